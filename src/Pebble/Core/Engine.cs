@@ -1,0 +1,131 @@
+using System.Diagnostics;
+
+namespace Pebble;
+
+/// <summary>
+/// The frame loop. One call to <see cref="Frame"/> runs, in order: input, scene loads, pending
+/// Starts, the fixed steps (fixed updates, physics, contacts, fixed-step waits), Update, routines,
+/// tweens, LateUpdate, rendering and visibility, end-of-frame waits and delayed destroys.
+/// </summary>
+public static class Engine
+{
+    const int MaxFixedStepsPerFrame = 20;
+    static double _accumulator;
+    static FrameTimings _last;
+
+    /// <summary>Timings of the last frame.</summary>
+    public static FrameTimings LastFrame => _last;
+
+    /// <summary>Raised at the very start of a frame, before input (scripted input and tools hook here).</summary>
+    public static event Action? FrameStarting;
+
+    /// <summary>Raised after rendering and end-of-frame waits (screenshots hook here).</summary>
+    public static event Action? FrameEnded;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/> wall-clock seconds. Non-finite or
+    /// negative deltas count as 0; long ones are clamped to <see cref="Time.MaximumDeltaTime"/>.
+    /// </summary>
+    public static void Frame(double realDeltaSeconds)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        double physicsTicks = 0;
+
+        float unscaled = Time.SanitizeDelta(realDeltaSeconds);
+        float scaled = unscaled * Time.TimeScale;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = unscaled;
+        Time.UnscaledTime += unscaled;
+        Time.GameTime += scaled;
+        Time.DeltaTime = scaled;
+
+        try { FrameStarting?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, "Frame-start handler"); }
+
+        Input.BeginFrame(unscaled);
+        Scenes.ProcessPending();
+        ComponentRegistry.RunPendingStarts();
+
+        // Fixed steps: the time scale changes how many run, never their length.
+        _accumulator += scaled;
+        int steps = 0;
+        while (_accumulator >= Time.FixedDeltaTime - 1e-9 && steps < MaxFixedStepsPerFrame)
+        {
+            _accumulator -= Time.FixedDeltaTime;
+            steps++;
+            Time.InFixedStep = true;
+            Time.DeltaTime = Time.FixedDeltaTime;
+            Time.FixedTime += Time.FixedDeltaTime;
+            ComponentRegistry.RunFixedUpdate();
+            long p0 = Stopwatch.GetTimestamp();
+            PhysicsSystem.FixedStep();
+            physicsTicks += Stopwatch.GetTimestamp() - p0;
+            Routines.RunFixedPhase();
+            Time.InFixedStep = false;
+        }
+        if (steps == MaxFixedStepsPerFrame && _accumulator > Time.FixedDeltaTime) _accumulator = 0; // drop what cannot be caught up
+        Time.DeltaTime = scaled;
+
+        ComponentRegistry.RunUpdate();
+        Routines.RunFramePhase();
+        Tweens.TweenEngine.Tick(scaled, unscaled);
+        ComponentRegistry.RunLateUpdate();
+
+        long r0 = Stopwatch.GetTimestamp();
+        RenderSystem.Render();
+        long r1 = Stopwatch.GetTimestamp();
+
+        Routines.RunEndOfFramePhase();
+        try { FrameEnded?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, "Frame-end handler"); }
+        Destroyer.Process();
+
+        long t1 = Stopwatch.GetTimestamp();
+        double toMs = 1000.0 / Stopwatch.Frequency;
+        _last.FrameMs = (t1 - t0) * toMs;
+        _last.RenderMs = (r1 - r0) * toMs;
+        _last.PhysicsMs = physicsTicks * toMs;
+        _last.UpdateMs = Math.Max(0, _last.FrameMs - _last.RenderMs - _last.PhysicsMs);
+        _last.FixedSteps = steps;
+    }
+
+    /// <summary>Tells components and services that the window gained or lost focus.</summary>
+    public static void NotifyFocus(bool focused)
+    {
+        AppEvents.RaiseFocus(focused);
+        ComponentRegistry.BroadcastApplication(CallbackKind.ApplicationFocus, focused);
+    }
+
+    /// <summary>Tells components and services that the application was paused or resumed.</summary>
+    public static void NotifyPause(bool paused)
+    {
+        AppEvents.RaisePause(paused);
+        ComponentRegistry.BroadcastApplication(CallbackKind.ApplicationPause, paused);
+    }
+
+    /// <summary>Tells components and services that the application is quitting.</summary>
+    public static void NotifyQuit()
+    {
+        ComponentRegistry.BroadcastApplication(CallbackKind.ApplicationQuit, true);
+        AppEvents.RaiseQuit();
+    }
+
+    /// <summary>Returns the engine to a blank state: no scenes, objects, routines, tweens or bodies (tests, restarts).</summary>
+    public static void Reset(bool keepBuildList = false)
+    {
+        Scenes.Reset(keepBuildList);
+        Destroyer.Reset();
+        ComponentRegistry.Reset();
+        Routines.Reset();
+        Tweens.TweenEngine.Reset();
+        PhysicsSystem.Reset();
+        RenderSystem.Reset();
+        Camera.Reset();
+        Input.Reset();
+        Time.Reset();
+        _accumulator = 0;
+        _last = default;
+        FrameStarting = null;
+        FrameEnded = null;
+    }
+}

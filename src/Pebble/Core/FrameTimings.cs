@@ -1,0 +1,20 @@
+namespace Pebble;
+
+/// <summary>Where the last frame's time went, in milliseconds.</summary>
+public struct FrameTimings
+{
+    /// <summary>The whole engine frame.</summary>
+    public double FrameMs;
+
+    /// <summary>Component callbacks, routines and tweens.</summary>
+    public double UpdateMs;
+
+    /// <summary>Physics steps and contact delivery.</summary>
+    public double PhysicsMs;
+
+    /// <summary>Visibility and drawing.</summary>
+    public double RenderMs;
+
+    /// <summary>Fixed steps run this frame.</summary>
+    public int FixedSteps;
+}
