@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Pebble;
+
+/// <summary>
+/// What the engine asks of a renderer. World draws use world units through the camera set by
+/// <see cref="BeginWorld"/>; screen draws use pixels with the origin at the bottom left.
+/// Quad corners are given counter-clockwise from the bottom left; uv rectangles are 0…1 of the
+/// texture with (0,0) at the texture's top left.
+/// </summary>
+public interface IRenderBackend
+{
+    void BeginFrame(Color clear);
+
+    /// <summary>Subsequent draws are in world units seen through this camera.</summary>
+    void BeginWorld(Camera camera);
+
+    /// <summary>Subsequent draws are in screen pixels.</summary>
+    void BeginScreen();
+
+    /// <summary>A textured (or, with a null texture, flat) quad.</summary>
+    void DrawQuad(Texture? texture, Rect uv, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector2 topLeft, Color color);
+
+    /// <summary>A fan or list of flat triangles (three positions per triangle).</summary>
+    void DrawTriangles(ReadOnlySpan<Vector2> positions, Color color);
+
+    /// <summary>A line of given width.</summary>
+    void DrawLine(Vector2 from, Vector2 to, float width, Color color);
+
+    /// <summary>Text with its baseline-left at <paramref name="origin"/>, rotated about it by <paramref name="rotationDegrees"/>.</summary>
+    void DrawText(Font font, ReadOnlySpan<char> text, Vector2 origin, float size, float rotationDegrees, Color color, bool bold = false);
+
+    /// <summary>Clips later draws to a screen rectangle (nested clips intersect).</summary>
+    void PushClip(Rect screenRect);
+
+    void PopClip();
+
+    void EndFrame();
+}
