@@ -1,0 +1,276 @@
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+
+namespace Pebble;
+
+/// <summary>
+/// The application around the game: where its data lives, which build this is, which platform it
+/// runs on, and the quit / pause / focus lifecycle. The backend reports focus and pause changes
+/// (<see cref="RaiseFocus"/>, <see cref="RaisePause"/>); every change and every quit flushes
+/// <see cref="Prefs"/> after the listeners ran, so what they store is kept.
+/// </summary>
+public static class App
+{
+    static string? _dataDirectory;
+    static string? _version;
+    static int _quitting;
+
+    /// <summary>Name of the product; also the name of its data folder.</summary>
+    public static string ProductName => "Tolvane";
+
+    /// <summary>
+    /// Folder for preferences, logs and saved data: $XDG_DATA_HOME/Tolvane (or ~/.local/share/Tolvane)
+    /// on Linux, %APPDATA%\Tolvane on Windows, ~/Library/Application Support/Tolvane on macOS, unless
+    /// <see cref="Configure"/> was given another one.
+    /// </summary>
+    public static string DataDirectory => _dataDirectory ??= ResolveDataDirectory(
+        CurrentOs, Environment.GetEnvironmentVariable,
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+
+    /// <summary>Version of the game: the entry assembly's informational version without build metadata; "1.0.0" when absent.</summary>
+    public static string Version => _version ??= CleanVersion(
+        Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
+
+    public static bool IsLinux => OperatingSystem.IsLinux();
+    public static bool IsWindows => OperatingSystem.IsWindows();
+    public static bool IsMacOS => OperatingSystem.IsMacOS();
+    public static bool IsDesktop => IsLinux || IsWindows || IsMacOS || OperatingSystem.IsFreeBSD();
+    public static bool IsMobile => OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
+
+    /// <summary>Debug build (developer menus, extra checks); the program may switch it, e.g. from the command line.</summary>
+    public static bool IsDebug { get; set; } = DefaultIsDebug;
+
+    /// <summary>False while the window is in the background.</summary>
+    public static bool HasFocus { get; private set; } = true;
+
+    /// <summary>True while the app is suspended (minimised, or paused by the system).</summary>
+    public static bool IsPaused { get; private set; }
+
+    /// <summary>Set once <see cref="Quit"/> was called; the frame loop ends after the current frame.</summary>
+    public static bool IsQuitting => Volatile.Read(ref _quitting) != 0;
+
+    /// <summary>Raised with the new focus state when the window gains or loses focus.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>Raised with the new state when the app is paused or resumed.</summary>
+    public static event Action<bool>? PauseChanged;
+
+    /// <summary>Raised once when the app starts quitting, before preferences are flushed.</summary>
+    public static event Action? Quitting;
+
+    /// <summary>Set by the backend: closes the window and ends the loop.</summary>
+    public static Action? QuitHandler { get; set; }
+
+    /// <summary>Replaces the system browser for <see cref="OpenUrl"/> (tests, headless runs); null uses the system.</summary>
+    public static Action<string>? UrlOpener { get; set; }
+
+    /// <summary>
+    /// Start-up: uses <paramref name="dataDirectory"/> (the program's --data-dir; null or blank keeps
+    /// the platform folder) and loads the preferences from it.
+    /// </summary>
+    public static void Configure(string? dataDirectory = null)
+    {
+        if (!string.IsNullOrWhiteSpace(dataDirectory))
+        {
+            try
+            {
+                _dataDirectory = Path.GetFullPath(ExpandHome(dataDirectory.Trim()));
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                Log.Warning($"Data directory \"{Printable(dataDirectory)}\" is not usable ({e.Message}); using the default");
+            }
+        }
+        else if (dataDirectory is not null)
+        {
+            Log.Warning("Empty data directory given; using the default");
+        }
+        Log.Info($"Data directory: {DataDirectory}");
+        Prefs.Configure(DataDirectory);
+    }
+
+    /// <summary>
+    /// Quits: raises <see cref="Quitting"/>, flushes <see cref="Prefs"/>, then asks the backend to close.
+    /// Later calls do nothing.
+    /// </summary>
+    public static void Quit()
+    {
+        if (Interlocked.Exchange(ref _quitting, 1) != 0) return;
+        Invoke(Quitting, "App.Quitting");
+        Prefs.Save();
+        Action? close = QuitHandler;
+        if (close is null)
+        {
+            Log.Info("Quit requested; no backend to close");
+            return;
+        }
+        try { close(); }
+        catch (Exception e) { Log.Exception(e, "App.QuitHandler"); }
+    }
+
+    /// <summary>
+    /// Opens an absolute http or https address in the system browser. Anything else is refused with a
+    /// warning. The address goes to the opener as a single argument, never through a shell.
+    /// Returns true when the opener was started.
+    /// </summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!TryNormalizeUrl(url, out string? address))
+        {
+            Log.Warning($"OpenUrl refused \"{Printable(url)}\": only absolute http and https addresses are opened");
+            return false;
+        }
+        try
+        {
+            (UrlOpener ?? OpenWithSystem)(address);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"OpenUrl could not open {address}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Backend: the window gained or lost focus. Raised on change only; flushes preferences.</summary>
+    internal static void RaiseFocus(bool hasFocus)
+    {
+        if (HasFocus == hasFocus) return;
+        HasFocus = hasFocus;
+        Invoke(FocusChanged, hasFocus, "App.FocusChanged");
+        Prefs.Save();
+    }
+
+    /// <summary>Backend: the app was paused or resumed. Raised on change only; flushes preferences.</summary>
+    internal static void RaisePause(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        Invoke(PauseChanged, paused, "App.PauseChanged");
+        Prefs.Save();
+    }
+
+    internal enum Os { Linux, Windows, MacOS }
+
+    static Os CurrentOs => OperatingSystem.IsWindows() ? Os.Windows : OperatingSystem.IsMacOS() ? Os.MacOS : Os.Linux;
+
+    /// <summary>The platform's data folder for this product; other Unix systems follow the Linux rules.</summary>
+    internal static string ResolveDataDirectory(Os os, Func<string, string?> env, string? home, string? appData)
+    {
+        string? baseDir = os switch
+        {
+            Os.Windows => NonEmpty(appData) ?? NonEmpty(env("APPDATA")),
+            Os.MacOS => NonEmpty(home) is string h ? Path.Combine(h, "Library", "Application Support") : null,
+            // The base directory rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+            _ => NonEmpty(env("XDG_DATA_HOME")) is string x && Path.IsPathFullyQualified(x) ? x
+                : NonEmpty(home) is string h ? Path.Combine(h, ".local", "share") : null,
+        };
+        if (baseDir is null)
+        {
+            baseDir = Path.GetTempPath();
+            Log.Warning($"No home folder known; keeping data in {baseDir}");
+        }
+        return Path.Combine(baseDir, ProductName);
+    }
+
+    internal static string CleanVersion(string? informational)
+    {
+        if (string.IsNullOrWhiteSpace(informational)) return "1.0.0";
+        int plus = informational.IndexOf('+');
+        string v = (plus >= 0 ? informational[..plus] : informational).Trim();
+        return v.Length == 0 ? "1.0.0" : v;
+    }
+
+    internal static bool TryNormalizeUrl(string? url, [NotNullWhen(true)] out string? address)
+    {
+        address = null;
+        if (string.IsNullOrEmpty(url) || url.Length > 8192) return false;
+        // The parser quietly trims and drops these; refuse rather than open a guess.
+        foreach (char c in url)
+            if (char.IsControl(c) || char.IsWhiteSpace(c)) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)) return false;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(uri.Host)) return false;
+        address = uri.AbsoluteUri;
+        return true;
+    }
+
+    static void OpenWithSystem(string url)
+    {
+        ProcessStartInfo info;
+        if (OperatingSystem.IsWindows())
+        {
+            info = new ProcessStartInfo(url) { UseShellExecute = true };
+        }
+        else
+        {
+            info = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            info.ArgumentList.Add(url);
+        }
+        using Process? _ = Process.Start(info);
+    }
+
+    static void Invoke(Action? handlers, string where)
+    {
+        if (handlers is null) return;
+        foreach (Action h in handlers.GetInvocationList().Cast<Action>())
+        {
+            try { h(); }
+            catch (Exception e) { Log.Exception(e, where); }
+        }
+    }
+
+    static void Invoke(Action<bool>? handlers, bool value, string where)
+    {
+        if (handlers is null) return;
+        foreach (Action<bool> h in handlers.GetInvocationList().Cast<Action<bool>>())
+        {
+            try { h(value); }
+            catch (Exception e) { Log.Exception(e, where); }
+        }
+    }
+
+    static string ExpandHome(string path)
+    {
+        if (path != "~" && !path.StartsWith("~/", StringComparison.Ordinal)) return path;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length == 0 ? path : home + path[1..];
+    }
+
+    static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+
+    // Keeps a log line on one line and short whatever the caller passed in.
+    static string Printable(string? s)
+    {
+        if (s is null) return "null";
+        if (s.Length > 200) s = s[..200] + "…";
+        return string.Create(s.Length, s, static (span, src) =>
+        {
+            for (int i = 0; i < src.Length; i++) span[i] = char.IsControl(src[i]) ? '?' : src[i];
+        });
+    }
+
+#if DEBUG
+    const bool DefaultIsDebug = true;
+#else
+    const bool DefaultIsDebug = false;
+#endif
+
+    /// <summary>Back to start-up state (tests).</summary>
+    internal static void Reset()
+    {
+        _dataDirectory = null;
+        _version = null;
+        _quitting = 0;
+        HasFocus = true;
+        IsPaused = false;
+        IsDebug = DefaultIsDebug;
+        FocusChanged = null;
+        PauseChanged = null;
+        Quitting = null;
+        QuitHandler = null;
+        UrlOpener = null;
+    }
+}

@@ -1,0 +1,257 @@
+namespace Pebble;
+
+/// <summary>
+/// Player preferences and small saved state: typed int, float and string values by key, kept in one
+/// file under the data directory: versioned UTF-8 JSON with one typed entry per key.
+/// <para>
+/// A key holds one type at a time; setting another type replaces it, and reading a key with the
+/// wrong type (or a missing key) returns the default. Values live in memory; <see cref="Save"/> writes
+/// them when something changed, and the app saves on quit, pause and focus change. Saving writes a
+/// temporary file beside the real one, pushes it to disk and renames it over the old file, so a
+/// crash at any moment leaves the old or the new file, never a torn one. A damaged or foreign file
+/// is logged, kept aside as "<c>prefs.json.bad</c>" and read as empty; the next save writes a good
+/// one. A failed save is logged and the values stay in memory for the next try; nothing throws.
+/// </para>
+/// Safe to call from any thread.
+/// </summary>
+public static class Prefs
+{
+    /// <summary>Name of the preference file in the data directory.</summary>
+    public const string FileName = "prefs.json";
+
+    /// <summary>Files larger than this are not preference files; refusing them bounds memory at start-up.</summary>
+    const long MaxFileBytes = 64L * 1024 * 1024;
+
+    static readonly object Gate = new();      // the values
+    static readonly object SaveGate = new();  // one writer at a time; taken before Gate
+    static readonly Dictionary<string, PrefValue> Values = new(StringComparer.Ordinal);
+    static IFileSystem _fs = PhysicalFileSystem.Instance;
+    static string? _path;
+    static long _changes, _savedChanges;
+    static bool _warnedUnconfigured;
+
+    /// <summary>Full path of the preference file, or null before <see cref="Load(string)"/>.</summary>
+    public static string? FilePath { get { lock (Gate) return _path; } }
+
+    /// <summary>True when there are changes that are not on disk yet.</summary>
+    public static bool IsDirty { get { lock (Gate) return _changes != _savedChanges; } }
+
+    /// <summary>Loads <see cref="FileName"/> from <paramref name="dataDirectory"/>; called once at start-up.</summary>
+    public static void Configure(string dataDirectory) => Load(Path.Combine(dataDirectory, FileName));
+
+    /// <summary>Replaces the values in memory with those of the file at <paramref name="path"/> and saves there from now on.</summary>
+    public static void Load(string path) => Load(path, PhysicalFileSystem.Instance);
+
+    internal static void Load(string path, IFileSystem fs)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error($"Preferences path \"{path}\" is not usable ({e.Message}); values stay in memory only");
+            return;
+        }
+
+        lock (SaveGate)
+        lock (Gate)
+        {
+            _fs = fs;
+            _path = full;
+            Values.Clear();
+            _changes = _savedChanges = 0;
+
+            byte[]? bytes;
+            try
+            {
+                bytes = fs.TryReadAll(full, MaxFileBytes);
+            }
+            catch (Exception e)
+            {
+                SetAside(full, $"could not be read ({e.Message})");
+                return;
+            }
+            if (bytes is null) return;
+
+            var problems = new List<string>();
+            string? refused = PrefsFile.Read(bytes, Values, problems);
+            if (refused is not null)
+            {
+                SetAside(full, refused);
+                return;
+            }
+            foreach (string p in problems) Log.Warning($"Preferences {full}: {p}");
+            // Entries that were dropped are rewritten away at the next save.
+            if (problems.Count > 0) _changes++;
+        }
+    }
+
+    // Keeps the unusable file for inspection and starts empty; marked dirty so the next save repairs it.
+    static void SetAside(string path, string reason)
+    {
+        string aside = path + ".bad";
+        try
+        {
+            _fs.Replace(path, aside);
+            Log.Warning($"Preferences {path} {reason}; starting empty (old file kept as {Path.GetFileName(aside)})");
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Preferences {path} {reason}; starting empty (could not keep the old file: {e.Message})");
+        }
+        _changes++;
+    }
+
+    /// <summary>Stored int, or <paramref name="defaultValue"/> when the key is missing or holds another type.</summary>
+    public static int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, PrefKind.Int, out PrefValue v) ? v.Int : defaultValue;
+
+    /// <summary>Stored float, or <paramref name="defaultValue"/> when the key is missing or holds another type.</summary>
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, PrefKind.Float, out PrefValue v) ? v.Float : defaultValue;
+
+    /// <summary>Stored string, or <paramref name="defaultValue"/> when the key is missing or holds another type.</summary>
+    public static string GetString(string key, string defaultValue = "") =>
+        TryGet(key, PrefKind.String, out PrefValue v) ? v.String! : defaultValue;
+
+    public static void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
+
+    /// <summary>Stores any float, NaN and the infinities included.</summary>
+    public static void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
+
+    /// <summary>Stores any text; null is stored as the empty string.</summary>
+    public static void SetString(string key, string value)
+    {
+        if (value is null)
+        {
+            Log.Warning($"Prefs.SetString(\"{key}\", null): stored as an empty string");
+            value = "";
+        }
+        Set(key, PrefValue.Of(value));
+    }
+
+    /// <summary>True when the key holds a value of any type.</summary>
+    public static bool HasKey(string key)
+    {
+        if (key is null) return false;
+        lock (Gate) return Values.ContainsKey(key);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        if (key is null) return;
+        lock (Gate)
+        {
+            if (Values.Remove(key)) _changes++;
+        }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (Gate)
+        {
+            if (Values.Count == 0) return;
+            Values.Clear();
+            _changes++;
+        }
+    }
+
+    /// <summary>
+    /// Writes the values to disk if anything changed since the last save. Returns true when the file
+    /// is up to date afterwards; false when writing failed (logged; values kept for the next try) or
+    /// no file was loaded yet.
+    /// </summary>
+    public static bool Save()
+    {
+        lock (SaveGate)
+        {
+            byte[] bytes;
+            long changes;
+            string path;
+            IFileSystem fs;
+            lock (Gate)
+            {
+                if (_changes == _savedChanges) return true;
+                if (_path is null)
+                {
+                    if (!_warnedUnconfigured) Log.Warning("Preferences not saved: no file loaded yet (Prefs.Configure)");
+                    _warnedUnconfigured = true;
+                    return false;
+                }
+                bytes = PrefsFile.Write(Values);
+                changes = _changes;
+                path = _path;
+                fs = _fs;
+            }
+
+            if (!TryWrite(fs, path, bytes)) return false;
+            lock (Gate) _savedChanges = changes; // changes made meanwhile stay dirty
+            return true;
+        }
+    }
+
+    static bool TryWrite(IFileSystem fs, string path, byte[] bytes)
+    {
+        string temp = path + ".tmp";
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) fs.CreateDirectory(dir);
+            using (Stream file = fs.Create(temp))
+            {
+                file.Write(bytes);
+                fs.FlushToDisk(file);
+            }
+            fs.Replace(temp, path);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Preferences not saved to {path} ({e.Message}); values kept in memory");
+            try { fs.Delete(temp); }
+            catch (Exception) { /* the next save truncates it anyway */ }
+            return false;
+        }
+    }
+
+    static bool TryGet(string key, PrefKind kind, out PrefValue value)
+    {
+        value = default;
+        if (key is null) return false;
+        lock (Gate)
+        {
+            return Values.TryGetValue(key, out value) && value.Kind == kind;
+        }
+    }
+
+    static void Set(string key, PrefValue value)
+    {
+        if (key is null)
+        {
+            Log.Error($"Prefs: null key for a {value.Kind} value; ignored");
+            return;
+        }
+        lock (Gate)
+        {
+            if (Values.TryGetValue(key, out PrefValue old) && old.Equals(value)) return;
+            Values[key] = value;
+            _changes++;
+        }
+    }
+
+    /// <summary>Forgets everything, file included (tests).</summary>
+    internal static void Reset()
+    {
+        lock (SaveGate)
+        lock (Gate)
+        {
+            Values.Clear();
+            _fs = PhysicalFileSystem.Instance;
+            _path = null;
+            _changes = _savedChanges = 0;
+            _warnedUnconfigured = false;
+        }
+    }
+}
