@@ -92,22 +92,23 @@ public static class Engine
     /// <summary>Tells components and services that the window gained or lost focus.</summary>
     public static void NotifyFocus(bool focused)
     {
-        AppEvents.RaiseFocus(focused);
+        App.RaiseFocus(focused);
         ComponentRegistry.BroadcastApplication(CallbackKind.ApplicationFocus, focused);
     }
 
     /// <summary>Tells components and services that the application was paused or resumed.</summary>
     public static void NotifyPause(bool paused)
     {
-        AppEvents.RaisePause(paused);
+        App.RaisePause(paused);
         ComponentRegistry.BroadcastApplication(CallbackKind.ApplicationPause, paused);
     }
 
-    /// <summary>Tells components and services that the application is quitting.</summary>
+    /// <summary>Tells components, then services, that the application is quitting (flushes preferences).</summary>
     public static void NotifyQuit()
     {
+        if (App.IsQuitting) return;
         ComponentRegistry.BroadcastApplication(CallbackKind.ApplicationQuit, true);
-        AppEvents.RaiseQuit();
+        App.Quit();
     }
 
     /// <summary>Returns the engine to a blank state: no scenes, objects, routines, tweens or bodies (tests, restarts).</summary>
