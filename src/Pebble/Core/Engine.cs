@@ -124,6 +124,7 @@ public static class Engine
         Camera.Reset();
         Input.Reset();
         Time.Reset();
+        App.ResetRuntimeState();
         _accumulator = 0;
         _last = default;
         FrameStarting = null;

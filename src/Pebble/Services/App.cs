@@ -258,6 +258,18 @@ public static class App
     const bool DefaultIsDebug = false;
 #endif
 
+    /// <summary>Clears the quit, focus and pause state and the handlers, keeping the data directory (engine reset).</summary>
+    internal static void ResetRuntimeState()
+    {
+        _quitting = 0;
+        HasFocus = true;
+        IsPaused = false;
+        FocusChanged = null;
+        PauseChanged = null;
+        Quitting = null;
+        QuitHandler = null;
+    }
+
     /// <summary>Back to start-up state (tests).</summary>
     internal static void Reset()
     {

@@ -1,0 +1,15 @@
+using Pebble;
+
+namespace Tolvane.App;
+
+/// <summary>The scenes of the program, in build-list order.</summary>
+public static class BuildList
+{
+    /// <summary>Registers every scene; the first one is the default start scene.</summary>
+    public static void RegisterAll()
+    {
+        Scenes.Register("ArtDemo", Demos.ArtDemo.Build);
+        Scenes.Register("PhysicsDemo", Demos.PhysicsDemo.Build);
+        Scenes.Register("UiGallery", Demos.UiGallery.Build);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+
+namespace Tolvane.App;
+
+/// <summary>The program's command line.</summary>
+public sealed class Options
+{
+    public bool Headless;
+    public int? Frames;
+    public string? Scene;
+    public string? DataDir;
+    public int? Seed;
+    public string? Screenshot;
+    public int? ScreenshotFrame;
+    public string? InputScript;
+    public string? StatsFile;
+    public int Width = 1280;
+    public int Height = 720;
+    public bool WindowGiven;
+    public bool Portrait;
+    public bool Fullscreen;
+    public bool Help;
+    public bool BenchSprites;
+
+    public const string Usage = """
+        Tolvane: a dog hops along an endless row of stones over water.
+
+        Usage: Tolvane [options]
+
+          --scene NAME            first scene (default: the first of the build list)
+          --headless              no window and no audio device; a fixed 1/60 s frame clock, as fast as it can
+          --frames N              quit after N frames (preferences are flushed)
+          --data-dir DIR          where saves, preferences and the log live
+          --seed N                seed every random source
+          --screenshot FILE       save a PNG of the window (windowed only)
+          --screenshot-frame N    frame at which to take it (default: the last frame)
+          --input SCRIPT          scripted input by frame, e.g. "tap@30;key:Down@90;key:Enter@95"
+          --stats FILE            write frame statistics as JSON at exit
+          --window WxH            window size in pixels (default 1280x720)
+          --portrait              a phone-shaped 540x960 window
+          --fullscreen            start in full screen (F11 toggles)
+          --bench-sprites         windowed: compare 500 sprites through the renderer with bare drawing calls
+          --help                  this text
+
+        Input script events (separated by ';'), each "<event>@<frame>":
+          tap  |  tap:X,Y        a click (press at the frame, release at the next) at the centre or at X,Y
+                                 (pixels from the top left of the window)
+          key:NAME               press and release a key (Space, Enter, Escape, Left, Up, A, F11, ...)
+          down:NAME | up:NAME    hold or release a key
+          pad:NAME               press and release a pad button (A, B, DPadUp, ...)
+        """;
+
+    /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
+    public static Options? Parse(string[] args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h" or "-?": o.Help = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--portrait": o.Portrait = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--bench-sprites": o.BenchSprites = true; break;
+                case "--frames":
+                    if (!TryInt(Next(), 1, out int f)) { error = "--frames needs a whole number of at least 1"; return null; }
+                    o.Frames = f;
+                    break;
+                case "--screenshot-frame":
+                    if (!TryInt(Next(), 1, out int sf)) { error = "--screenshot-frame needs a whole number of at least 1"; return null; }
+                    o.ScreenshotFrame = sf;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) { error = "--seed needs a whole number"; return null; }
+                    o.Seed = seed;
+                    break;
+                case "--scene": o.Scene = Next() ?? Fail("--scene needs a name"); break;
+                case "--data-dir": o.DataDir = Next() ?? Fail("--data-dir needs a folder"); break;
+                case "--screenshot": o.Screenshot = Next() ?? Fail("--screenshot needs a file"); break;
+                case "--input": o.InputScript = Next() ?? Fail("--input needs a script"); break;
+                case "--stats": o.StatsFile = Next() ?? Fail("--stats needs a file"); break;
+                case "--window":
+                {
+                    var v = Next();
+                    if (!TryParseSize(v, out o.Width, out o.Height)) { error = "--window needs a size such as 1280x720"; return null; }
+                    o.WindowGiven = true;
+                    break;
+                }
+                default:
+                    // Later options of the game are accepted by their owners; unknown ones are an error here.
+                    if (Extra.TryGetValue(a, out var takesValue))
+                    {
+                        o.Extras[a] = takesValue ? Next() : "true";
+                        break;
+                    }
+                    error = $"Unknown option '{a}'";
+                    return null;
+            }
+            if (error != null) return null;
+        }
+        if (o.Portrait && !o.WindowGiven) { o.Width = 540; o.Height = 960; }
+        return o;
+
+        string? Fail(string message)
+        {
+            error = message;
+            return null;
+        }
+    }
+
+    /// <summary>Options owned by game systems: name → whether it takes a value.</summary>
+    public static readonly Dictionary<string, bool> Extra = new(StringComparer.Ordinal);
+
+    /// <summary>Values of the options in <see cref="Extra"/> that were given.</summary>
+    public readonly Dictionary<string, string?> Extras = new(StringComparer.Ordinal);
+
+    static bool TryInt(string? s, int min, out int value) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min;
+
+    internal static bool TryParseSize(string? s, out int w, out int h)
+    {
+        w = h = 0;
+        if (s == null) return false;
+        var parts = s.Split('x', 'X');
+        return parts.Length == 2 && TryInt(parts[0], 64, out w) && TryInt(parts[1], 64, out h) && w <= 16384 && h <= 16384;
+    }
+}

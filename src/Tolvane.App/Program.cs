@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Pebble;
+
+namespace Tolvane.App;
+
+/// <summary>Entry point: parses the command line, sets up the services, and runs windowed or headless.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var startClock = Stopwatch.StartNew();
+        var options = Options.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Try --help.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+
+        App.Configure(options.DataDir);
+        Log.OpenFile(Path.Combine(App.DataDirectory, "log.txt"));
+        Log.Info($"{App.ProductName} {App.Version} starting{(options.Headless ? " headless" : "")}");
+        if (options.Seed is int seed) Rng.Seed(seed);
+
+        BuildList.RegisterAll();
+        string first = options.Scene ?? Scenes.NameOf(0) ?? "";
+        if (Scenes.IndexOf(first) < 0)
+        {
+            Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", Scenes.Names)}");
+            return 2;
+        }
+
+        var inputErrors = new List<string>();
+        ScriptedInput? script = options.InputScript != null ? ScriptedInput.Parse(options.InputScript, null, inputErrors) : null;
+        foreach (var e in inputErrors) Log.Warning($"Input script: {e}");
+
+        var stats = options.StatsFile != null ? new RunStats(options.Frames ?? 3600) : null;
+        int exit;
+        try
+        {
+            exit = options.Headless
+                ? RunHeadless(options, first, script, stats)
+                : WindowedRunner.Run(options, first, script, stats, startClock);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Main loop");
+            exit = 1;
+        }
+        finally
+        {
+            Engine.NotifyQuit();
+            Prefs.Save();
+        }
+        if (stats != null && options.StatsFile != null) stats.Write(options.StatsFile);
+        Log.Info($"Exited after {Time.FrameCount} frames");
+        Log.CloseFile();
+        return exit;
+    }
+
+    /// <summary>No window, no audio device: a fixed 1/60 s clock as fast as the machine goes.</summary>
+    static int RunHeadless(Options options, string first, ScriptedInput? script, RunStats? stats)
+    {
+        Assets.Provider = new HeadlessAssetProvider(Assets.Root);
+        Input.Source = script;
+        if (!Scenes.LoadNow(first)) Log.Error($"Scene '{first}' failed to build");
+        if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored in headless mode");
+        long frames = options.Frames ?? long.MaxValue;
+        bool quit = false;
+        App.QuitHandler = () => quit = true;
+        for (long f = 0; f < frames && !quit; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Engine.Frame(Time.FixedDeltaTime);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            stats?.Record(Engine.LastFrame, allocated);
+        }
+        return 0;
+    }
+}
