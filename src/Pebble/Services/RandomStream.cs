@@ -25,18 +25,19 @@ public sealed class RandomStream
         if ((s0 | s1 | s2 | s3) == 0) _s0 = 1; // all-zero is the one state the generator never leaves
     }
 
-    // The first half of the state is a bijection of the key and the second differs by domain, so no
-    // two (key, domain) pairs share a state, and the state is never all zero.
+    // Two SplitMix64 outputs fill the state, so every word depends on seed, salt and kind of stream
+    // (the first draw reads one word only). Never all zero in practice; guarded anyway.
     void Init(ulong key, ulong domain)
     {
-        ulong a = Mix(key);
-        ulong b = Mix(key ^ (0xD1B54A32D192ED03UL * (domain + 1)));
+        ulong x = key ^ (domain * 0xD1B54A32D192ED03UL);
+        ulong a = SplitMix(ref x), b = SplitMix(ref x);
+        if ((a | b) == 0) a = 1;
         _s0 = (uint)a; _s1 = (uint)(a >> 32); _s2 = (uint)b; _s3 = (uint)(b >> 32);
     }
 
-    static ulong Mix(ulong x)
+    static ulong SplitMix(ref ulong x)
     {
-        ulong z = x + 0x9E3779B97F4A7C15UL;
+        ulong z = x += 0x9E3779B97F4A7C15UL;
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         return z ^ (z >> 31);
@@ -77,17 +78,21 @@ public sealed class RandomStream
     }
 
     /// <summary>Float between min and max, both ends included (either order).</summary>
-    public float Range(float min, float max)
+    public float Range(float min, float max) => Between(min, max, Value());
+
+    /// <summary>Float in 0…1, both ends included (2^24 evenly spaced values).</summary>
+    public float Value() => ToUnit(NextUInt());
+
+    // Top 24 bits over 2^24−1: the division is exact at both ends, so 0 and 1 are both reachable.
+    internal static float ToUnit(uint bits) => (bits >> 8) / 16777215f;
+
+    // In double, so the full float range does not overflow; clamped, so rounding never steps past an end.
+    internal static float Between(float min, float max, float t)
     {
-        float t = Value();
         float r = (float)(min + ((double)max - min) * t);
-        // Rounding must not step outside the ends.
         float lo = Math.Min(min, max), hi = Math.Max(min, max);
         return r < lo ? lo : r > hi ? hi : r;
     }
-
-    /// <summary>Float in 0…1, both ends included (2^24 evenly spaced values).</summary>
-    public float Value() => (NextUInt() >> 8) / 16777215f;
 
     /// <summary>True with the given probability (0 never, 1 always). Always one draw, so tuning a chance does not shift later draws.</summary>
     public bool Chance(float probability) => (NextUInt() >> 8) * (1f / 16777216f) < probability;
