@@ -273,16 +273,10 @@ public static class App
     /// <summary>Back to start-up state (tests).</summary>
     internal static void Reset()
     {
+        ResetRuntimeState();
         _dataDirectory = null;
         _version = null;
-        _quitting = 0;
-        HasFocus = true;
-        IsPaused = false;
         IsDebug = DefaultIsDebug;
-        FocusChanged = null;
-        PauseChanged = null;
-        Quitting = null;
-        QuitHandler = null;
         UrlOpener = null;
     }
 }
