@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Pebble;
+using App = Pebble.App;
 
 namespace Tolvane.App;
 

@@ -92,22 +92,20 @@ public static class Engine
     /// <summary>Tells components and services that the window gained or lost focus.</summary>
     public static void NotifyFocus(bool focused)
     {
-        App.RaiseFocus(focused);
         ComponentRegistry.BroadcastApplication(CallbackKind.ApplicationFocus, focused);
+        App.RaiseFocus(focused);
     }
 
     /// <summary>Tells components and services that the application was paused or resumed.</summary>
     public static void NotifyPause(bool paused)
     {
-        App.RaisePause(paused);
         ComponentRegistry.BroadcastApplication(CallbackKind.ApplicationPause, paused);
+        App.RaisePause(paused);
     }
 
     /// <summary>Tells components, then services, that the application is quitting (flushes preferences).</summary>
     public static void NotifyQuit()
     {
-        if (App.IsQuitting) return;
-        ComponentRegistry.BroadcastApplication(CallbackKind.ApplicationQuit, true);
         App.Quit();
     }
 

@@ -98,6 +98,8 @@ public static class App
     public static void Quit()
     {
         if (Interlocked.Exchange(ref _quitting, 1) != 0) return;
+        // Components hear it first, so that what they store on quitting is in the flush below.
+        ComponentRegistry.BroadcastApplication(CallbackKind.ApplicationQuit, true);
         Invoke(Quitting, "App.Quitting");
         Prefs.Save();
         Action? close = QuitHandler;
