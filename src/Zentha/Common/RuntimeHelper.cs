@@ -63,14 +63,14 @@ public sealed class RuntimeHelper : Component
         mInstance = o.AddComponent<RuntimeHelper>();
     }
 
-    protected internal override void Awake() => SceneObject.KeepAcrossLoads();
+    protected override void Awake() => SceneObject.KeepAcrossLoads();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (mInstance == this) mInstance = null;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         // Re-enabling the host after it was disabled makes it the host again.
         if (!IsInitialized()) mInstance = this;
@@ -129,7 +129,7 @@ public sealed class RuntimeHelper : Component
 
     public static void RemovePauseCallback(Action<bool> callback) => mPauseCallbackQueue.Remove(callback);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (mIsDummy || mIsToMainThreadQueueEmpty) return;
         localToMainThreadQueue.Clear();
@@ -148,9 +148,9 @@ public sealed class RuntimeHelper : Component
         localToMainThreadQueue.Clear();
     }
 
-    protected internal override void OnApplicationFocus(bool focused) => RunCallbacks(mFocusCallbackQueue, focused, "OnApplicationFocus");
+    protected override void OnApplicationFocus(bool focused) => RunCallbacks(mFocusCallbackQueue, focused, "OnApplicationFocus");
 
-    protected internal override void OnApplicationPause(bool paused) => RunCallbacks(mPauseCallbackQueue, paused, "OnApplicationPause");
+    protected override void OnApplicationPause(bool paused) => RunCallbacks(mPauseCallbackQueue, paused, "OnApplicationPause");
 
     static void RunCallbacks(List<Action<bool>> list, bool state, string what)
     {

@@ -8,7 +8,7 @@ public abstract class Singleton : Component
     /// <summary>True once the application quits; no instance is handed out after that.</summary>
     public static bool Quitting { get; protected set; }
 
-    protected internal override void OnApplicationQuit() => Quitting = true;
+    protected override void OnApplicationQuit() => Quitting = true;
 
     /// <summary>Clears the quitting flag (tests).</summary>
     internal static void ResetQuitting() => Quitting = false;

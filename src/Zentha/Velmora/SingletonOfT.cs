@@ -48,7 +48,7 @@ public abstract class Singleton<T> : Singleton where T : Singleton<T>, new()
         }
     }
 
-    protected internal sealed override void Awake()
+    protected sealed override void Awake()
     {
         if (_persistent && SceneObject.Transform.Parent == null) SceneObject.KeepAcrossLoads();
         OnAwake();
