@@ -66,6 +66,7 @@ public static class Engine
         if (steps == MaxFixedStepsPerFrame && _accumulator > Time.FixedDeltaTime) _accumulator = 0; // drop what cannot be caught up
         Time.DeltaTime = scaled;
 
+        UiSystem.Update();
         ComponentRegistry.RunUpdate();
         Routines.RunFramePhase();
         Tweens.TweenEngine.Tick(scaled, unscaled);
@@ -119,6 +120,7 @@ public static class Engine
         Tweens.TweenEngine.Reset();
         PhysicsSystem.Reset();
         RenderSystem.Reset();
+        UiSystem.Reset();
         Camera.Reset();
         Input.Reset();
         Time.Reset();

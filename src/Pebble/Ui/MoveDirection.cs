@@ -1,0 +1,10 @@
+namespace Pebble;
+
+/// <summary>A navigation direction.</summary>
+public enum MoveDirection
+{
+    Left,
+    Up,
+    Right,
+    Down,
+}
