@@ -5,7 +5,7 @@ namespace Pebble;
 /// <summary>
 /// The frame loop. One call to <see cref="Frame"/> runs, in order: input, scene loads, pending
 /// Starts, the fixed steps (fixed updates, physics, contacts, fixed-step waits), Update, routines,
-/// tweens, LateUpdate, rendering and visibility, end-of-frame waits and delayed destroys.
+/// tweens, LateUpdate, audio, rendering and visibility, end-of-frame waits and delayed destroys.
 /// </summary>
 public static class Engine
 {
@@ -71,6 +71,7 @@ public static class Engine
         Routines.RunFramePhase();
         Tweens.TweenEngine.Tick(scaled, unscaled);
         ComponentRegistry.RunLateUpdate();
+        Audio.AudioManager.Tick(unscaled); // wall-clock: music fades run while the time scale is 0
 
         long r0 = Stopwatch.GetTimestamp();
         RenderSystem.Render();
