@@ -22,6 +22,9 @@ public sealed partial class RewardManager
     // Scratch of the weighted draw, reused from draw to draw; nothing in it outlives one draw.
     readonly List<(DropTableRow Row, DropTableSnapshot Entry, string Uid)> _candidates = new();
 
+    // Working maps of finished picks, reused by the next ones (a stack: a rule callback may pick again).
+    readonly Stack<SnapshotMap> _maps = new();
+
     /// <summary>
     /// Picks from <paramref name="dropTable"/>: every guaranteed row of the tables the pick enters, then
     /// <paramref name="optionalCount"/> weighted draws (following nested tables down to an item).
@@ -34,8 +37,22 @@ public sealed partial class RewardManager
         var result = new PickResult();
         options ??= new PickOptions();
         var rnd = GetRandom(options);
-        var map = BuildSnapshot(dropTable, options);
+        var map = _maps.Count > 0 ? _maps.Pop() : new SnapshotMap();
+        try
+        {
+            Fill(map, dropTable, options);
+            Pick(result, dropTable, optionalCount, options, rnd, map);
+        }
+        finally
+        {
+            map.Recycle();
+            _maps.Push(map);
+        }
+        return result;
+    }
 
+    void Pick(PickResult result, DropTable dropTable, int optionalCount, PickOptions options, Random rnd, SnapshotMap map)
+    {
         var pending = new List<DropTableRowWrapper>();
         AddGuaranteedRows(pending, dropTable, null);
 
@@ -80,7 +97,6 @@ public sealed partial class RewardManager
 
         result.rewards = kept;
         result.options = options;
-        return result;
     }
 
     /// <summary>
@@ -125,70 +141,58 @@ public sealed partial class RewardManager
     {
         ArgumentNullException.ThrowIfNull(dropTable);
         ArgumentNullException.ThrowIfNull(options);
-        options.snapshot ??= new List<DropTableSnapshot>();
         var map = new SnapshotMap();
-        map.Index(options.snapshot);
+        Fill(map, dropTable, options);
+        return map;
+    }
 
-        var frames = new List<Frame> { new(dropTable, new List<string>(), null) };
-        var branch = new HashSet<DropTable>(ReferenceEqualityComparer.Instance) { dropTable };
-        while (frames.Count > 0)
+    void Fill(SnapshotMap map, DropTable dropTable, PickOptions options)
+    {
+        options.snapshot ??= new List<DropTableSnapshot>();
+        var plan = WalkPlan.For(dropTable);
+        var index = PersistentIndex.For(options.snapshot, plan.Steps.Count);
+        map.Plan = plan;
+        map.Index = index;
+        map.EnsureCapacity(plan.Steps.Count);
+
+        foreach (var step in plan.Steps)
         {
-            var frame = frames[^1];
-            var rows = frame.Table.rows;
-            if (rows == null || frame.Next >= rows.Count)
-            {
-                frames.RemoveAt(frames.Count - 1);
-                branch.Remove(frame.Table);
-                continue;
-            }
-            var row = rows[frame.Next++];
-            if (row == null) continue;
-
-            string tableUid = frame.Table.uid;
-            string rowUid = frame.ParentUid == null ? row.uid : string.Concat(frame.ParentUid, DropTableSnapshot.Separator, row.uid);
-            var path = new List<string>(frame.Path.Count + 1);
-            path.AddRange(frame.Path);
-            path.Add(row.uid);
-
-            var persistent = map.FindPersistentIndexed(rowUid);
-            DropTableSnapshot? created = null;
+            var row = step.Row;
+            string tableUid = step.TableUid ?? "";
+            var persistent = index.Find(step.RowUid);
+            bool created = persistent == null;
             if (persistent == null)
             {
-                created = new DropTableSnapshot(row.weight, row.quantity, path, tableUid);
-                map.AppendPersistent(created, rowUid);
-                persistent = created;
+                persistent = new DropTableSnapshot(row.weight, row.quantity, new List<string>(step.Path), tableUid);
+                index.Append(persistent, step.RowUid);
             }
 
             if (row.item != null
                 && options.EvaluateConditions(row.item.uid, true)
-                && options.EvaluateConditions(tableUid, frame.ParentUid, rowUid, true))
+                && options.EvaluateConditions(tableUid, step.ParentUid, step.RowUid, true))
             {
                 int weight = persistent.weight;
-                if (weight > 0) weight = options.ModifyWeight(tableUid, frame.ParentUid, rowUid, weight);
-                var working = new DropTableSnapshot(weight, created?.quantity ?? row.quantity, path, tableUid);
-                map.TryAdd(rowUid, working);
+                if (weight > 0) weight = options.ModifyWeight(tableUid, step.ParentUid, step.RowUid, weight);
+                // The working entry shares the persistent entry's path and rule copy when they are the row's
+                // own (always for a row first seen now); otherwise it gets copies of the row's.
+                var path = created || SamePath(persistent.path, step.Path) ? persistent.path : new List<string>(step.Path);
+                var quantity = created || SameRule(persistent.quantity, row.quantity) ? persistent.quantity : CopyRule(row.quantity);
+                map.TryAdd(step.RowUid, map.NewEntry(weight, quantity, path, tableUid));
             }
-
-            if (row.item is DropTable nested && branch.Add(nested))
-                frames.Add(new Frame(nested, new List<string>(path), rowUid));
         }
-        return map;
     }
 
-    sealed class Frame
+    static bool SamePath(List<string>? a, List<string> b)
     {
-        public readonly DropTable Table;
-        public readonly List<string> Path;
-        public readonly string? ParentUid;
-        public int Next;
-
-        public Frame(DropTable table, List<string> path, string? parentUid)
-        {
-            Table = table;
-            Path = path;
-            ParentUid = parentUid;
-        }
+        if (a == null || a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!string.Equals(a[i], b[i], StringComparison.Ordinal)) return false;
+        return true;
     }
+
+    static bool SameRule(int[]? a, int[]? b) => (a ?? Array.Empty<int>()).AsSpan().SequenceEqual(b ?? Array.Empty<int>());
+
+    static int[] CopyRule(int[]? rule) => rule is { Length: > 0 } ? (int[])rule.Clone() : Array.Empty<int>();
 
     /// <summary>
     /// One weighted draw among the rows of <paramref name="dropTable"/> reached by
@@ -209,12 +213,20 @@ public sealed partial class RewardManager
         var candidates = _candidates;
         candidates.Clear();
         long total = 0;
-        if (dropTable.rows != null)
+        var rows = dropTable.rows;
+        if (rows != null)
         {
-            foreach (var row in dropTable.rows)
+            string[]? known = null;
+            if (currentPath.Count > 0 && snapshot is SnapshotMap { Plan: { } plan }
+                && plan.RowUids.TryGetValue((dropTable, dtRowUid), out var uids) && uids.Length == rows.Count)
+                known = uids;
+            for (int i = 0; i < rows.Count; i++)
             {
+                var row = rows[i];
                 if (row == null || row.weight <= 0) continue;
-                string uid = currentPath.Count == 0 ? row.uid : string.Concat(dtRowUid, DropTableSnapshot.Separator, row.uid);
+                string uid = currentPath.Count == 0 ? row.uid
+                    : known?[i] is { } k && IsPathUid(k, dtRowUid, row.uid) ? k
+                    : string.Concat(dtRowUid, DropTableSnapshot.Separator, row.uid);
                 if (!snapshot.TryGetValue(uid, out var entry) || entry.weight <= 0) continue;
                 candidates.Add((row, entry, uid));
                 total += entry.weight;
@@ -248,10 +260,9 @@ public sealed partial class RewardManager
     {
         var list = options.snapshot;
         if (list == null || options.replacements == null) return;
-        var indexed = snapshot as SnapshotMap;
-        DropTableSnapshot? persistent = indexed != null && indexed.Describes(list)
-            ? indexed.FindPersistentIndexed(rowUid)
-            : FindPersistent(list, rowUid);
+        var index = (snapshot as SnapshotMap)?.Index;
+        if (index != null && !index.Describes(list)) index = null;
+        DropTableSnapshot? persistent = index != null ? index.Find(rowUid) : FindPersistent(list, rowUid);
         if (persistent == null) return;
 
         List<PickReplacement>? bulk = null;
@@ -269,9 +280,10 @@ public sealed partial class RewardManager
             {
                 var entry = list[i];
                 if (entry == null) continue;
-                string uid = indexed != null ? indexed.UidOf(list, i) : entry.GetUid();
+                bool indexed = index != null && index.Describes(list);
+                string uid = indexed ? index!.UidAt(i) : entry.GetUid();
                 if (uid == rowUid || !snapshot.TryGetValue(uid, out var working)) continue;
-                string? parent = entry.GetParentUid();
+                string? parent = indexed ? index!.ParentUidAt(i) : entry.GetParentUid();
                 int w = options.EvaluateReplacements(entry.table, parent, uid, entry.weight, replacement);
                 if (w == entry.weight) continue;
                 entry.weight = w;
@@ -279,6 +291,13 @@ public sealed partial class RewardManager
             }
         }
     }
+
+    /// <summary>Whether <paramref name="uid"/> is <paramref name="parent"/> + "-" + <paramref name="row"/>.</summary>
+    static bool IsPathUid(string uid, string parent, string row)
+        => uid.Length == parent.Length + 1 + row.Length
+           && uid.StartsWith(parent, StringComparison.Ordinal)
+           && uid[parent.Length] == '-'
+           && uid.EndsWith(row, StringComparison.Ordinal);
 
     static DropTableSnapshot? FindPersistent(List<DropTableSnapshot> list, string uid)
     {

@@ -1,46 +1,49 @@
 namespace Ombrel.Rewarder;
 
 /// <summary>
-/// The working map of one pick: row-path uid → working snapshot of that row. It also keeps an index of
-/// the persistent list it was built against, so the draws find a row's persistent entry without
-/// searching the list.
+/// The working map of one pick: row-path uid → working snapshot of that row (its persistent weight
+/// after the weight modifiers). It remembers the walk and the persistent index it was built with, so
+/// the draws of the pick need not compute them again.
 /// </summary>
 public sealed class SnapshotMap : Dictionary<string, DropTableSnapshot>
 {
-    readonly Dictionary<string, DropTableSnapshot> _persistent = new(StringComparer.Ordinal);
-    readonly List<string> _persistentUids = new();
-    List<DropTableSnapshot>? _list;
+    readonly List<DropTableSnapshot> _entries = new();
+    int _used;
 
     internal SnapshotMap() : base(StringComparer.Ordinal) { }
 
-    /// <summary>Indexes <paramref name="list"/> (the first entry of a uid wins).</summary>
-    internal void Index(List<DropTableSnapshot> list)
+    /// <summary>The persistent index the map was built against.</summary>
+    internal PersistentIndex? Index { get; set; }
+
+    /// <summary>The walk the map was built from.</summary>
+    internal WalkPlan? Plan { get; set; }
+
+    /// <summary>A working snapshot owned by this map (reused when the map is recycled).</summary>
+    internal DropTableSnapshot NewEntry(int weight, int[] quantity, List<string> path, string table)
     {
-        _list = list;
-        _persistent.Clear();
-        _persistentUids.Clear();
-        foreach (var entry in list)
+        DropTableSnapshot e;
+        if (_used < _entries.Count) e = _entries[_used];
+        else _entries.Add(e = new DropTableSnapshot());
+        _used++;
+        e.weight = weight;
+        e.quantity = quantity;
+        e.path = path;
+        e.table = table;
+        return e;
+    }
+
+    /// <summary>Empties the map for another pick, keeping its storage (only for maps no caller holds).</summary>
+    internal void Recycle()
+    {
+        Clear();
+        for (int i = 0; i < _used; i++)
         {
-            var uid = entry?.GetUid() ?? "";
-            _persistentUids.Add(uid);
-            if (entry != null) _persistent.TryAdd(uid, entry);
+            var e = _entries[i];
+            e.path = null!;
+            e.quantity = null!;
         }
+        _used = 0;
+        Index = null;
+        Plan = null;
     }
-
-    /// <summary>Appends a new persistent entry and indexes it.</summary>
-    internal void AppendPersistent(DropTableSnapshot entry, string uid)
-    {
-        _list!.Add(entry);
-        _persistentUids.Add(uid);
-        _persistent.TryAdd(uid, entry);
-    }
-
-    internal DropTableSnapshot? FindPersistentIndexed(string uid) => _persistent.GetValueOrDefault(uid);
-
-    /// <summary>The indexed uid of entry <paramref name="i"/> while <paramref name="list"/> is unchanged in length, else its own.</summary>
-    internal string UidOf(List<DropTableSnapshot> list, int i)
-        => ReferenceEquals(list, _list) && list.Count == _persistentUids.Count ? _persistentUids[i] : list[i]?.GetUid() ?? "";
-
-    /// <summary>Whether the index still describes <paramref name="list"/>.</summary>
-    internal bool Describes(List<DropTableSnapshot>? list) => list != null && ReferenceEquals(list, _list) && list.Count == _persistentUids.Count;
 }
