@@ -153,7 +153,7 @@ public sealed class SequenceTests : TweenTestBase
     [Fact]
     public void RelativeYoyoSequenceMovesBackAndForthAndCountsEveryLeg()
     {
-        // Part 2.3's mover: one leg in a relative sequence looping forever as a yoyo.
+        // A mover: one leg in a relative sequence looping forever as a yoyo.
         var box = new Box(2f);
         int legs = 0;
         var leg = Tween.To(box.Get, box.Set, 3f, 1f).SetEase(Ease.Linear).OnStepComplete(() => legs++);

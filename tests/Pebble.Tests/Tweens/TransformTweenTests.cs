@@ -94,7 +94,7 @@ public sealed class TransformTweenTests : TweenTestBase
     [Fact]
     public void TransformScaleAndFlipCallbacks()
     {
-        // Part 8.1's cell flip: x scale to −1 (linear, 0.3 s), change while edge-on, then back.
+        // A showcase cell flip: x scale to −1 (linear, 0.3 s), change while edge-on, then back.
         var cell = new SceneObject("cell");
         int edgeOnFrames = 0;
         bool backDone = false;
@@ -162,7 +162,7 @@ public sealed class TransformTweenTests : TweenTestBase
     [Fact]
     public void SelectionPunchIsKilledAndScaleReset()
     {
-        // Part 6.3: kill the running punch, punch again (0.2, 1 vibration, elasticity 0.5, in-out back),
+        // The reticle's pulse: kill the running punch, punch again (0.2, 1 vibration, elasticity 0.5, in-out back),
         // the kill step puts the scale back to one.
         var o = new SceneObject("button");
         Tween punch = default;
