@@ -278,58 +278,49 @@ public class Selectable : Component,
     }
 
     /// <summary>
-    /// The nearest navigable control in a screen direction. Controls on this control's canvas come
-    /// first; when none lies that way, <paramref name="wrap"/> picks the best-aligned control at the
-    /// far side of the same canvas; only when the canvas has nothing in either sense do other
-    /// canvases count (so a dialog keeps the selection until it closes).
+    /// The nearest navigable control in a screen direction. Candidates on this control's canvas come
+    /// first: the one straight ahead (overlapping across the direction) and nearest wins. When none
+    /// lies that way, <paramref name="wrap"/> picks the best-aligned control at the far side of the
+    /// same canvas. Other canvases count only when this control is alone on its canvas, so a dialog
+    /// keeps the selection until it closes.
     /// </summary>
     public Selectable? FindSelectable(Vector2 direction, bool wrap = true)
     {
         direction = Maths.SafeNormalize(direction);
         if (direction == Vector2.Zero || RectTransform is not { } rt) return null;
-        var from = rt.ScreenRect.Center;
+        var from = rt.ScreenRect;
         var scope = UiSystem.NearestCanvas(Transform);
-        var best = Nearest(from, direction, scope, true);
-        if (best == null && wrap) best = WrapTarget(from, direction, scope);
-        if (best == null) best = Nearest(from, direction, scope, false);
+        var best = Search(from, direction, scope, sameScope: true, wrapping: false, out int neighbours);
+        if (best == null && wrap) best = Search(from, direction, scope, sameScope: true, wrapping: true, out _);
+        if (best == null && neighbours == 0) best = Search(from, direction, scope, sameScope: false, wrapping: false, out _);
         return best;
     }
 
-    Selectable? Nearest(Vector2 from, Vector2 dir, Canvas? scope, bool sameScope)
+    Selectable? Search(Rect from, Vector2 dir, Canvas? scope, bool sameScope, bool wrapping, out int sameScopeCount)
     {
         Selectable? best = null;
         float bestCost = float.PositiveInfinity;
+        sameScopeCount = 0;
+        var c0 = from.Center;
+        var perp = new Vector2(-dir.Y, dir.X);
         for (int i = 0; i < AllList.Count; i++)
         {
             var s = AllList[i];
             if (s == this || !s.IsNavigable() || s.RectTransform is not { } srt) continue;
-            if (sameScope != (UiSystem.NearestCanvas(s.Transform) == scope)) continue;
-            var v = srt.ScreenRect.Center - from;
+            bool same = UiSystem.NearestCanvas(s.Transform) == scope;
+            if (same) sameScopeCount++;
+            if (sameScope != same) continue;
+            var r = srt.ScreenRect;
+            var v = r.Center - c0;
             float along = Vector2.Dot(v, dir);
-            if (along <= 0.5f) continue;
-            float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
-            // Straight ahead beats off to the side: sideways distance counts double.
-            float cost = along + 2f * across;
-            if (cost < bestCost) { bestCost = cost; best = s; }
-        }
-        return best;
-    }
-
-    Selectable? WrapTarget(Vector2 from, Vector2 dir, Canvas? scope)
-    {
-        Selectable? best = null;
-        float bestCost = float.PositiveInfinity;
-        for (int i = 0; i < AllList.Count; i++)
-        {
-            var s = AllList[i];
-            if (s == this || !s.IsNavigable() || s.RectTransform is not { } srt) continue;
-            if (UiSystem.NearestCanvas(s.Transform) != scope) continue;
-            var v = srt.ScreenRect.Center - from;
-            float along = Vector2.Dot(v, dir);
-            if (along >= -0.5f) continue;
-            float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
-            // Same row (or column) first, then the farthest back.
-            float cost = 4f * across + along;
+            if (wrapping ? along >= -0.5f : along <= 0.5f) continue;
+            float offset = MathF.Abs(Vector2.Dot(v, perp));
+            // Gap between the two rectangles across the direction: 0 when they overlap (same row or column).
+            float halfFrom = MathF.Abs(perp.X) * from.Width * 0.5f + MathF.Abs(perp.Y) * from.Height * 0.5f;
+            float halfTo = MathF.Abs(perp.X) * r.Width * 0.5f + MathF.Abs(perp.Y) * r.Height * 0.5f;
+            float gap = MathF.Max(0f, offset - halfFrom - halfTo);
+            // Ahead: nearest, straight ahead first. Wrapping: same row first, then the farthest back.
+            float cost = wrapping ? 4f * gap + 0.5f * offset + along : along + 2f * gap + 0.5f * offset;
             if (cost < bestCost) { bestCost = cost; best = s; }
         }
         return best;
