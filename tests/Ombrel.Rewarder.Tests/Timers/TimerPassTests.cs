@@ -323,8 +323,9 @@ public sealed class TimerPassTests
     {
         var timer = TimerOf(new TimerPattern(TimerPatternType.Second, 0), loop: true, simultaneous: true);
         int registered = 0;
-        // Each pass registers another already-expired instance: a pass must still end.
-        void Register() => _m.RegisterTimer(timer, new TimerOptions { onComplete = () => { registered++; Register(); } });
+        // Each completion registers another already-expired instance: a pass must still end. (The cap
+        // only keeps a broken pass from running forever; with it the first pass would reach it.)
+        void Register() => _m.RegisterTimer(timer, new TimerOptions { onComplete = () => { registered++; if (registered < 1000) Register(); } });
         Register();
         Ticks(1);
         Assert.Equal(1, registered);
