@@ -53,8 +53,16 @@ public sealed class Options
     /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
     public static Options? Parse(string[] args, out string? error)
     {
+        var o = ParseCore(args, out var problem);
+        error = problem;
+        return problem == null ? o : null;
+    }
+
+    static Options? ParseCore(string[] args, out string? error)
+    {
         var o = new Options();
         error = null;
+        string? problem = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -104,14 +112,14 @@ public sealed class Options
                     error = $"Unknown option '{a}'";
                     return null;
             }
-            if (error != null) return null;
+            if (problem != null) { error = problem; return null; }
         }
         if (o.Portrait && !o.WindowGiven) { o.Width = 540; o.Height = 960; }
         return o;
 
         string? Fail(string message)
         {
-            error = message;
+            problem = message;
             return null;
         }
     }
