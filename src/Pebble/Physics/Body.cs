@@ -24,6 +24,7 @@ public sealed class Body : Component
     BodyConstraints _constraints;
     float _linearDamping;
     float _angularDamping;
+    bool _continuous;
     Vector2 _velocity;      // used until the world body exists
     float _angularVelocity; // radians/s, likewise
 
@@ -244,6 +245,21 @@ public sealed class Body : Component
         }
     }
 
+    /// <summary>
+    /// Sweeps this body between steps against static and kinematic shapes so that it cannot pass
+    /// through them even when fast and small (off by default: the sweep costs time and allocates
+    /// inside the solver, and nothing in an ordinary scene moves far enough in one step to need it).
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuous;
+        set
+        {
+            _continuous = value;
+            if (Native != null) ApplyContinuous(Native);
+        }
+    }
+
     /// <summary>World centre of mass.</summary>
     public Vector2 WorldCenterOfMass => Native != null ? FromA(Native.WorldCenter) : Position;
 
@@ -370,6 +386,7 @@ public sealed class Body : Component
         n.IgnoreGravity = _gravityScale != 1f;
         n.LinearDamping = _linearDamping;
         n.AngularDamping = _angularDamping;
+        ApplyContinuous(n);
         n.LinearVelocity = ToA(_velocity);
         if (!n.FixedRotation) n.AngularVelocity = _angularVelocity;
         n.Enabled = _simulated && ActiveAndEnabledCached;
@@ -532,6 +549,12 @@ public sealed class Body : Component
         // The shapes moved with the body, not relative to it.
         var shapes = Shapes;
         for (int i = 0; i < shapes.Count; i++) shapes[i].SyncedVersion = shapes[i].Transform.Version;
+    }
+
+    void ApplyContinuous(ABody n)
+    {
+        n.IsBullet = _continuous;
+        n.IgnoreCCD = !_continuous;
     }
 
     void ApplyFrozenVelocity()

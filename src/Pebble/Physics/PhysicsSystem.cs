@@ -249,6 +249,7 @@ internal static class PhysicsSystem
             pose = PoseOf(s.Transform);
             host = World.CreateBody(Body.ToA(pose.Position), pose.Angle, ABodyType.Static);
             host.SleepingAllowed = false;
+            host.IgnoreCCD = true; // only bodies that ask for it are swept against statics
         }
         var l2h = LocalToHost(s.Transform, pose);
         var geometry = s.CreateGeometry(l2h, s.Density);

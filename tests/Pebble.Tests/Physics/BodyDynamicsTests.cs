@@ -224,4 +224,17 @@ public sealed class BodyDynamicsTests
             Assert.True(b.Position.Y > -1.5f, $"{b.Name} fell through the ground");
         }
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void OnlySweptBodiesCannotTunnelThroughThinStatics(bool continuous, bool stopped)
+    {
+        Ground(new Vector2(5f, 0f), new Vector2(0.1f, 4f), name: "Wall");
+        var bullet = Ball(Vector2.Zero, radius: 0.05f);
+        bullet.ContinuousCollision = continuous;
+        bullet.Velocity = new Vector2(120f, 0f);
+        Steps(10);
+        Assert.Equal(stopped, bullet.Position.X < 5f);
+    }
 }

@@ -59,11 +59,14 @@ public sealed class LaunchTests
         Assert.Fail("the dog never came down");
     }
 
-    [Fact]
-    public void TheHopLandsOnTheNextStone()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheHopLandsOnTheNextStone(bool continuous)
     {
         for (int i = 0; i < 3; i++) Ground(new Vector2(i, -0.5f), new Vector2(0.6f, 1f), name: $"Stone {i}", tag: "Stone");
         var dog = Dog(new Vector2(0f, 0.505f));
+        dog.ContinuousCollision = continuous;
         var log = dog.SceneObject.AddComponent<ContactLog>();
         Steps(10);
         Assert.Equal("CollisionEnter:Stone 0", log.Events[0]);
@@ -78,7 +81,8 @@ public sealed class LaunchTests
         Steps(30);
 
         Assert.Equal("CollisionEnter:Stone 1", log.Events.First(e => e.StartsWith("CollisionEnter", StringComparison.Ordinal)));
-        Assert.InRange(landedAt - launchedAt, 0.19, 0.25);
+        // Swept, the landing is seen in the step that reaches the stone; otherwise one step later.
+        Assert.InRange(landedAt - launchedAt, 0.2, continuous ? 0.24 : 0.26);
         Assert.InRange(dog.Position.X, 0.9f, 1.1f);
         Assert.True(dog.Position.Y > 0.45f, "it stands on the stone");
     }
