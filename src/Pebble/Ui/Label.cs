@@ -174,7 +174,8 @@ public sealed class Label : Graphic
         }
     }
 
-    bool Fits(Rect r) => _layout.Height <= r.Height + 0.5f && _layout.Width <= r.Width + 0.5f;
+    // Breaking a word in two does not count as fitting: shrinking reads better.
+    bool Fits(Rect r) => _layout.Height <= r.Height + 0.5f && _layout.Width <= r.Width + 0.5f && !_layout.BrokeWord;
 
     static string Shorten(string s) => s.Length <= 60 ? s : s[..57] + "...";
 

@@ -55,6 +55,9 @@ internal sealed class TextLayout
     /// <summary>Whether the last layout found a tag it did not understand (drawn as text).</summary>
     public bool HadBadTag;
 
+    /// <summary>Whether a word longer than the width had to be broken inside.</summary>
+    public bool BrokeWord;
+
     public void Build(string text, Font font, float fontSize, bool rich, bool wrap, float maxWidth, float lineSpacing,
         TextAlignment alignment, Rect rect, TextOverflow overflow)
     {
@@ -181,6 +184,7 @@ internal sealed class TextLayout
     void BreakLines(bool wrap, float maxWidth, float baseSize)
     {
         _lineCount = 0;
+        BrokeWord = false;
         int lineStart = 0, lastSpace = -1;
         float x = 0;
         for (int i = 0; i < _glyphCount; i++)
@@ -206,6 +210,7 @@ internal sealed class TextLayout
                     AddLine(lineStart, i, baseSize);
                     lineStart = i;
                     x = 0;
+                    BrokeWord = true;
                 }
                 lastSpace = -1;
             }

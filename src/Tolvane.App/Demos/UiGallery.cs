@@ -40,7 +40,7 @@ public static class UiGallery
         var title = UiGalleryKit.Rect("Title", root);
         var heading = UiGalleryKit.Text(title, "Pebble UI Kit", UiGalleryPalette.TitleSize, UiGalleryPalette.Ink, TextAlignment.UpperLeft, bold: true);
         heading.Transform.SceneObject.Name = "Heading";
-        var sub = UiGalleryKit.Text(title, "Every piece of Tolvane's interface. Arrows, WASD or a pad move between controls; Enter or A presses.",
+        var sub = UiGalleryKit.Text(title, "Arrows, WASD or a pad move between the controls; Enter or A presses.",
             UiGalleryPalette.BodySize, UiGalleryPalette.Ink.WithAlpha(0.8f), TextAlignment.LowerLeft);
         ((RectTransform)sub.Transform).FillParent(2, 0, 0, 0);
 
@@ -81,7 +81,7 @@ public static class UiGallery
         // Slow clouds drifting to and fro.
         (float x, float y, float w, float h, float drift)[] clouds =
         [
-            (0.12f, 0.86f, 220, 56, 60), (0.55f, 0.93f, 300, 64, -80), (0.86f, 0.78f, 190, 50, 50), (0.32f, 0.70f, 160, 42, -40),
+            (0.62f, 0.95f, 260, 56, -70), (0.88f, 0.90f, 190, 46, 50), (0.40f, 0.985f, 150, 36, 40),
         ];
         foreach (var (x, y, w, h, drift) in clouds)
         {
@@ -183,7 +183,8 @@ public static class UiGallery
             UiGalleryPalette.CaptionSize + 1, UiGalleryPalette.InkSoft, TextAlignment.UpperLeft);
         para.LineSpacing = 1.05f;
         para.Overflow = TextOverflow.Truncate;
-        ((RectTransform)para.Transform).Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(-52, -232));
+        var paraRect = (RectTransform)para.Transform;
+        paraRect.FillParent(26, 14, 26, 204);
         return panel;
 
         void Line(string text, float size, float y, float h, TextAlignment a, Color? color = null)
@@ -271,7 +272,7 @@ public static class UiGallery
         var note = UiGalleryKit.Text(panel, "one dot per ease, Linear to Spring", UiGalleryPalette.CaptionSize, UiGalleryPalette.InkSoft, TextAlignment.MiddleRight);
         ((RectTransform)note.Transform).TopStretch(26, 26, 22, 30);
         var area = UiGalleryKit.Rect("Tracks", panel);
-        area.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(-52, -100));
+        area.FillParent(26, 22, 26, 90); // headroom above for the eases that overshoot
         var eases = Enum.GetValues<Ease>().Where(e => e != Ease.Unset).ToArray();
         Color[] family = [UiGalleryPalette.Primary, UiGalleryPalette.Secondary, UiGalleryPalette.Accent];
         for (int i = 0; i < eases.Length; i++)

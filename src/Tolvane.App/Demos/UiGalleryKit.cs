@@ -136,7 +136,10 @@ public static class UiGalleryKit
         fillImg.ShadowOffset = new Vector2(0, -4);
         fillImg.ShadowSoftness = 0;
         fillImg.RaycastTarget = false;
-        Text(rt, text, UiGalleryPalette.BodySize - 1, UiGalleryPalette.Ink, TextAlignment.MiddleCenter, bold: true);
+        var label = Text(rt, text, UiGalleryPalette.BodySize - 1, UiGalleryPalette.Ink, TextAlignment.MiddleCenter, bold: true);
+        ((RectTransform)label.Transform).FillParent(6, 0, 6, 0);
+        label.BestFit = true;
+        label.MinFontSize = UiGalleryPalette.CaptionSize;
         var t = rt.SceneObject.AddComponent<Toggle>();
         t.Colors = ButtonColors();
         t.PressedScale = 0.94f;

@@ -39,11 +39,11 @@ public sealed class UiGalleryLayout : Component
         }
         else
         {
-            float titleH = 104f;
+            float titleH = 118f;
             float top = size.Y - m - titleH;
             float w = size.X - 2 * m;
             float h = top - m - 3 * gap;
-            float ha = MathF.Round(h * 0.285f), hb = MathF.Round(h * 0.255f), hc = MathF.Round(h * 0.235f), hd = h - ha - hb - hc;
+            float ha = MathF.Round(h * 0.275f), hb = MathF.Round(h * 0.29f), hc = MathF.Round(h * 0.215f), hd = h - ha - hb - hc;
             float half = (w - gap) * 0.5f;
             float y = top - ha;
             Place(Panels[0], m, y, half, ha);

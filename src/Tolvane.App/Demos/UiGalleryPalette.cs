@@ -10,7 +10,7 @@ public static class UiGalleryPalette
 {
     public static readonly Color SkyTop = Color.Hex("#7DB4EE");
     public static readonly Color SkyBottom = Color.Hex("#FFD2A6");
-    public static readonly Color Cloud = Color.Hex("#FFFFFFB0");
+    public static readonly Color Cloud = Color.Hex("#FFFFFF8C");
     public static readonly Color Water = Color.Hex("#2AAFA5");
     public static readonly Color WaterDeep = Color.Hex("#1E8C8A");
     public static readonly Color WaveCrest = Color.Hex("#FFFFFFD8");
