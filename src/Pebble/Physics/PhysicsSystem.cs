@@ -3,7 +3,10 @@ using System.Numerics;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using ACategory = nkast.Aether.Physics2D.Dynamics.Category;
+using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
@@ -155,7 +158,7 @@ internal static class PhysicsSystem
         if (owner != s.Owner) { Reattach(s); return; }
         var pose = PoseOf(owner != null ? owner.Transform : s.Transform);
         var l2h = LocalToHost(s.Transform, pose);
-        if (!NearlyEqual(l2h, s.BuiltLocalToHost)) { Reattach(s); return; }
+        if (!NearlyEqual(l2h, s.BuiltLocalToHost)) { Refit(s); return; }
         s.SyncedVersion = s.Transform.Version;
         if (s.OwnsHost && s.Host!.Enabled)
         {
@@ -166,6 +169,47 @@ internal static class PhysicsSystem
                 s.Host.SetTransformIgnoreContacts(ref p, pose.Angle);
                 _teleported = s.Host;
             }
+        }
+    }
+
+    /// <summary>
+    /// Reshapes a shape in place after its size, offset, scale or place on its body changed: its
+    /// contacts go on (no exit and enter again), unless it has to move to another body.
+    /// </summary>
+    internal static void Refit(Shape s)
+    {
+        var f = s.Fixture;
+        if (f == null) { Attach(s); return; }
+        var owner = ResolveOwner(s);
+        if (owner != s.Owner) { Reattach(s); return; }
+        var pose = PoseOf(owner != null ? owner.Transform : s.Transform);
+        var l2h = LocalToHost(s.Transform, pose);
+        var geometry = s.CreateGeometry(l2h, s.Density);
+        if (geometry == null || !CopyGeometry(geometry, f.Shape)) { Reattach(s); return; }
+        s.BuiltLocalToHost = l2h;
+        s.SyncedVersion = s.Transform.Version;
+        var host = s.Host!;
+        // Re-placing the host refreshes its fixtures' bounds in the broad phase.
+        var p = s.OwnsHost ? Body.ToA(pose.Position) : host.Position;
+        float a = s.OwnsHost ? pose.Angle : host.Rotation;
+        host.SetTransformIgnoreContacts(ref p, a);
+        _teleported = host;
+        owner?.RefreshMass();
+    }
+
+    static bool CopyGeometry(AShape from, AShape to)
+    {
+        switch (from)
+        {
+            case ACircle c when to is ACircle tc:
+                tc.Radius = c.Radius;
+                tc.Position = c.Position;
+                return true;
+            case APolygon poly when to is APolygon tp:
+                tp.Vertices = poly.Vertices;
+                return true;
+            default:
+                return false;
         }
     }
 

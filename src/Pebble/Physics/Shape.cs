@@ -36,7 +36,8 @@ public abstract class Shape : Component
         {
             if (_isSensor == value) return;
             _isSensor = value;
-            Rebuild();
+            // Trigger and collision contacts are different kinds: the old ones end, new ones begin.
+            if (Fixture != null) PhysicsSystem.Reattach(this);
         }
     }
 
@@ -101,13 +102,18 @@ public abstract class Shape : Component
     {
         get
         {
-            if (Fixture == null || Fixture.ProxyCount == 0)
+            if (Fixture == null || Host == null)
             {
                 var p = Transform.Position;
                 return new Rect(p.X, p.Y, 0f, 0f);
             }
-            Fixture.GetAABB(out var box, 0);
-            return new Rect(box.LowerBound.X, box.LowerBound.Y, box.UpperBound.X - box.LowerBound.X, box.UpperBound.Y - box.LowerBound.Y);
+            Host.GetTransform(out var xf);
+            var shape = Fixture.Shape;
+            shape.ComputeAABB(out var box, ref xf, 0);
+            // Polygons carry a thin collision skin; the bounds are those of the outline itself.
+            float skin = shape is nkast.Aether.Physics2D.Collision.Shapes.PolygonShape ? shape.Radius : 0f;
+            return new Rect(box.LowerBound.X + skin, box.LowerBound.Y + skin,
+                box.UpperBound.X - box.LowerBound.X - 2f * skin, box.UpperBound.Y - box.LowerBound.Y - 2f * skin);
         }
     }
 
@@ -152,10 +158,10 @@ public abstract class Shape : Component
     /// <summary>Builds the solver geometry, mapping the shape's local points through <paramref name="localToHost"/>; null when degenerate.</summary>
     internal abstract AShape? CreateGeometry(in Matrix3x2 localToHost, float density);
 
-    /// <summary>Rebuilds the solver geometry after a change of size, offset or kind.</summary>
+    /// <summary>Reshapes the solver geometry after a change of size or offset (contacts go on).</summary>
     private protected void Rebuild()
     {
-        if (Fixture != null) PhysicsSystem.Reattach(this);
+        if (Fixture != null) PhysicsSystem.Refit(this);
         else if (ActiveAndEnabledCached) PhysicsSystem.Attach(this);
     }
 

@@ -111,6 +111,35 @@ public sealed class ContactTests
         Assert.Equal(stays, groundLog.Count("CollisionStay"));
     }
 
+    [Fact]
+    public void ReshapingATouchingShapeKeepsItsContact()
+    {
+        var (ball, log, _, _) = Landing();
+        Steps(2);
+        var circle = ball.GetComponent<CircleShape>()!;
+        circle.Radius = 0.6f;
+        Steps(1);
+        ball.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
+        Steps(1);
+        circle.Offset = new Vector2(0f, 0.05f);
+        Steps(30);
+
+        Assert.Equal(1, log.Count("CollisionEnter"));
+        Assert.Equal(0, log.Count("CollisionExit"));
+        Assert.True(ball.Position.Y > 0.6f, "the bigger ball stands higher");
+        Assert.Equal(1.2f * 0.6f, circle.Bounds.Width / 2f, 1);
+    }
+
+    [Fact]
+    public void TurningASolidIntoASensorSwitchesTheKindOfContact()
+    {
+        var (_, log, ground, _) = Landing();
+        Steps(2);
+        ground.IsSensor = true;
+        Steps(1);
+        Assert.Equal(new[] { "CollisionEnter:Stone 3", "CollisionStay:Stone 3", "CollisionExit:Stone 3", "TriggerEnter:Stone 3" }, log.Events);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

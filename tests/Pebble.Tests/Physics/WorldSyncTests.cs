@@ -30,6 +30,7 @@ public sealed class WorldSyncTests
         Assert.Equal(-3f, p.Z, 4);
         Assert.Equal(90f, o.Transform.EulerAngles.Z, 1);
         Assert.Equal(90f, body.Rotation, 1);
+        Assert.Equal(17f, o.GetComponent<BoxShape>()!.Bounds.Center.X, 2); // bounds follow the body
     }
 
     [Fact]
