@@ -24,6 +24,7 @@ public sealed class Label : Graphic
     bool _dirty = true;
     float _fitScale = 1f;
     readonly TextLayout _layout = new();
+    TextLayout? _probe;
     string? _warnedFor;
 
     /// <summary>The text; null reads as empty.</summary>
@@ -112,12 +113,12 @@ public sealed class Label : Graphic
     /// <summary>Height of the laid-out text, canvas units.</summary>
     public float TextHeight { get { EnsureLayout(); return _layout.Height; } }
 
-    /// <summary>Width the text needs on one line per paragraph (no wrapping), canvas units.</summary>
+    /// <summary>Width the text needs on one line per paragraph (no wrapping), canvas units. Lays the text out again on every read.</summary>
     public float PreferredWidth
     {
         get
         {
-            var probe = new TextLayout();
+            var probe = _probe ??= new TextLayout();
             probe.Build(_text, Font, _fontSize, _rich, false, 0f, _lineSpacing, _alignment, RectOrEmpty(), TextOverflow.Overflow);
             return probe.Width;
         }
