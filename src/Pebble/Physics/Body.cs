@@ -481,11 +481,12 @@ public sealed class Body : Component
         _pendingTorque = 0f;
     }
 
-    /// <summary>Forgets forces aimed at a body that is not in the world this step.</summary>
+    /// <summary>Forgets forces and moves aimed at a body that is not in the world this step.</summary>
     internal void DropPending()
     {
         _pendingForce = Vector2.Zero;
         _pendingTorque = 0f;
+        _hasMoveTarget = _hasRotateTarget = false;
     }
 
     /// <summary>After the world step: targets and frozen axes, then the world pose goes to the transform.</summary>
@@ -566,7 +567,7 @@ public sealed class Body : Component
         Native.LinearVelocity = v;
     }
 
-    float EffectiveMass() => _useAutoMass ? MathF.Max(Mass, MinMass) : _mass;
+    float EffectiveMass() => !_useAutoMass ? _mass : Native != null ? MathF.Max(Native.Mass, MinMass) : 1f;
 
     internal static float ShapeMass(ABody n)
     {

@@ -140,12 +140,12 @@ internal static class ContactQueue
             }
             else
             {
-                // Sensors have no manifold: each side sees the other shape's position.
-                var bodyA = (fa.Tag == p.A ? fa : fb).Body;
-                var bodyB = (fa.Tag == p.A ? fb : fa).Body;
-                r.PointA = Finite(Body.FromA(bodyB.Position));
-                r.PointB = Finite(Body.FromA(bodyA.Position));
-                r.RelVel = Finite(Body.FromA(bodyB.LinearVelocity) - Body.FromA(bodyA.LinearVelocity));
+                // Sensors have no manifold: each side sees the other shape's centre.
+                var fixA = fa.Tag == p.A ? fa : fb;
+                var fixB = fa.Tag == p.A ? fb : fa;
+                r.PointA = Finite(CenterOf(fixB));
+                r.PointB = Finite(CenterOf(fixA));
+                r.RelVel = Finite(Body.FromA(fixB.Body.LinearVelocity) - Body.FromA(fixA.Body.LinearVelocity));
             }
         }
         Reports.Add(r);
@@ -266,8 +266,12 @@ internal static class ContactQueue
         PairPool.Push(p);
     }
 
-    static Vector2 Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) ? v : Vector2.Zero;
+    static Vector2 CenterOf(AFixture f)
+    {
+        f.Body.GetTransform(out var xf);
+        f.Shape.ComputeAABB(out var box, ref xf, 0);
+        return new Vector2((box.LowerBound.X + box.UpperBound.X) * 0.5f, (box.LowerBound.Y + box.UpperBound.Y) * 0.5f);
+    }
 
-    /// <summary>Shape of a fixture, if it is one of ours.</summary>
-    public static Shape? ShapeOf(AFixture? f) => f?.Tag as Shape;
+    static Vector2 Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) ? v : Vector2.Zero;
 }

@@ -95,7 +95,8 @@ internal static class PhysicsSystem
 
             ContactQueue.BeginStep();
             long t0 = Stopwatch.GetTimestamp();
-            World.Step(dt);
+            try { World.Step(dt); }
+            catch (Exception e) { Log.Exception(e, "Physics world step"); }
             long t1 = Stopwatch.GetTimestamp();
             NoteStepTime((t1 - t0) * 1000.0 / Stopwatch.Frequency);
 
@@ -184,7 +185,9 @@ internal static class PhysicsSystem
         if (owner != s.Owner) { Reattach(s); return; }
         var pose = PoseOf(owner != null ? owner.Transform : s.Transform);
         var l2h = LocalToHost(s.Transform, pose);
-        var geometry = s.CreateGeometry(l2h, s.Density);
+        AShape? geometry;
+        try { geometry = s.CreateGeometry(l2h, s.Density); }
+        catch (Exception e) { Log.Exception(e, $"Reshaping {s.GetType().Name} on '{s.SceneObject.Name}'"); return; }
         if (geometry == null || !CopyGeometry(geometry, f.Shape)) { Reattach(s); return; }
         s.BuiltLocalToHost = l2h;
         s.SyncedVersion = s.Transform.Version;
@@ -296,20 +299,25 @@ internal static class PhysicsSystem
             host.IgnoreCCD = true; // only bodies that ask for it are swept against statics
         }
         var l2h = LocalToHost(s.Transform, pose);
-        var geometry = s.CreateGeometry(l2h, s.Density);
-        if (geometry == null)
+        AFixture f;
+        try
         {
+            var geometry = s.CreateGeometry(l2h, s.Density) ?? throw new InvalidOperationException("no usable outline");
+            f = new AFixture(geometry)
+            {
+                Tag = s,
+                IsSensor = s.IsSensor,
+                Friction = s.Friction,
+                Restitution = s.Bounciness,
+            };
+            host.Add(f);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{s.GetType().Name} on '{s.SceneObject.Name}' left out of the physics world");
             if (owner == null) World.Remove(host);
             return;
         }
-        var f = new AFixture(geometry)
-        {
-            Tag = s,
-            IsSensor = s.IsSensor,
-            Friction = s.Friction,
-            Restitution = s.Bounciness,
-        };
-        host.Add(f);
         s.Fixture = f;
         s.Host = host;
         s.Owner = owner;

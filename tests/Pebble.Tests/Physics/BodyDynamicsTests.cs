@@ -137,6 +137,19 @@ public sealed class BodyDynamicsTests
         Assert.Equal(100f, body.Mass);
     }
 
+    [Theory]
+    [InlineData(false, 6f, 1f)]   // stated mass 6: a unit square's inertia is 6 · 2 / 12 = 1
+    [InlineData(true, 6f, 1f / 6f)] // auto-mass 1 (density 1): inertia 1/6, the stated 6 ignored
+    public void TorqueTurnsByTheInertiaOfTheMassInForce(bool autoMass, float statedMass, float inertia)
+    {
+        var body = Crate(Vector2.Zero, Vector2.One, mass: statedMass);
+        body.UseAutoMass = autoMass;
+        Steps(1);
+        body.AddTorque(60f);
+        Steps(1);
+        Assert.Equal(60f * Dt / inertia * Maths.Rad2Deg, body.AngularVelocity, 1);
+    }
+
     [Fact]
     public void FreezePositionKeepsTheAxis()
     {
