@@ -7,13 +7,13 @@ namespace Pebble;
 /// <summary>Convex outlines for the solver: hull, simplification to its corner limit, and a floor on size.</summary>
 internal static class Geometry
 {
-    /// <summary>Smallest extent a solver shape gets (a shape scaled to zero keeps a speck of this size).</summary>
+    /// <summary>Smallest extent a solver shape gets (a shape scaled to zero keeps a tiny square of this size).</summary>
     public const float MinExtent = 0.005f;
 
     /// <summary>Most corners the solver accepts in one polygon.</summary>
     public const int MaxCorners = 8;
 
-    /// <summary>Solver polygon of the convex hull of <paramref name="points"/>; a collapsed hull becomes a speck.</summary>
+    /// <summary>Solver polygon of the convex hull of <paramref name="points"/>; a collapsed hull becomes a tiny square.</summary>
     public static APolygon Polygon(ReadOnlySpan<Vector2> points, float density)
     {
         var hull = ConvexHull(points);

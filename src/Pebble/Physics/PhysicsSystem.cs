@@ -37,7 +37,6 @@ internal static class PhysicsSystem
 
     internal static double LastWorldStepMs;
     internal static double FrameWorldStepMs;
-    internal static int StepsThisFrame;
 
     static PhysicsSystem()
     {
@@ -69,7 +68,6 @@ internal static class PhysicsSystem
         _teleported = null;
         _stepping = false;
         LastWorldStepMs = FrameWorldStepMs = 0;
-        StepsThisFrame = 0;
         _frameOfStats = -1;
     }
 
@@ -121,11 +119,9 @@ internal static class PhysicsSystem
         {
             _frameOfStats = Time.FrameCount;
             FrameWorldStepMs = 0;
-            StepsThisFrame = 0;
         }
         LastWorldStepMs = ms;
         FrameWorldStepMs += ms;
-        StepsThisFrame++;
     }
 
     /// <summary>Brings bodies and shapes in line with transforms that script moved, scaled or re-parented.</summary>
