@@ -424,7 +424,7 @@ public sealed class ParticleSystem : Component
         position = new Vector3(pos, Transform.Position.Z);
     }
 
-    void Resolve(ref Particle p, out Vector2 position, out float size, out Color color, out Vector2 velocity)
+    void Resolve(ref Particle p, out Vector2 position, out float size, out Color color, out Vector2 velocity, bool needVelocity = false)
     {
         float t = p.Lifetime > 0f ? p.Age / p.Lifetime : 1f;
         size = p.Size * (SizeOverLifetime?.Evaluate(t) ?? 1f);
@@ -435,13 +435,11 @@ public sealed class ParticleSystem : Component
             velocity = p.Velocity;
             return;
         }
-        var tr = Transform;
-        var wp = tr.TransformPoint(new Vector3(p.Position, 0f));
-        var wv = tr.TransformPoint(new Vector3(p.Position + p.Velocity, 0f)) - wp;
-        var s = tr.LossyScale;
-        size *= (MathF.Abs(s.X) + MathF.Abs(s.Y)) * 0.5f;
-        position = new Vector2(wp.X, wp.Y);
-        velocity = new Vector2(wv.X, wv.Y);
+        var m = Transform.LocalToWorld;
+        position = Vector2.Transform(p.Position, m);
+        velocity = needVelocity ? Vector2.TransformNormal(p.Velocity, m) : default;
+        // Size follows the emitter's scale (the mean of x and y, read off the matrix).
+        size *= (new Vector2(m.M11, m.M12).Length() + new Vector2(m.M21, m.M22).Length()) * 0.5f;
     }
 
     void UpdateBounds()
@@ -453,10 +451,11 @@ public sealed class ParticleSystem : Component
             return;
         }
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        bool stretch = StretchWithVelocity > 0f && float.IsFinite(StretchWithVelocity);
         for (int i = 0; i < _count; i++)
         {
-            Resolve(ref _particles[i], out var pos, out float size, out _, out var vel);
-            float r = size * 0.5f + MathF.Max(0f, StretchWithVelocity) * vel.Length();
+            Resolve(ref _particles[i], out var pos, out float size, out _, out var vel, stretch);
+            float r = size * 0.5f + (stretch ? StretchWithVelocity * vel.Length() : 0f);
             minX = MathF.Min(minX, pos.X - r); maxX = MathF.Max(maxX, pos.X + r);
             minY = MathF.Min(minY, pos.Y - r); maxY = MathF.Max(maxY, pos.Y + r);
         }
@@ -473,7 +472,7 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
-            Resolve(ref p, out var pos, out float size, out var color, out var vel);
+            Resolve(ref p, out var pos, out float size, out var color, out var vel, stretch > 0f);
             if (size <= 0f || color.A <= 0.003f) continue;
             if (stretch > 0f)
             {
@@ -493,15 +492,27 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    static readonly Vector2[] UnitCircle = MakeUnitCircle();
+
+    static Vector2[] MakeUnitCircle()
+    {
+        var points = new Vector2[DotSegments + 1];
+        for (int s = 0; s <= DotSegments; s++)
+        {
+            (float sin, float cos) = MathF.SinCos(MathF.Tau * s / DotSegments);
+            points[s] = new Vector2(cos, sin);
+        }
+        return points;
+    }
+
     void DrawDot(IRenderBackend backend, Vector2 centre, float radius, Color color)
     {
         var fan = _fan;
-        const float step = MathF.Tau / DotSegments;
-        var prev = centre + new Vector2(radius, 0f);
+        var unit = UnitCircle;
+        var prev = centre + unit[0] * radius;
         for (int s = 0; s < DotSegments; s++)
         {
-            (float sin, float cos) = MathF.SinCos(step * (s + 1));
-            var next = centre + new Vector2(cos * radius, sin * radius);
+            var next = centre + unit[s + 1] * radius;
             fan[s * 3] = centre;
             fan[s * 3 + 1] = prev;
             fan[s * 3 + 2] = next;
