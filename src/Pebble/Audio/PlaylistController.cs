@@ -187,7 +187,7 @@ public sealed class PlaylistController
             else if (_playlist.Crossfade > 0f && !s.Looping && (s.Length - s.Position) / s.Pitch <= _playlist.Crossfade)
             {
                 int next = NextIndex(wrap: _playlist.Repeat != PlaylistRepeat.None);
-                if (next >= 0 && _playlist.Clips[next] != _active.Clip) StartClip(next);
+                if (next >= 0 && _playlist.Clips[next] != _active.Clip && AudioManager.MusicStream(_playlist.Clips[next]) != null) StartClip(next);
             }
         }
         ApplyVolumes();
@@ -279,8 +279,9 @@ public sealed class PlaylistController
         int n = playlist.Clips.Count;
         if (playlist.Shuffle && n > 1)
         {
+            if (_index < 0) return AudioManager.Random.Range(0, n);
             int r = AudioManager.Random.Range(0, n - 1);
-            return r >= _index && _index >= 0 ? r + 1 : r;
+            return r >= _index ? r + 1 : r;
         }
         int next = _index + 1;
         if (next < n) return next;

@@ -203,6 +203,37 @@ public sealed class PlaylistControllerTests : IDisposable
     }
 
     [Fact]
+    public void ShuffleNeverRepeatsAClipAndReachesEveryOne()
+    {
+        _s.Clip("third", 4f);
+        AudioManager.AddPlaylist(new Playlist { Name = "Mix", Clips = ["song", "other", "third"], Shuffle = true });
+        Music.ChangePlaylist("Mix");
+        var seen = new HashSet<string>();
+        string? last = null;
+        for (int i = 0; i < 30; i++)
+        {
+            string now = Music.CurrentClip!;
+            Assert.NotEqual(last, now);
+            seen.Add(now);
+            last = now;
+            Music.Next();
+        }
+        Assert.Equal(3, seen.Count);
+    }
+
+    [Fact]
+    public void AMissingNextClipLetsTheCurrentOneFinish()
+    {
+        AudioManager.AddPlaylist(new Playlist { Name = "Gap", Clips = ["song", "gone"], Crossfade = 1f });
+        Music.ChangePlaylist("Gap");
+        AudioScope.Seconds(3.5);
+        Assert.Equal("song", Music.CurrentClip);
+        Assert.Equal(1f, _s.Stream("song").AudibleVolume);
+        AudioScope.Seconds(0.6);
+        Assert.False(Music.IsPlaying);
+    }
+
+    [Fact]
     public void PauseAllHoldsMusicAndFades()
     {
         StartSong();
