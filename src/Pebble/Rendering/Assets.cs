@@ -16,10 +16,10 @@ public static class Assets
     /// <summary>Folder that holds art/, fonts/, data/ and the other asset folders.</summary>
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>The provider in use; set by the backend at start-up (headless uses size-only assets).</summary>
+    /// <summary>The provider in use; set by the backend at start-up. Until then, size-only headless assets.</summary>
     public static IAssetProvider? Provider
     {
-        get => _provider;
+        get => _provider ??= new HeadlessAssetProvider();
         set
         {
             _provider = value;
@@ -32,7 +32,7 @@ public static class Assets
     public static Sprite? Sprite(string name)
     {
         if (Sprites.TryGetValue(name, out var s)) return s;
-        try { s = _provider?.LoadSprite(name); }
+        try { s = Provider?.LoadSprite(name); }
         catch (Exception e) { Log.Exception(e, $"Loading sprite '{name}'"); s = null; }
         if (s == null) Log.Warning($"Sprite '{name}' not found");
         Sprites[name] = s;
@@ -45,7 +45,7 @@ public static class Assets
         name ??= DefaultFontName;
         if (Fonts.TryGetValue(name, out var f)) return f;
         Font? loaded = null;
-        try { loaded = _provider?.LoadFont(name); }
+        try { loaded = Provider?.LoadFont(name); }
         catch (Exception e) { Log.Exception(e, $"Loading font '{name}'"); }
         if (loaded == null)
         {

@@ -6,7 +6,8 @@ namespace Pebble;
 /// What the engine asks of a renderer. World draws use world units through the camera set by
 /// <see cref="BeginWorld"/>; screen draws use pixels with the origin at the bottom left.
 /// Quad corners are given counter-clockwise from the bottom left; uv rectangles are 0…1 of the
-/// texture with (0,0) at the texture's top left.
+/// texture with (0,0) at the texture's top left, and a negative width or height mirrors the image.
+/// Colours are straight (not premultiplied) alpha; a backend converts as it needs.
 /// </summary>
 public interface IRenderBackend
 {
@@ -23,6 +24,17 @@ public interface IRenderBackend
 
     /// <summary>A fan or list of flat triangles (three positions per triangle).</summary>
     void DrawTriangles(ReadOnlySpan<Vector2> positions, Color color);
+
+    /// <summary>Triangles with a colour per vertex (gradients). Backends that cannot shade draw each triangle in its average colour.</summary>
+    void DrawShadedTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Color> colors)
+    {
+        int n = Math.Min(positions.Length, colors.Length) / 3 * 3;
+        for (int i = 0; i < n; i += 3)
+        {
+            var c = (colors[i] + colors[i + 1] + colors[i + 2]) * (1f / 3f);
+            DrawTriangles(positions.Slice(i, 3), c);
+        }
+    }
 
     /// <summary>A line of given width.</summary>
     void DrawLine(Vector2 from, Vector2 to, float width, Color color);

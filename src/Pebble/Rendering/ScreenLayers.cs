@@ -4,19 +4,26 @@ namespace Pebble;
 public static class ScreenLayers
 {
     static readonly List<IScreenLayer> Layers = new(8);
-    static bool _sorted = true;
 
     public static IReadOnlyList<IScreenLayer> All
     {
         get
         {
-            if (!_sorted)
+            // Insertion sort in place: stable (equal sort orders keep their registration order),
+            // one pass when already sorted, and no allocation. Sort orders that change without
+            // MarkUnsorted (inherited ones) are caught by the same pass.
+            for (int i = 1; i < Layers.Count; i++)
             {
-                // Stable: equal sort orders keep their registration order.
-                var copy = Layers.OrderBy(l => l.SortOrder).ToList();
-                Layers.Clear();
-                Layers.AddRange(copy);
-                _sorted = true;
+                var layer = Layers[i];
+                int order = layer.SortOrder;
+                int j = i - 1;
+                if (Layers[j].SortOrder <= order) continue;
+                while (j >= 0 && Layers[j].SortOrder > order)
+                {
+                    Layers[j + 1] = Layers[j];
+                    j--;
+                }
+                Layers[j + 1] = layer;
             }
             return Layers;
         }
@@ -26,17 +33,15 @@ public static class ScreenLayers
     {
         if (Layers.Contains(layer)) return;
         Layers.Add(layer);
-        _sorted = false;
     }
 
     public static void Remove(IScreenLayer layer) => Layers.Remove(layer);
 
-    /// <summary>Call after a layer's sort order changes.</summary>
-    public static void MarkUnsorted() => _sorted = false;
+    /// <summary>Call after a layer's sort order changes (the order is also checked on every read).</summary>
+    public static void MarkUnsorted() { }
 
     internal static void Reset()
     {
         Layers.Clear();
-        _sorted = true;
     }
 }

@@ -29,7 +29,8 @@ public sealed class Sprite
 
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; internal set; }
-    public Vector4 Border { get; }
+    /// <summary>Sliced-drawing border (left, bottom, right, top) in texture pixels; scales with the texture.</summary>
+    public Vector4 Border { get; internal set; }
 
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(PixelRect.Width / PixelsPerUnit, PixelRect.Height / PixelsPerUnit);
