@@ -21,6 +21,9 @@ public sealed class Template
     /// <summary>When true, copies stay inactive after building (for objects that are shown later).</summary>
     public bool StartsInactive { get; set; }
 
+    /// <summary>When true, copies are user-interface objects (placed by a <see cref="RectTransform"/>).</summary>
+    public bool UserInterface { get; init; }
+
     /// <summary>Builds a copy at the origin (or under <paramref name="parent"/>).</summary>
     public SceneObject Instantiate(Transform? parent = null) => Instantiate(Vector3.Zero, Quaternion.Identity, parent);
 
@@ -33,7 +36,7 @@ public sealed class Template
     /// </summary>
     public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var o = new SceneObject(Name + "(Clone)", parent);
+        var o = UserInterface ? SceneObject.CreateUi(Name + "(Clone)", parent) : new SceneObject(Name + "(Clone)", parent);
         o.SetActive(false);
         try { _build(o); }
         catch (Exception e) { Log.Exception(e, $"Template '{Name}'"); }
