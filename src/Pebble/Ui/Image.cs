@@ -147,22 +147,9 @@ public sealed class Image : Graphic
             : new Rect(r.X, r.Y, r.Width, r.Height * f);
     }
 
-    // Horizontal bands, each a slice of the shape cut by two horizontal lines.
-    void DrawGradient(IRenderBackend backend, in Matrix4x4 m, Rect r, float radius, Color bottom, Color top, Rect? cut)
-    {
-        float px = r.Height * UiGeometry.ScaleOf(m);
-        int bands = Math.Clamp((int)(px / 6f), 2, 48);
-        var area = cut ?? r;
-        for (int i = 0; i < bands; i++)
-        {
-            float y0 = r.Y + r.Height * i / bands, y1 = r.Y + r.Height * (i + 1) / bands;
-            float lo = MathF.Max(y0, area.YMin), hi = MathF.Min(y1, area.YMax);
-            if (hi <= lo) continue;
-            var band = new Rect(area.X, lo, area.Width, hi - lo);
-            var c = Color.LerpUnclamped(bottom, top, (i + 0.5f) / bands);
-            UiGeometry.FillShape(backend, m, r, radius, c, band);
-        }
-    }
+    // One shaded fan: colours are interpolated across each triangle by the backend.
+    static void DrawGradient(IRenderBackend backend, in Matrix4x4 m, Rect r, float radius, Color bottom, Color top, Rect? cut) =>
+        UiGeometry.FillGradient(backend, m, r, radius, bottom, top, cut);
 
     void DrawSprite(IRenderBackend backend, in Matrix4x4 m, Rect r, Sprite sprite, Texture tex, Color color)
     {

@@ -9,6 +9,7 @@ internal static class UiGeometry
     static readonly Vector2[] PolyA = new Vector2[MaxPoints];
     static readonly Vector2[] PolyB = new Vector2[MaxPoints];
     static readonly Vector2[] Tris = new Vector2[MaxPoints * 3];
+    static readonly Color[] TriColors = new Color[MaxPoints * 3];
 
     /// <summary>A half-plane: points with dot(N, p) ≤ D are kept.</summary>
     public struct HalfPlane
@@ -177,6 +178,38 @@ internal static class UiGeometry
         if (h1 is { } h) return Clip(tmp[..count], poly, h);
         tmp[..count].CopyTo(poly);
         return count;
+    }
+
+    /// <summary>A (rounded) rectangle shaded from <paramref name="bottom"/> to <paramref name="top"/>, optionally cut by a linear fill.</summary>
+    public static void FillGradient(IRenderBackend backend, in Matrix4x4 m, Rect r, float radius, Color bottom, Color top, Rect? linearCut = null)
+    {
+        float px = radius * ScaleOf(m);
+        int count = RoundedRect(r, radius, CornerSegments(px), PolyA);
+        if (linearCut is { } cut)
+        {
+            count = Clip(PolyA.AsSpan(0, count), PolyB, new HalfPlane(new Vector2(-1, 0), -cut.XMin));
+            count = Clip(PolyB.AsSpan(0, count), PolyA, new HalfPlane(new Vector2(1, 0), cut.XMax));
+            count = Clip(PolyA.AsSpan(0, count), PolyB, new HalfPlane(new Vector2(0, -1), -cut.YMin));
+            count = Clip(PolyB.AsSpan(0, count), PolyA, new HalfPlane(new Vector2(0, 1), cut.YMax));
+        }
+        if (count < 3) return;
+        float inv = r.Height > 0 ? 1f / r.Height : 0f;
+        int t = 0;
+        var poly = PolyA;
+        var p0 = RectTransform.Xf(poly[0], m);
+        var c0 = Color.LerpUnclamped(bottom, top, (poly[0].Y - r.Y) * inv);
+        var prev = RectTransform.Xf(poly[1], m);
+        var cPrev = Color.LerpUnclamped(bottom, top, (poly[1].Y - r.Y) * inv);
+        for (int i = 2; i < count && t + 3 <= Tris.Length; i++)
+        {
+            var cur = RectTransform.Xf(poly[i], m);
+            var cCur = Color.LerpUnclamped(bottom, top, (poly[i].Y - r.Y) * inv);
+            Tris[t] = p0; TriColors[t++] = c0;
+            Tris[t] = prev; TriColors[t++] = cPrev;
+            Tris[t] = cur; TriColors[t++] = cCur;
+            prev = cur; cPrev = cCur;
+        }
+        backend.DrawShadedTriangles(Tris.AsSpan(0, t), TriColors.AsSpan(0, t));
     }
 
     static void EmitFan(IRenderBackend backend, in Matrix4x4 m, ReadOnlySpan<Vector2> poly, Color color)

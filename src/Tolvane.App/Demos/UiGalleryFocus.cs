@@ -41,7 +41,9 @@ public sealed class UiGalleryFocus : Component
                 return;
             }
             halo.SetParent(parent, keepWorld: false);
-            halo.SiblingIndex = target.SiblingIndex; // just behind the control
+            // Just behind the control (taking the halo out first shifts the control when it came before).
+            int ti = target.SiblingIndex, hi = halo.SiblingIndex;
+            halo.SiblingIndex = hi < ti ? ti - 1 : ti;
             halo.SceneObject.SetActive(true);
             halo.Set(target.AnchorMin, target.AnchorMax, target.Pivot, target.AnchoredPosition, target.SizeDelta + new Vector2(2 * Margin, 2 * Margin));
             var img = sel!.GetComponent<Image>();
