@@ -28,6 +28,7 @@ public static class Program
         Log.Info($"{App.ProductName} {App.Version} starting{(options.Headless ? " headless" : "")}");
         if (options.Seed is int seed) Rng.Seed(seed);
 
+        StartServices();
         BuildList.RegisterAll();
         string first = options.Scene ?? Scenes.NameOf(0) ?? "";
         if (Scenes.IndexOf(first) < 0)
@@ -64,10 +65,18 @@ public static class Program
         return exit;
     }
 
+    /// <summary>Process-wide services that live on objects kept across every scene load.</summary>
+    static void StartServices()
+    {
+        ZenthaGames.Common.RuntimeHelper.AutoInitialize();
+        Ombrel.Rewarder.RewardManager.AutoInitialize();
+    }
+
     /// <summary>No window, no audio device: a fixed 1/60 s clock as fast as the machine goes.</summary>
     static int RunHeadless(Options options, string first, ScriptedInput? script, RunStats? stats)
     {
         Assets.Provider = new HeadlessAssetProvider(Assets.Root);
+        Pebble.Audio.AudioManager.Start();
         Input.Source = script;
         if (!Scenes.LoadNow(first)) Log.Error($"Scene '{first}' failed to build");
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored in headless mode");
