@@ -121,7 +121,7 @@ public static class Program
         return r;
     }
 
-    // Ten looping systems at full rate, with curves, drawn into a backend that only counts.
+    // Ten looping systems at full rate, with curves, drawn by the render system into a backend that only counts.
     static (string, double, double, string) Particles(int frames)
     {
         Engine.Reset();
@@ -142,10 +142,10 @@ public static class Program
             systems.Add(ps);
         }
         var backend = new CountingBackend();
-        var r = Measure("particles (10 × 200/s, drawn)", 600, frames, () =>
-        {
-            foreach (var ps in systems) ps.Draw(backend);
-        }, () => $"{systems.Sum(s => s.ParticleCount)} live, {backend.Triangles / Math.Max(1, frames + 600)} triangle calls/frame");
+        RenderSystem.Backend = backend;
+        var r = Measure("particles (10 × 200/s, drawn)", 600, frames, () => { },
+            () => $"{systems.Sum(s => s.ParticleCount)} live, {backend.Triangles / Math.Max(1, frames + 600)} triangle calls/frame");
+        RenderSystem.Backend = null;
         return r;
     }
 
@@ -157,6 +157,7 @@ public static class Program
         public void BeginScreen() { }
         public void DrawQuad(Texture? texture, Rect uv, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector2 topLeft, Color color) { }
         public void DrawTriangles(ReadOnlySpan<Vector2> positions, Color color) => Triangles++;
+        public void DrawShadedTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Color> colors) => Triangles++;
         public void DrawLine(Vector2 from, Vector2 to, float width, Color color) { }
         public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 origin, float size, float rotationDegrees, Color color, bool bold = false) { }
         public void PushClip(Rect screenRect) { }

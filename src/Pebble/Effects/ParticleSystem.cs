@@ -8,7 +8,8 @@ namespace Pebble;
 /// particle gets a start lifetime, speed, size, rotation and colour drawn from ranges, falls with
 /// <see cref="GravityModifier"/> × 9.81, slows with <see cref="Drag"/>, and changes size and colour
 /// over its life. Particles live in a fixed-size array (<see cref="MaxParticles"/>): running
-/// allocates nothing. Drawn as sprites, as soft round dots, or as streaks along their velocity.
+/// allocates nothing. Drawn as sprites, as soft round dots, or as streaks along their velocity,
+/// tinted by <see cref="Renderer.Color"/> and sorted like any renderer.
 /// </summary>
 /// <remarks>
 /// The emitter's up axis (+y, turned by its rotation) is the cone's axis. Game time drives it
@@ -16,7 +17,7 @@ namespace Pebble;
 /// when enabled if <see cref="PlayOnEnable"/>, and stops emitting when disabled (its particles are
 /// kept and continue when it is enabled again, unless it restarts).
 /// </remarks>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Renderer
 {
     /// <summary>Most particles a system may hold.</summary>
     public const int ParticleLimit = 20000;
@@ -37,7 +38,8 @@ public sealed class ParticleSystem : Component
     float _radius = 1f, _coneAngle = 25f, _duration = 5f;
     bool _radiusWarned;
     readonly Vector2[] _fan = new Vector2[DotSegments * 3];
-    Rect _bounds;
+    readonly Vector2[] _ring = new Vector2[DotSegments * 6];
+    readonly Color[] _ringColors = new Color[DotSegments * 6];
 
     RandomStream Random => _random ??= new RandomStream(_seed ??= NextSeed());
 
@@ -183,9 +185,6 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    /// <summary>Draw order: higher draws later (on top).</summary>
-    public int SortingOrder { get; set; }
-
     // ---- state ---------------------------------------------------------------------------------
 
     /// <summary>Emitting, or still showing particles of an emission.</summary>
@@ -199,9 +198,6 @@ public sealed class ParticleSystem : Component
 
     /// <summary>Seconds into the current cycle.</summary>
     public float PlaybackTime => _time;
-
-    /// <summary>World-space box around the live particles (empty at the emitter when there are none).</summary>
-    public Rect Bounds => _bounds;
 
     // ---- control -------------------------------------------------------------------------------
 
@@ -225,7 +221,7 @@ public sealed class ParticleSystem : Component
     {
         _count = 0;
         if (!_emitting) _playing = false;
-        UpdateBounds();
+        MarkBoundsDirty();
     }
 
     /// <summary>Clears and plays from the start of a cycle (the effect pool calls this when an effect is taken).</summary>
@@ -272,7 +268,7 @@ public sealed class ParticleSystem : Component
         if (_count > 0) Simulate1(dt);
         if (_emitting) Emission(dt);
         if (!_emitting && _count == 0) _playing = false;
-        UpdateBounds();
+        MarkBoundsDirty();
     }
 
     void Simulate1(float dt)
@@ -442,14 +438,10 @@ public sealed class ParticleSystem : Component
         size *= (new Vector2(m.M11, m.M12).Length() + new Vector2(m.M21, m.M22).Length()) * 0.5f;
     }
 
-    void UpdateBounds()
+    protected override bool ComputeBounds(out Rect worldBounds)
     {
-        if (_count == 0)
-        {
-            var at = Transform.Position;
-            _bounds = new Rect(at.X, at.Y, 0f, 0f);
-            return;
-        }
+        worldBounds = default;
+        if (_count == 0) return false;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         bool stretch = StretchWithVelocity > 0f && float.IsFinite(StretchWithVelocity);
         for (int i = 0; i < _count; i++)
@@ -459,20 +451,22 @@ public sealed class ParticleSystem : Component
             minX = MathF.Min(minX, pos.X - r); maxX = MathF.Max(maxX, pos.X + r);
             minY = MathF.Min(minY, pos.Y - r); maxY = MathF.Max(maxY, pos.Y + r);
         }
-        _bounds = new Rect(minX, minY, maxX - minX, maxY - minY);
+        worldBounds = new Rect(minX, minY, maxX - minX, maxY - minY);
+        return true;
     }
 
-    /// <summary>Draws the live particles in world units (the backend is already set up for the camera).</summary>
-    public void Draw(IRenderBackend backend)
+    protected internal override void Draw(IRenderBackend backend, Camera camera)
     {
         var sprite = Sprite;
         var texture = sprite?.Texture;
         var uv = texture != null ? UvOf(sprite!, texture) : default;
         float stretch = float.IsFinite(StretchWithVelocity) ? StretchWithVelocity : 0f;
+        var tint = Color;
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
             Resolve(ref p, out var pos, out float size, out var color, out var vel, stretch > 0f);
+            color *= tint;
             if (size <= 0f || color.A <= 0.003f) continue;
             if (stretch > 0f)
             {
@@ -485,9 +479,7 @@ public sealed class ParticleSystem : Component
             }
             else
             {
-                // A soft dot: a faint halo under a smaller, full-strength core.
-                DrawDot(backend, pos, size * 0.5f, color.WithAlpha(color.A * 0.35f));
-                DrawDot(backend, pos, size * 0.32f, color);
+                DrawDot(backend, pos, size * 0.5f, color);
             }
         }
     }
@@ -505,20 +497,30 @@ public sealed class ParticleSystem : Component
         return points;
     }
 
+    // A soft dot: a solid core and a ring that fades out to its rim.
     void DrawDot(IRenderBackend backend, Vector2 centre, float radius, Color color)
     {
         var fan = _fan;
+        var ring = _ring;
+        var colors = _ringColors;
         var unit = UnitCircle;
-        var prev = centre + unit[0] * radius;
+        float inner = radius * 0.55f;
+        var clear = color.WithAlpha(0f);
         for (int s = 0; s < DotSegments; s++)
         {
-            var next = centre + unit[s + 1] * radius;
+            Vector2 a = unit[s], b = unit[s + 1];
+            Vector2 ia = centre + a * inner, ib = centre + b * inner, oa = centre + a * radius, ob = centre + b * radius;
             fan[s * 3] = centre;
-            fan[s * 3 + 1] = prev;
-            fan[s * 3 + 2] = next;
-            prev = next;
+            fan[s * 3 + 1] = ia;
+            fan[s * 3 + 2] = ib;
+            int k = s * 6;
+            ring[k] = ia; ring[k + 1] = oa; ring[k + 2] = ob;
+            ring[k + 3] = ia; ring[k + 4] = ob; ring[k + 5] = ib;
+            colors[k] = color; colors[k + 1] = clear; colors[k + 2] = clear;
+            colors[k + 3] = color; colors[k + 4] = clear; colors[k + 5] = color;
         }
         backend.DrawTriangles(fan, color);
+        backend.DrawShadedTriangles(ring, colors);
     }
 
     static void DrawSprite(IRenderBackend backend, Texture texture, Rect uv, Sprite sprite, Vector2 centre, float size, float rotation, Color color)

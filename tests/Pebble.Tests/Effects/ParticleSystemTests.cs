@@ -221,4 +221,53 @@ public sealed class ParticleSystemTests
         }
         Assert.Equal(RunOnce(), RunOnce());
     }
+
+    [Fact]
+    public void Particles_draw_where_they_are_in_their_colour_and_only_when_a_camera_sees_them()
+    {
+        var cam = new SceneObject("Cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0f, 0f, -10f);
+        var backend = new DrawCounter();
+        RenderSystem.Backend = backend;
+        var ps = Make(p => { p.StartSpeed = 0f; p.Shape = ParticleShape.Point; p.StartSize = 1f; p.StartColor = Color.Red; }, new Vector3(2f, 1f, 0f));
+        ps.Color = new Color(1f, 1f, 1f, 0.5f);
+        ps.Emit(1);
+        Frames(1);
+        Assert.True(ps.IsVisible);
+        Assert.NotEmpty(backend.Points);
+        Assert.All(backend.Points, p => Assert.True(Vector2.Distance(p, new Vector2(2f, 1f)) <= 0.5001f));
+        Assert.All(backend.Colors, c => Assert.Equal(0.5f, c.A, 3)); // start colour × tint, at the core
+        Assert.Equal(new Rect(1.5f, 0.5f, 1f, 1f), ps.Bounds);
+
+        backend.Points.Clear();
+        ps.Transform.Position = new Vector3(50f, 0f, 0f); // local particles move with it, out of view
+        Frames(1);
+        Assert.False(ps.IsVisible);
+        Assert.Empty(backend.Points);
+        RenderSystem.Backend = null;
+    }
+
+    sealed class DrawCounter : IRenderBackend
+    {
+        public readonly List<Vector2> Points = new();
+        public readonly List<Color> Colors = new();
+        public void BeginFrame(Color clear) { }
+        public void BeginWorld(Camera camera) { }
+        public void BeginScreen() { }
+        public void DrawQuad(Texture? texture, Rect uv, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector2 topLeft, Color color) { }
+        public void DrawTriangles(ReadOnlySpan<Vector2> positions, Color color)
+        {
+            foreach (var p in positions) Points.Add(p);
+            Colors.Add(color);
+        }
+        public void DrawShadedTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Color> colors)
+        {
+            foreach (var p in positions) Points.Add(p);
+        }
+        public void DrawLine(Vector2 from, Vector2 to, float width, Color color) { }
+        public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 origin, float size, float rotationDegrees, Color color, bool bold = false) { }
+        public void PushClip(Rect screenRect) { }
+        public void PopClip() { }
+        public void EndFrame() { }
+    }
 }
