@@ -125,7 +125,7 @@ internal sealed class SkeletonRig
     /// <summary>Poses the skeleton now when something changed since the last pose (first draw, skin or animation change).</summary>
     public void PoseIfChanged()
     {
-        if (_dirty) Pose();
+        if (_dirty && Skeleton != null) Pose();
     }
 
     void Pose()
