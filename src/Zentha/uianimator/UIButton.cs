@@ -92,6 +92,7 @@ public class UIButton : Selectable
                 {
                     m_OnDoubleClick?.Invoke();
                     DoStateTransition(SelectionState.Pressed, false);
+                    StartRoutine(SubmitFeedback());
                 }
             }
             isClickPending = false;
