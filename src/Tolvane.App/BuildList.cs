@@ -11,5 +11,6 @@ public static class BuildList
         Scenes.Register("ArtDemo", Demos.ArtDemo.Build);
         Scenes.Register("PhysicsDemo", Demos.PhysicsDemo.Build);
         Scenes.Register("UiGallery", Demos.UiGallery.Build);
+        Scenes.Register("RunServicesDemo", Demos.RunServicesDemo.Build);
     }
 }
