@@ -1,0 +1,48 @@
+using System.Collections;
+using Pebble;
+using Pebble.Tweens;
+
+namespace Tolvane;
+
+/// <summary>Spins its object for ever through the parameter-table tweens (amounts in full turns), after a start delay.</summary>
+public sealed class Rotate_Oneway : Component
+{
+    /// <summary>Local axes.</summary>
+#pragma warning disable CS8981 // the axis names are part of the scene data
+    public enum coordinate { x = 0, y = 1, z = 2 }
+#pragma warning restore CS8981
+
+    public coordinate MoveTo;
+    public bool isRandomDelay;
+    public float StartDelay;
+    public float maxStartDelay;
+    public float MoveLength;
+    public float MoveTime;
+    public float MoveDelay;
+    public TableTween.EaseType easeType;
+    public TableTween.LoopType loopType;
+
+    bool _started, _built;
+
+    protected override void Start()
+    {
+        _started = true;
+        StartRoutine(Run());
+    }
+
+    protected override void OnEnable()
+    {
+        if (_started && !_built) StartRoutine(Run());
+    }
+
+    IEnumerator Run()
+    {
+        float delay = isRandomDelay ? Rng.Range(StartDelay, maxStartDelay) : StartDelay;
+        if (delay > 0f) yield return Wait.Seconds(delay);
+        if (_built) yield break;
+        _built = true;
+        TableTween.RotateBy(Transform, TableTween.Hash(MoveTo.ToString(), MoveLength, "time", MoveTime,
+            "easeType", easeType, "loopType", loopType, "delay", MoveDelay));
+        yield return null;
+    }
+}

@@ -1,0 +1,29 @@
+using Pebble;
+
+namespace Tolvane;
+
+/// <summary>The tap input of the run: each new press of "Fire1" is reported once, however long it is held.</summary>
+public sealed class TouchScreen : Component
+{
+    /// <summary>A callback without arguments.</summary>
+    public delegate void ResultDelegate();
+
+    /// <summary>Invoked at every new press; set by the game manager.</summary>
+    public ResultDelegate? resultDelegatePush;
+
+    /// <summary>The press under way has already been reported.</summary>
+    public bool isPushDown;
+
+    protected override void Update()
+    {
+        // During a scene fade the press state is left alone as well.
+        if (TransitionGate.IsWorking) return;
+        bool pressed = Input.GetAxisRaw("Fire1") != 0f;
+        if (pressed && !isPushDown)
+        {
+            isPushDown = true;
+            resultDelegatePush?.Invoke();
+        }
+        if (!pressed) isPushDown = false;
+    }
+}
