@@ -16,7 +16,8 @@ namespace Pebble;
 /// <see cref="FlickSpeed"/>, carrying the release speed into a critically damped settle. Left and
 /// right (arrows, WASD, d-pad, stick) turn one page while the view is the selected control; at the
 /// first or last page, and for up and down, navigation goes on to the neighbouring controls as
-/// usual. Without an event system in the scene the view reads those keys itself.
+/// usual. Without an event system in the scene the view reads those keys itself. The mouse
+/// wheel turns one page per notch (down or right: the next page).
 /// <see cref="JumpToPage"/> goes to a page at once. Everything runs on unscaled time, so the
 /// view works while the game is paused.</para>
 /// <para><b>Events.</b> <see cref="SelectionChangeStart"/> (the page the view leaves) is raised when a
@@ -25,7 +26,7 @@ namespace Pebble;
 /// one end; a drag that interrupts a settle continues the same movement. Once started, the view
 /// also reports the page it rests on at first (an end without a start).</para>
 /// </remarks>
-public sealed class PagedScrollView : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class PagedScrollView : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     const float EdgeResistance = 0.35f;
     const float SettleDistance = 0.5f;
@@ -299,6 +300,13 @@ public sealed class PagedScrollView : Selectable, IBeginDragHandler, IDragHandle
             if (direction == MoveDirection.Left && _current > 0) { GoTo(_current - 1); return; }
         }
         base.OnMove(direction);
+    }
+
+    public void OnScroll(PointerEventData data)
+    {
+        if (!IsInteractable() || _dragging) return;
+        if (data.ScrollDelta < 0f) NextPage();
+        else if (data.ScrollDelta > 0f) PreviousPage();
     }
 
     void ReadKeys()

@@ -146,6 +146,22 @@ public sealed class PagedScrollViewTests
     }
 
     [Fact]
+    public void The_mouse_wheel_turns_one_page_per_notch()
+    {
+        Build();
+        UiKit.Frames();
+        UiKit.MouseTo(CentreX, CentreY);
+        UiKit.Feed.Next(() => Input.AddMouseScroll(-1f));
+        UiKit.Frames();
+        Settle();
+        Assert.Equal(1, _view.CurrentPage);
+        UiKit.Feed.Next(() => Input.AddMouseScroll(1f));
+        UiKit.Frames();
+        Settle();
+        Assert.Equal(0, _view.CurrentPage);
+    }
+
+    [Fact]
     public void A_jump_shows_the_page_at_once_and_reports_start_and_end()
     {
         Build();
