@@ -8,9 +8,9 @@ public static class BuildList
     /// <summary>Registers every scene; the first one is the default start scene.</summary>
     public static void RegisterAll()
     {
-        Scenes.Register("ArtDemo", Demos.ArtDemo.Build);
-        Scenes.Register("PhysicsDemo", Demos.PhysicsDemo.Build);
-        Scenes.Register("UiGallery", Demos.UiGallery.Build);
-        Scenes.Register("RunServicesDemo", Demos.RunServicesDemo.Build);
+        Pebble.Scenes.Register("ArtDemo", Demos.ArtDemo.Build);
+        Pebble.Scenes.Register("PhysicsDemo", Demos.PhysicsDemo.Build);
+        Pebble.Scenes.Register("UiGallery", Demos.UiGallery.Build);
+        Pebble.Scenes.Register("RunServicesDemo", Demos.RunServicesDemo.Build);
     }
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Pebble;
-using App = Pebble.App;
 
 namespace Tolvane.App;
 
@@ -23,17 +22,17 @@ public static class Program
             return 0;
         }
 
-        App.Configure(options.DataDir);
-        Log.OpenFile(Path.Combine(App.DataDirectory, "log.txt"));
-        Log.Info($"{App.ProductName} {App.Version} starting{(options.Headless ? " headless" : "")}");
+        Pebble.App.Configure(options.DataDir);
+        Log.OpenFile(Path.Combine(Pebble.App.DataDirectory, "log.txt"));
+        Log.Info($"{Pebble.App.ProductName} {Pebble.App.Version} starting{(options.Headless ? " headless" : "")}");
         if (options.Seed is int seed) Rng.Seed(seed);
 
         StartServices();
         BuildList.RegisterAll();
-        string first = options.Scene ?? Scenes.NameOf(0) ?? "";
-        if (Scenes.IndexOf(first) < 0)
+        string first = options.Scene ?? Pebble.Scenes.NameOf(0) ?? "";
+        if (Pebble.Scenes.IndexOf(first) < 0)
         {
-            Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", Scenes.Names)}");
+            Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", Pebble.Scenes.Names)}");
             return 2;
         }
 
@@ -78,11 +77,11 @@ public static class Program
         Assets.Provider = new HeadlessAssetProvider(Assets.Root);
         Pebble.Audio.AudioManager.Start();
         Input.Source = script;
-        if (!Scenes.LoadNow(first)) Log.Error($"Scene '{first}' failed to build");
+        if (!Pebble.Scenes.LoadNow(first)) Log.Error($"Scene '{first}' failed to build");
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored in headless mode");
         long frames = options.Frames ?? long.MaxValue;
         bool quit = false;
-        App.QuitHandler = () => quit = true;
+        Pebble.App.QuitHandler = () => quit = true;
         for (long f = 0; f < frames && !quit; f++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -15,7 +15,7 @@ public sealed class ScriptedInput : IInputSource
     readonly record struct Event(long Frame, Kind Kind, Key Key, PadButton Pad, Vector2? Position);
 
     readonly List<Event> _events;
-    readonly IInputSource? _inner;
+    IInputSource? _inner;
     int _next;
     readonly bool[] _heldKeys = new bool[(int)Key.Count];
     readonly bool[] _heldPad = new bool[(int)PadButton.Count];
@@ -93,6 +93,13 @@ public sealed class ScriptedInput : IInputSource
     }
 
     public int EventCount => _events.Count;
+
+    /// <summary>Lays the script over another source (the window's input), returning the script.</summary>
+    public static ScriptedInput Layer(ScriptedInput script, IInputSource? inner)
+    {
+        script._inner = inner;
+        return script;
+    }
 
     public void Poll()
     {

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Pebble;
+using Pebble.Audio;
+using Pebble.Desktop;
+using Pebble.Desktop.Audio;
+
+namespace Tolvane.App;
+
+/// <summary>The game in a native window: real time, the audio device, vector art at the window's scale.</summary>
+public static class WindowedRunner
+{
+    /// <summary>Without --frames, a requested screenshot is taken at this frame.</summary>
+    public const int DefaultScreenshotFrame = 120;
+
+    public static int Run(Options options, string first, ScriptedInput? script, RunStats? stats, Stopwatch startClock)
+    {
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(new DesktopHostOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                FullScreen = options.Fullscreen,
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"{e.Message}. Use --headless to run without a window.");
+            return 1;
+        }
+
+        using (host)
+        {
+            AudioManager.Start(RaylibAudioBackend.TryCreate());
+            if (script != null) Input.Source = ScriptedInput.Layer(script, host.WindowInput);
+
+            if (options.BenchSprites)
+            {
+                Log.Warning("--bench-sprites is not available in this build");
+                return 0;
+            }
+
+            if (!Pebble.Scenes.LoadNow(first)) Log.Error($"Scene '{first}' failed to build");
+
+            long? shotFrame = null;
+            if (options.Screenshot != null)
+                shotFrame = options.ScreenshotFrame ?? options.Frames ?? DefaultScreenshotFrame;
+            bool shotTaken = false;
+            void OnFrameEnded()
+            {
+                if (shotFrame is long f && !shotTaken && Time.FrameCount >= f)
+                {
+                    shotTaken = true;
+                    host.SaveScreenshot(options.Screenshot!);
+                }
+            }
+            Engine.FrameEnded += OnFrameEnded;
+
+            long limit = options.Frames ?? long.MaxValue;
+            // Scripted and measured runs go as fast as the machine allows, so they end promptly.
+            if (options.Frames != null) host.Unthrottle();
+            while (Time.FrameCount < limit)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                if (!host.RunFrame()) break;
+                stats?.Record(Engine.LastFrame, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            Engine.FrameEnded -= OnFrameEnded;
+            if (options.Screenshot != null && !shotTaken)
+                Log.Error($"The run ended before frame {shotFrame}; no screenshot taken");
+            Log.Info($"Cold start to first frame: {host.FirstFrameSeconds:0.000} s (window after {host.WindowOpenSeconds:0.000} s; main entered after {startClock.Elapsed.TotalSeconds:0.000} s of it)");
+            AudioManager.Shutdown();
+        }
+        return 0;
+    }
+}
