@@ -366,6 +366,10 @@ public sealed partial class GameManager : Component
         if (player != null && player.IsAlive)
         {
             player.Transform.Position = new Vector3(player.LastSafePosition.X, player.LastSafePosition.Y, 0f);
+            // Back on a stone the dog stands: a crash in flight must not leave it flying (a dog
+            // that came to rest on that same stone starts no new landing contact to clear it).
+            player.isShoot = false;
+            player.isPush = false;
             player.KillNearTraps();
         }
         isGameOver = false;
