@@ -35,6 +35,16 @@ public sealed class SingletonTests
     }
 
     [Fact]
+    public void FindsTheOneAlreadyInTheSceneWithoutCreatingAnother()
+    {
+        var placed = new SceneObject("placed").AddComponent<Registry>();
+        Assert.Same(placed, Registry.Instance);
+        Assert.Null(SceneObject.Find("(Singleton)Registry"));
+        Assert.Empty(_lines);
+        Assert.Same(Scenes.Persistent, placed.SceneObject.Scene);
+    }
+
+    [Fact]
     public void KeepsTheFirstOfSeveralAndDestroysTheRest()
     {
         var a = new SceneObject("a").AddComponent<Registry>();
