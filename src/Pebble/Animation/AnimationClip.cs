@@ -33,15 +33,14 @@ public sealed class AnimationClip
         if (!(trackTime > 0f)) return 0f;
         if (Duration <= 0f) return 0f;
         if (!loop) return trackTime < Duration ? trackTime : Duration;
-        float t = trackTime % Duration;
-        // The end of a loop shows the last key only when play stopped exactly there.
-        return t;
+        return trackTime % Duration;
     }
 
     /// <summary>
     /// Poses <paramref name="skeleton"/> at <paramref name="time"/> seconds of this animation on top of
     /// its current pose: bone values blend by <paramref name="alpha"/> (1 replaces); slot attachments
-    /// change only when <paramref name="slots"/> is true. Bones and slots the animation does not key are untouched.
+    /// change only when <paramref name="slots"/> is true. Bones and slots the animation does not key are untouched,
+    /// and a skeleton of other data is left alone.
     /// </summary>
     public void Apply(Skeleton skeleton, float time, float alpha = 1f, bool slots = true)
     {
