@@ -35,13 +35,28 @@ public static class PlatformServices
         AndroidBridge.Current = new DesktopBridge(settings);
         Ads = new SimulatedAdSdk(settings.Ads);
         MediationSdk.Current = Ads;
+        ConnectRunAnalytics();
         Log.Info($"Platform: desktop bridge (installer {Or(settings.InstallerPackage)}, TV {(settings.Tv ? "yes" : "no")}, region {Or(settings.Region)}); " +
                  $"simulated advertisements ({settings.Ads.Outcome.ToString().ToLowerInvariant()}{(settings.Ads.WorkerThread ? ", events from a worker thread" : "")})");
+    }
+
+    /// <summary>Routes the run's reports to the two analytics services.</summary>
+    static void ConnectRunAnalytics()
+    {
+        RunAnalytics.LogEvent = AnalyticsService.LogEvent;
+        RunAnalytics.LogEventWithParameters = static (name, parameters) =>
+            AnalyticsService.LogEvent(name, parameters.Select(static p => (p.Key, (object?)p.Value)).ToArray());
+        RunAnalytics.DesignEventWithValue = DesignAnalytics.NewDesignEvent;
+        RunAnalytics.DesignEvent = DesignAnalytics.NewDesignEvent;
     }
 
     /// <summary>Removes the stand-ins (tests, shutdown).</summary>
     public static void Stop()
     {
+        RunAnalytics.LogEvent = null;
+        RunAnalytics.LogEventWithParameters = null;
+        RunAnalytics.DesignEventWithValue = null;
+        RunAnalytics.DesignEvent = null;
         Ads?.Dispose();
         Ads = null;
         Settings = null;

@@ -57,6 +57,22 @@ public sealed class AnalyticsTests : PlatformTestBase
     }
 
     [Fact]
+    public void TheRunsReportsReachBothServicesOnceTheStandInsAreInstalled()
+    {
+        PlatformServices.Install(new DesktopSettings());
+        RunAnalytics.Event("GameStart");
+        RunAnalytics.Event("GameOver", new Dictionary<string, string> { ["Score"] = "7", ["Level Dead"] = "Level2_1" });
+        RunAnalytics.Design("GameOver:Score", 7);
+        RunAnalytics.Design("GameOver:Level:Level2_1");
+        var events = ReadLines(AnalyticsService.FilePath);
+        Assert.Equal(new[] { "GameStart", "GameOver" }, events.Select(l => l.GetProperty("event").GetString()));
+        Assert.Equal("7", events[1].GetProperty("parameters").GetProperty("Score").GetString());
+        Assert.Equal(new[] { "GameOver:Score", "GameOver:Level:Level2_1" }, ReadLines(DesignAnalytics.FilePath).Select(l => l.GetProperty("id").GetString()));
+        PlatformServices.Stop();
+        Assert.Null(RunAnalytics.LogEvent);
+    }
+
+    [Fact]
     public void AnUnwritableEventFileIsReportedOnceAndNothingThrows()
     {
         Directory.CreateDirectory(Dir);
