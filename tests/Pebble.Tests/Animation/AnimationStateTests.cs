@@ -1,8 +1,12 @@
 namespace Pebble.Tests.Animation;
 
 /// <summary>Tracks: setting, re-setting, mixing, ends, layering and bad calls.</summary>
+[Collection("Engine")]
 public sealed class AnimationStateTests
 {
+    // Log lines are process-wide; other tests count them.
+    public AnimationStateTests() => Engine.Reset();
+
     const string MixJson = """
     {
       "defaultMix": 0.2,

@@ -1,8 +1,12 @@
 namespace Pebble.Tests.Animation;
 
 /// <summary>Broken skeleton files: a clear log line naming the file and the element, a sane default, never an exception.</summary>
+[Collection("Engine")]
 public sealed class BadInputTests
 {
+    // Log lines are process-wide; other tests count them.
+    public BadInputTests() => Engine.Reset();
+
     const string Bones = "\"bones\": [ { \"name\": \"root\" }, { \"name\": \"arm\", \"parent\": \"root\" } ]";
 
     [Theory]
