@@ -55,7 +55,7 @@ public sealed class RunServicesDemoLog : Component
     void OnEntered(SceneObject o) => Add("entered  " + Describe(o), UiGalleryPalette.SecondaryLip);
     void OnRemoved(SceneObject o) => Add("removed  " + Describe(o), UiGalleryPalette.MutedLip);
     void OnLevel(Level? previous, Level level, int index) =>
-        Add($"<b>level  {previous?.Name ?? "start"} → {level.Name}  (#{index})", UiGalleryPalette.PrimaryLip);
+        Add($"<b>level  {level.Name}</b>  after {previous?.Name ?? "the start"}, #{index}", UiGalleryPalette.PrimaryLip);
 
     void Add(string text, Color color)
     {

@@ -52,7 +52,7 @@ public sealed class RunServicesDemoPager : Component
             pages = Pups.Length;
         }
 
-        var hint = UiGalleryKit.Text(panel, "drag, or ← → while selected", UiGalleryPalette.CaptionSize, UiGalleryPalette.InkSoft, TextAlignment.LowerCenter);
+        var hint = UiGalleryKit.Text(panel, "drag, wheel, or left / right keys", UiGalleryPalette.CaptionSize, UiGalleryPalette.InkSoft, TextAlignment.LowerCenter);
         ((RectTransform)hint.Transform).FillParent(0, 14, 0, 0);
 
         var dotsRow = UiGalleryKit.Rect("Dots", panel);
