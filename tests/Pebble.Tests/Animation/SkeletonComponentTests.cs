@@ -167,6 +167,28 @@ public sealed class SkeletonComponentTests : IDisposable
         Assert.Contains(_log.Problems, l => l.Contains("skeletons/ghost.json"));
     }
 
+    /// <summary>Every sprite but one exists.</summary>
+    sealed class OneMissing(string missing) : IAssetProvider
+    {
+        readonly TexturedProvider _inner = new();
+        public Sprite? LoadSprite(string name) => name == missing ? null : _inner.LoadSprite(name);
+        public Font? LoadFont(string name) => null;
+    }
+
+    [Fact]
+    public void A_missing_part_is_logged_once_and_the_rest_of_the_dog_draws()
+    {
+        MainCamera();
+        Assets.Provider = new OneMissing("dog/head");
+        var dog = Dog(Vector3.Zero);
+        Frames(3);
+        int shown = dog.Skeleton!.Slots.Count(s => s.Attachment != null);
+        _draw.Quads.Clear();
+        Frames(1);
+        Assert.Equal(shown - 1, _draw.Quads.Count);
+        Assert.Single(_log.Problems, l => l.Contains("dog/head"));
+    }
+
     [Fact]
     public void Mirroring_draws_the_head_on_the_other_side()
     {
