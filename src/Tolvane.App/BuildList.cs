@@ -14,5 +14,6 @@ public static class BuildList
         Pebble.Scenes.Register("SkinParade", Demos.SkinParade.Build);
         Pebble.Scenes.Register("RunServicesDemo", Demos.RunServicesDemo.Build);
         Pebble.Scenes.Register("UiKitDemo", Demos.UiKitDemo.Build);
+        Pebble.Scenes.Register("AdOverlayDemo", Demos.AdOverlayDemo.Build);
     }
 }

@@ -7,6 +7,7 @@ internal static class AdOverlayLook
 {
     public static readonly Color Backdrop = Color.Hex("#221A35F0");
     public static readonly Color BackdropTop = Color.Hex("#3B3054F0");
+    public static readonly Color Band = Color.Hex("#1E1730");
     public static readonly Color SkyTop = Color.Hex("#7DB4EE");
     public static readonly Color SkyBottom = Color.Hex("#FFD2A6");
     public static readonly Color Cloud = Color.Hex("#FFFFFFC8");

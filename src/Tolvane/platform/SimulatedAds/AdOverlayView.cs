@@ -38,6 +38,14 @@ internal static class AdOverlayView
         dim.GradientTop = AdOverlayLook.BackdropTop;
         dim.RaycastTarget = true; // the game beneath gets no pointer while the advertisement shows
 
+        // Solid bands behind the player's chrome; the game shows faintly only around the card.
+        var top = Rect("TopBand", root);
+        top.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 100));
+        Fill(top, AdOverlayLook.Band, 0f);
+        var bottom = Rect("BottomBand", root);
+        bottom.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 118));
+        Fill(bottom, AdOverlayLook.Band, 0f);
+
         BuildTopBar(root, p);
         BuildCard(root, p);
         BuildFooter(root, p, rewarded);
@@ -71,7 +79,7 @@ internal static class AdOverlayView
         p.Ring.RaycastTarget = false;
         var hole = Rect("Hole", p.Timer);
         hole.FillParent(7, 7, 7, 7);
-        Fill(hole, AdOverlayLook.BackdropTop.WithAlpha(1f), 25f);
+        Fill(hole, AdOverlayLook.Band, 25f);
         p.Countdown = Text(p.Timer, "", AdOverlayLook.BodySize + 3, AdOverlayLook.OnDark, TextAlignment.MiddleCenter);
 
         // Close button, shown once the countdown is over: a white disc with a cross.
@@ -108,8 +116,8 @@ internal static class AdOverlayView
         sky.GradientTop = AdOverlayLook.SkyTop;
 
         var sun = Rect("Sun", art);
-        sun.Set(new Vector2(0.82f, 0.72f), new Vector2(0.82f, 0.72f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 84));
-        var sunImg = Fill(sun, AdOverlayLook.Accent, 42f);
+        sun.Set(new Vector2(0.9f, 0.76f), new Vector2(0.9f, 0.76f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(76, 76));
+        var sunImg = Fill(sun, AdOverlayLook.Accent, 38f);
         sunImg.ShadowColor = AdOverlayLook.Accent.WithAlpha(0.45f);
         sunImg.ShadowOffset = Vector2.Zero;
         sunImg.ShadowSoftness = 30f;

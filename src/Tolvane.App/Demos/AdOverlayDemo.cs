@@ -1,0 +1,85 @@
+using System.Numerics;
+using Pebble;
+using Tolvane;
+using ZenthaGames.Ads;
+
+namespace Tolvane.App.Demos;
+
+/// <summary>
+/// The simulated advertisements over a running scene: the run-services world (level segments and
+/// the hopping dog) with a rewarded video opening over it as soon as one is available. R asks for
+/// another rewarded video, I for an interstitial; the outcome arrives as a toast. Cooldowns are off
+/// for the demo so every request can be served.
+/// </summary>
+public static class AdOverlayDemo
+{
+    public static void Build(Scene scene)
+    {
+        RunServicesDemo.Build(scene);
+
+        var canvasObject = SceneObject.CreateUi("AdDemoCanvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.MatchWidthOrHeight = 0.5f;
+        canvasObject.AddComponent<PointerRaycaster>();
+        ToastPanel.Build(canvasObject.Transform);
+
+        var hint = SceneObject.CreateUi("Hint", canvasObject.Transform);
+        ((RectTransform)hint.Transform).Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(-40, 30));
+        var label = hint.AddComponent<Label>();
+        label.FontName = "Fredoka";
+        label.FontSize = 16f;
+        label.Color = Color.Hex("#3B3054C0");
+        label.Alignment = TextAlignment.MiddleRight;
+        label.Text = "R: rewarded video   I: interstitial";
+        label.RaycastTarget = false;
+
+        new SceneObject("AdDemo").AddComponent<AdDemoDriver>();
+    }
+
+    /// <summary>Installs quick simulated advertisements and asks for them.</summary>
+    sealed class AdDemoDriver : Component
+    {
+        bool _firstShown;
+
+        protected override void Start()
+        {
+            var settings = PlatformServices.Settings ?? DesktopSettings.Load(DesktopSettings.DefaultPath);
+            settings.Ads.RewardedReadySeconds = 0.1f;
+            settings.Ads.InterstitialLoadSeconds = 0.3f;
+            settings.Ads.RewardedSeconds = Math.Max(settings.Ads.RewardedSeconds, 8f);
+            if (settings.Ads.Outcome is SimulatedAdOutcome.None or SimulatedAdOutcome.Fail) settings.Ads.Outcome = SimulatedAdOutcome.Player;
+            PlatformServices.Install(settings);
+            CustomMediationAdapter.AdRewardCooldownTimeSeconds = 0;
+            CustomMediationAdapter.AdInterstitialCooldownTimeSeconds = 0;
+            Advertisements.Instance.Initialize();
+        }
+
+        protected override void Update()
+        {
+            var ads = Advertisements.Instance;
+            if (AdOverlay.IsOpen) return;
+            if (!_firstShown && ads.IsRewardVideoAvailable())
+            {
+                _firstShown = true;
+                ShowRewarded(ads);
+            }
+            else if (Input.GetKeyDown(Key.R))
+            {
+                if (ads.IsRewardVideoAvailable()) ShowRewarded(ads);
+                else ToastManager.ShowMessage("No Ads Available");
+            }
+            else if (Input.GetKeyDown(Key.I))
+            {
+                if (ads.IsInterstitialAvailable()) ads.ShowInterstitial(() => ToastManager.ShowMessage("Interstitial closed"));
+                else ToastManager.ShowMessage("No interstitial loaded yet, try again in a moment");
+            }
+        }
+
+        static void ShowRewarded(Advertisements ads) =>
+            ads.ShowRewardedVideo((bool completed, string _) =>
+                ToastManager.ShowMessage(completed ? "Reward earned: +25 points" : "Ads was Skipped."));
+    }
+}
