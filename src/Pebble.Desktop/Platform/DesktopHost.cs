@@ -1,0 +1,317 @@
+using System.Diagnostics;
+using Pebble.Audio;
+using Raylib_cs;
+
+namespace Pebble.Desktop;
+
+/// <summary>
+/// The desktop window and its frame loop: opens a resizable, multisampled, high-density window,
+/// wires the renderer, the window input and the vector art into the engine, and runs
+/// poll → <see cref="Engine.Frame"/> → present. F11 (or <see cref="Screen.FullScreen"/>) toggles
+/// full screen; size changes reach <see cref="Screen"/> and re-rasterise the art when the scale
+/// moves enough; focus changes reach the engine (and pause the audio); closing the window quits.
+/// Frame pacing follows <see cref="Time.TargetFrameRate"/> (0 or less: the display's refresh).
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    readonly DesktopHostOptions _options;
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly Action<bool> _fullScreenHandler;
+    double _lastFrame;
+    int _appliedFrameRate = int.MinValue;
+    bool _closed, _quitRequested, _disposed;
+    bool _focused = true, _everFocused, _minimised, _audioPausedByUs;
+    int _stableFrames;
+    int _lastW, _lastH;
+    bool _exactRescalePending;
+    string? _pendingScreenshot;
+    long _frames;
+
+    /// <summary>The open host, if any.</summary>
+    public static DesktopHost? Current { get; private set; }
+
+    /// <summary>Raised when the window gains (true) or loses (false) focus, after the engine heard it.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised after a screenshot was written (path, success).</summary>
+    public event Action<string, bool>? ScreenshotSaved;
+
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>The window input source (also when another source drives <see cref="Input"/>).</summary>
+    public RaylibInput WindowInput { get; } = new();
+
+    /// <summary>The vector art provider, when <see cref="DesktopHostOptions.VectorAssets"/>.</summary>
+    public SvgAssetProvider? Art { get; }
+
+    /// <summary>Seconds from process start until the window was open.</summary>
+    public double WindowOpenSeconds { get; }
+
+    /// <summary>Seconds from process start until the first frame was presented (NaN before it).</summary>
+    public double FirstFrameSeconds { get; private set; } = double.NaN;
+
+    /// <summary>Frames presented so far.</summary>
+    public long FramesPresented => _frames;
+
+    public bool IsOpen => !_closed && !_disposed;
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when none can be opened (no display).</summary>
+    public DesktopHost(DesktopHostOptions? options = null)
+    {
+        _options = options ?? new DesktopHostOptions();
+        if (Current != null) throw new InvalidOperationException("A desktop window is already open");
+
+        if (_options.VectorAssets) SvgAssetProvider.WarmUp(Assets.PathOf(Path.Combine("fonts", Assets.DefaultFontName + "-Regular.ttf")));
+
+        var flags = ConfigFlags.AlwaysRunWindow;
+        if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (_options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
+        if (Time.TargetFrameRate <= 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(160, _options.Width), Math.Max(120, _options.Height), _options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("No window could be opened (is a display available?)");
+        Current = this;
+        WindowOpenSeconds = SinceProcessStart();
+
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetWindowMinSize(320, 240);
+        ApplyFrameRate();
+        ReportSize(force: true);
+        ReportDpi();
+
+        Renderer = new RaylibRenderer();
+        RenderSystem.Backend = Renderer;
+        if (_options.WindowInput) Input.Source = WindowInput;
+        if (_options.VectorAssets)
+        {
+            Art = new SvgAssetProvider();
+            Assets.Provider = Art;
+        }
+        Renderer.FallbackFont = Assets.Font() as RaylibFont;
+        if (Renderer.FallbackFont == null) Log.Warning($"Font '{Assets.DefaultFontName}' not found under {Assets.PathOf("fonts")}; text is not drawn");
+
+        _fullScreenHandler = SetFullScreen;
+        Screen.FullScreenRequested += _fullScreenHandler;
+        App.QuitHandler = () => _quitRequested = true;
+        if (_options.FullScreen) SetFullScreen(true);
+        _lastFrame = _clock.Elapsed.TotalSeconds;
+        Log.Info($"Window open: {Screen.Width}×{Screen.Height} px after {WindowOpenSeconds:0.000} s");
+    }
+
+    /// <summary>Runs frames while <paramref name="keepGoing"/> says so (asked before each frame) and the window is open.</summary>
+    public void Run(Func<bool>? keepGoing = null)
+    {
+        while (IsOpen && (keepGoing == null || keepGoing()))
+            if (!RunFrame()) break;
+    }
+
+    /// <summary>Runs one frame: window events, <see cref="Engine.Frame"/> with the real time since the last one, present. False once the window closed.</summary>
+    public bool RunFrame()
+    {
+        if (!IsOpen) return false;
+        if (Raylib.WindowShouldClose() || _quitRequested)
+        {
+            Close();
+            return false;
+        }
+        ApplyFrameRate();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) SetFullScreen(!Screen.FullScreen);
+        WatchWindow();
+
+        double now = _clock.Elapsed.TotalSeconds;
+        double dt = now - _lastFrame;
+        _lastFrame = now;
+
+        Raylib.BeginDrawing();
+        Engine.Frame(dt);
+        if (_pendingScreenshot != null)
+        {
+            var path = _pendingScreenshot;
+            _pendingScreenshot = null;
+            Capture(path);
+        }
+        Raylib.EndDrawing();
+        _frames++;
+        if (_frames == 1)
+        {
+            FirstFrameSeconds = SinceProcessStart();
+            Log.Info($"First frame presented {FirstFrameSeconds:0.000} s after process start");
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Saves the back buffer as a PNG (top row first, opaque) once this frame is drawn: called during
+    /// a frame (an update, an end-of-frame wait, <see cref="Engine.FrameEnded"/>) it shows that
+    /// frame; called between frames, the next one.
+    /// </summary>
+    public void SaveScreenshot(string pngPath) => _pendingScreenshot = pngPath;
+
+    unsafe void Capture(string path)
+    {
+        bool ok = false;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            // Read back in the framebuffer's order and flip, so the file's first row is the top.
+            byte* pixels = Rlgl.ReadScreenPixels(w, h);
+            if (pixels != null)
+            {
+                for (long i = 3, n = (long)w * h * 4; i < n; i += 4) pixels[i] = 255;
+                var image = new Raylib_cs.Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                ok = Raylib.ExportImage(image, path);
+                Raylib.MemFree(pixels);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot {path}: {e.Message}");
+        }
+        if (ok) Log.Info($"Screenshot saved: {path}");
+        else Log.Error($"Screenshot {path} could not be written");
+        try { ScreenshotSaved?.Invoke(path, ok); }
+        catch (Exception e) { Log.Exception(e, "Screenshot handler"); }
+    }
+
+    /// <summary>Fills the display (borderless) or returns to the window.</summary>
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (!IsOpen) return;
+        bool now = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (now != fullScreen) Raylib.ToggleBorderlessWindowed();
+        Screen.ReportFullScreen(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        _exactRescalePending = true;
+        _stableFrames = 0;
+    }
+
+    void WatchWindow()
+    {
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            Engine.NotifyPause(minimised);
+        }
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) _everFocused = true;
+        // A window that never had focus (a display without a window manager) is not "losing" it.
+        if (focused != _focused && _everFocused)
+        {
+            _focused = focused;
+            if (!focused) Input.ReleaseAll();
+            Engine.NotifyFocus(focused);
+            PauseAudioForFocus(focused);
+            try { FocusChanged?.Invoke(focused); }
+            catch (Exception e) { Log.Exception(e, "Focus handler"); }
+        }
+        if (!minimised) ReportSize(force: false);
+    }
+
+    void PauseAudioForFocus(bool focused)
+    {
+        if (!_options.PauseAudioOnFocusLoss) return;
+        if (!focused && !AudioManager.IsPaused)
+        {
+            AudioManager.PauseAll();
+            _audioPausedByUs = true;
+        }
+        else if (focused && _audioPausedByUs)
+        {
+            _audioPausedByUs = false;
+            AudioManager.ResumeAll();
+        }
+    }
+
+    void ReportSize(bool force)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w <= 0 || h <= 0) return;
+        int sw = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.ScaleFactor = MathF.Max(0.25f, (float)w / sw);
+        if (force || w != Screen.Width || h != Screen.Height) Screen.SetSize(w, h);
+        bool stable = w == _lastW && h == _lastH;
+        _lastW = w; _lastH = h;
+        _stableFrames = stable ? _stableFrames + 1 : 0;
+        if (Art == null) return;
+        // After a full-screen switch, wait for the size to settle, then match the scale exactly.
+        if (_exactRescalePending && _stableFrames >= 2)
+        {
+            _exactRescalePending = false;
+            Art.Rescale(exact: true);
+        }
+        else if (!_exactRescalePending) Art.Rescale();
+    }
+
+    static void ReportDpi()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mm = Raylib.GetMonitorPhysicalHeight(m), px = Raylib.GetMonitorHeight(m);
+        if (mm > 0 && px > 0)
+        {
+            float dpi = px / (mm / 25.4f);
+            if (dpi is >= 72f and <= 600f) Screen.Dpi = dpi;
+        }
+    }
+
+    void ApplyFrameRate()
+    {
+        int fps = Time.TargetFrameRate;
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        if (fps > 0)
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(fps);
+        }
+        else
+        {
+            Raylib.SetTargetFPS(0);
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>Frame pacing for tools: no vsync and no frame cap, whatever <see cref="Time.TargetFrameRate"/> says (until it changes).</summary>
+    public void Unthrottle()
+    {
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(0);
+        _appliedFrameRate = Time.TargetFrameRate = 0;
+    }
+
+    static double SinceProcessStart()
+    {
+        try { return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return double.NaN; }
+    }
+
+    void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        Engine.NotifyQuit(); // later calls do nothing
+    }
+
+    /// <summary>Releases the art, the renderer hook and the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _closed = true;
+        _disposed = true;
+        Screen.FullScreenRequested -= _fullScreenHandler;
+        if (ReferenceEquals(RenderSystem.Backend, Renderer)) RenderSystem.Backend = null;
+        if (ReferenceEquals(Input.Source, WindowInput)) Input.Source = null;
+        if (Art != null)
+        {
+            Art.Dispose();
+            if (ReferenceEquals(Assets.Provider, Art)) Assets.Provider = null;
+        }
+        TextureUploader.ReleasePending();
+        if (ReferenceEquals(Current, this)) Current = null;
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,33 @@
+namespace Pebble.Desktop;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed class DesktopHostOptions
+{
+    /// <summary>Window width in window points.</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>Window height in window points.</summary>
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "Tolvane";
+
+    /// <summary>Four-sample anti-aliasing of edges.</summary>
+    public bool Multisample { get; init; } = true;
+
+    /// <summary>A framebuffer at the display's full pixel density.</summary>
+    public bool HighDpi { get; init; } = true;
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Open filling the display.</summary>
+    public bool FullScreen { get; init; }
+
+    /// <summary>Feed <see cref="Input"/> from the window (off when a script or a test drives input).</summary>
+    public bool WindowInput { get; init; } = true;
+
+    /// <summary>Load art and fonts through <see cref="SvgAssetProvider"/> (replacing the headless provider).</summary>
+    public bool VectorAssets { get; init; } = true;
+
+    /// <summary>Pause all audio while the window is out of focus, and resume it on return.</summary>
+    public bool PauseAudioOnFocusLoss { get; init; } = true;
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Pebble.Desktop;
+
+/// <summary>
+/// Feeds <see cref="Input"/> from the window each frame: every <see cref="Key"/>, the mouse (in
+/// framebuffer pixels with the origin at the bottom left), the wheel, touches and the first game
+/// pad (face buttons, d-pad, start/select, shoulders, left stick with y up).
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    const int MaxTouches = 10;
+    const int Pad = 0;
+
+    static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
+
+    static readonly (PadButton pad, GamepadButton raylib)[] PadMap =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Select, GamepadButton.MiddleLeft),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
+        (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+    ];
+
+    readonly Touch[] _touches = new Touch[MaxTouches];
+    readonly Touch[] _previous = new Touch[MaxTouches];
+    int _previousCount;
+    bool _padWasConnected;
+
+    /// <summary>
+    /// Report touch points. Off by default on the desktop, where the windowing layer reports the
+    /// left mouse button as a touch too, which would press everything twice.
+    /// </summary>
+    public bool Touches { get; set; }
+
+    static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++) map.Add((k, KeyboardKey.A + (k - Key.A)));
+        for (var k = Key.D0; k <= Key.D9; k++) map.Add((k, KeyboardKey.Zero + (k - Key.D0)));
+        for (var k = Key.F1; k <= Key.F12; k++) map.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        map.AddRange(
+        [
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.KeypadEnter, KeyboardKey.KpEnter),
+            (Key.Escape, KeyboardKey.Escape), (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
+            (Key.Delete, KeyboardKey.Delete), (Key.Insert, KeyboardKey.Insert), (Key.Home, KeyboardKey.Home),
+            (Key.End, KeyboardKey.End), (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equals, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma),
+            (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash), (Key.Backslash, KeyboardKey.Backslash),
+            (Key.Semicolon, KeyboardKey.Semicolon), (Key.Apostrophe, KeyboardKey.Apostrophe),
+            (Key.LeftBracket, KeyboardKey.LeftBracket), (Key.RightBracket, KeyboardKey.RightBracket),
+            (Key.Grave, KeyboardKey.Grave), (Key.Back, KeyboardKey.Back),
+        ]);
+        return map.ToArray();
+    }
+
+    /// <summary>Every engine key has a window key (checked by the tests).</summary>
+    internal static IReadOnlyList<(Key key, KeyboardKey raylib)> Keys => KeyMap;
+
+    public void Poll()
+    {
+        foreach (var (key, rk) in KeyMap) Input.SetKey(key, Raylib.IsKeyDown(rk));
+
+        var scale = PixelScale();
+        int fbHeight = Raylib.GetRenderHeight();
+        Input.SetMousePosition(ToPebble(Raylib.GetMousePosition(), scale, fbHeight));
+        Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) Input.AddMouseScroll(wheel);
+
+        if (Touches) PollTouches(scale, fbHeight);
+        PollPad();
+    }
+
+    /// <summary>Framebuffer pixels per window point (above 1 on high-density displays).</summary>
+    static Vector2 PixelScale()
+    {
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        return new Vector2((float)Raylib.GetRenderWidth() / sw, (float)Raylib.GetRenderHeight() / sh);
+    }
+
+    /// <summary>Window point (origin top-left) to engine screen pixel (origin bottom-left).</summary>
+    internal static Vector2 ToPebble(Vector2 window, Vector2 scale, int framebufferHeight) =>
+        new(window.X * scale.X, framebufferHeight - window.Y * scale.Y);
+
+    void PollTouches(Vector2 scale, int fbHeight)
+    {
+        int n = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
+        int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            var pos = ToPebble(Raylib.GetTouchPosition(i), scale, fbHeight);
+            var t = new Touch { FingerId = id, Position = pos, Phase = TouchPhase.Began };
+            for (int p = 0; p < _previousCount; p++)
+            {
+                if (_previous[p].FingerId != id) continue;
+                t.DeltaPosition = pos - _previous[p].Position;
+                t.Phase = t.DeltaPosition == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+                break;
+            }
+            _touches[count++] = t;
+        }
+        // Fingers that were down and are gone ended this frame.
+        Span<Touch> all = stackalloc Touch[MaxTouches * 2];
+        _touches.AsSpan(0, count).CopyTo(all);
+        int total = count;
+        for (int p = 0; p < _previousCount; p++)
+        {
+            bool still = false;
+            for (int i = 0; i < count; i++) if (_touches[i].FingerId == _previous[p].FingerId) { still = true; break; }
+            if (!still && total < all.Length) all[total++] = _previous[p] with { Phase = TouchPhase.Ended, DeltaPosition = Vector2.Zero };
+        }
+        Input.SetTouches(all[..Math.Min(total, MaxTouches)]);
+        _touches.AsSpan(0, count).CopyTo(_previous);
+        _previousCount = count;
+    }
+
+    void PollPad()
+    {
+        bool connected = Raylib.IsGamepadAvailable(Pad);
+        if (!connected)
+        {
+            if (_padWasConnected)
+            {
+                foreach (var (pad, _) in PadMap) Input.SetPadButton(pad, false);
+                Input.SetLeftStick(Vector2.Zero);
+            }
+            _padWasConnected = false;
+            return;
+        }
+        _padWasConnected = true;
+        foreach (var (pad, rb) in PadMap) Input.SetPadButton(pad, Raylib.IsGamepadButtonDown(Pad, rb));
+        // The pad reports down as positive y; the engine's y points up.
+        Input.SetLeftStick(new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)));
+    }
+}

@@ -1,0 +1,159 @@
+using SkiaSharp;
+
+namespace Pebble.Desktop;
+
+/// <summary>
+/// The glyphs of one face at one pixel size, rasterised by Skia into one texture (white,
+/// premultiplied). Characters it lacks are added by building it again with them.
+/// </summary>
+internal sealed class GlyphAtlas : IDisposable
+{
+    const int Pad = 2;
+    const int DirectRange = 0x0250; // Latin blocks: looked up by index, the rest through a map
+
+    internal struct Glyph
+    {
+        public bool Present;
+        public float U0, V0, U1, V1;
+        /// <summary>Bitmap size in atlas pixels.</summary>
+        public int Width, Height;
+        /// <summary>Offset of the bitmap's top-left from the pen on the baseline, atlas pixels, y up.</summary>
+        public float Left, Top;
+    }
+
+    readonly Glyph[] _direct = new Glyph[DirectRange];
+    readonly Dictionary<char, Glyph> _other = new();
+    readonly HashSet<char> _chars = new();
+    Raylib_cs.Texture2D _texture;
+
+    public int PixelSize { get; }
+    public bool Bold { get; }
+    public long LastUsedFrame;
+
+    /// <summary>Native texture id (0 when nothing could be built).</summary>
+    public uint TextureId => _texture.Id;
+
+    public GlyphAtlas(int pixelSize, bool bold)
+    {
+        PixelSize = pixelSize;
+        Bold = bold;
+    }
+
+    internal static readonly string DefaultCharacters = BuildDefault();
+
+    static string BuildDefault()
+    {
+        var sb = new System.Text.StringBuilder();
+        for (char c = ' '; c <= '~'; c++) sb.Append(c);
+        for (char c = '\u00A0'; c <= '\u00FF'; c++) sb.Append(c);
+        sb.Append("–—‘’‚“”„…•€×÷←→↑↓★☆♥✓✔✕✖·°±«»");
+        return sb.ToString();
+    }
+
+    public bool TryGet(char c, out Glyph g)
+    {
+        if (c < DirectRange)
+        {
+            g = _direct[c];
+            return g.Present;
+        }
+        return _other.TryGetValue(c, out g);
+    }
+
+    public bool Has(char c) => _chars.Contains(c);
+
+    /// <summary>
+    /// (Re)builds the texture with the characters built before and <paramref name="extra"/>; a new
+    /// atlas starts with the usual set for its size (small sizes: Latin and common signs, middle
+    /// sizes: printable ASCII, large ones: what is asked for, so that big titles stay cheap).
+    /// </summary>
+    public void Build(SKTypeface typeface, bool embolden, ReadOnlySpan<char> extra)
+    {
+        if (_chars.Count == 0)
+        {
+            int count = PixelSize <= 40 ? DefaultCharacters.Length : PixelSize <= 96 ? '~' - ' ' + 1 : 0;
+            foreach (var c in DefaultCharacters.AsSpan(0, count)) _chars.Add(c);
+            _chars.Add('?');
+        }
+        foreach (var c in extra) _chars.Add(c);
+
+        using var font = new SKFont(typeface, PixelSize) { Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.Slight, Subpixel = false, Embolden = embolden };
+        var list = new List<(char c, SKRect bounds)>(_chars.Count);
+        Span<float> width = stackalloc float[1];
+        Span<SKRect> bounds = stackalloc SKRect[1];
+        Span<char> one = stackalloc char[1];
+        foreach (var c in _chars)
+        {
+            if (c == ' ' || char.IsControl(c) || font.GetGlyph(c) == 0) continue;
+            one[0] = c;
+            font.GetGlyphWidths(one, width, bounds, null);
+            var b = bounds[0];
+            if (b.Width <= 0 || b.Height <= 0) continue;
+            list.Add((c, b));
+        }
+        list.Sort((a, b) => b.bounds.Height.CompareTo(a.bounds.Height));
+
+        // Shelf packing, tallest first.
+        int atlasW = PixelSize <= 24 ? 512 : PixelSize <= 64 ? 1024 : 2048;
+        int x = 0, y = 0, shelf = 0;
+        var placed = new (int x, int y, int w, int h)[list.Count];
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i].bounds;
+            int w = (int)MathF.Ceiling(b.Width) + 2 * Pad + 1, h = (int)MathF.Ceiling(b.Height) + 2 * Pad + 1;
+            if (x + w > atlasW) { x = 0; y += shelf; shelf = 0; }
+            placed[i] = (x, y, w, h);
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+        int atlasH = Math.Max(1, y + shelf);
+        atlasH = (int)Math.Min(8192, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)atlasH));
+
+        var info = new SKImageInfo(atlasW, atlasH, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        if (surface == null) return;
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+        Array.Clear(_direct);
+        _other.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var (c, b) = list[i];
+            var (px, py, w, h) = placed[i];
+            // Pen placed so that the glyph's bounds start Pad pixels into its cell.
+            float penX = px + Pad - MathF.Floor(b.Left), penY = py + Pad - MathF.Floor(b.Top);
+            canvas.DrawText(c.ToString(), penX, penY, SKTextAlign.Left, font, paint);
+            var g = new Glyph
+            {
+                Present = true,
+                Width = w,
+                Height = h,
+                U0 = (float)px / atlasW,
+                V0 = (float)py / atlasH,
+                U1 = (float)(px + w) / atlasW,
+                V1 = (float)(py + h) / atlasH,
+                Left = px - penX,
+                Top = penY - py,
+            };
+            if (c < DirectRange) _direct[c] = g;
+            else _other[c] = g;
+        }
+        canvas.Flush();
+
+        using var pixmap = surface.PeekPixels();
+        var old = _texture;
+        unsafe
+        {
+            var span = new ReadOnlySpan<byte>((void*)pixmap.GetPixels(), atlasW * atlasH * 4);
+            _texture = TextureUploader.Upload(span, atlasW, atlasH, mipmaps: false);
+        }
+        if (old.Id != 0) TextureUploader.Release(old);
+    }
+
+    public void Dispose()
+    {
+        if (_texture.Id != 0) TextureUploader.Release(_texture);
+        _texture = default;
+    }
+}

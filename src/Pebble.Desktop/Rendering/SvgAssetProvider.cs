@@ -1,0 +1,225 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Pebble.Desktop;
+
+/// <summary>
+/// Art from SVG files under assets/art, rasterised with Svg.Skia into textures at the window's
+/// scale: <see cref="BasePixelsPerUnit"/> CSS pixels of art make one world unit, and at a window
+/// <see cref="ReferenceHeight"/> pixels high one CSS pixel is one texture pixel. When the window's
+/// scale moves more than a quarter away from the one the art was made at (or the window goes full
+/// screen), every loaded sprite is rasterised again and updated in place, so renderers and images
+/// keep their references. Fonts come from assets/fonts as TTF files.
+/// </summary>
+public sealed class SvgAssetProvider : IAssetProvider, IDisposable
+{
+    /// <summary>CSS pixels of art per world unit.</summary>
+    public const float BasePixelsPerUnit = HeadlessAssetProvider.BasePixelsPerUnit;
+
+    /// <summary>Window height at which art is rasterised one to one.</summary>
+    public const float ReferenceHeight = 720f;
+
+    /// <summary>The scale changes this much (as a ratio) before art is rasterised again.</summary>
+    public const float RescaleThreshold = 1.25f;
+
+    sealed class Entry
+    {
+        public required string Name;
+        public required SKPicture? Picture;
+        public required SvgHeader Header;
+        public required Sprite Sprite;
+        public RaylibTexture? Texture;
+    }
+
+    readonly string? _root;
+    readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    readonly List<RaylibFont> _fonts = new();
+    float _scale;
+    bool _disposed;
+
+    /// <summary>Reads from <paramref name="root"/> (art/, fonts/), or from <see cref="Assets.Root"/> at load time when null.</summary>
+    public SvgAssetProvider(string? root = null)
+    {
+        _root = root;
+        _scale = ScaleForScreen();
+    }
+
+    string Root => _root ?? Assets.Root;
+
+    /// <summary>Texture pixels per CSS pixel of the art loaded so far.</summary>
+    public float RasterScale => _scale;
+
+    /// <summary>How many sprites were rasterised again, in total (tools and tests).</summary>
+    public int Rerasterised { get; private set; }
+
+    /// <summary>Time spent rasterising, in total.</summary>
+    public TimeSpan RasterTime { get; private set; }
+
+    /// <summary>The scale that suits the current window: its height over <see cref="ReferenceHeight"/>.</summary>
+    public static float ScaleForScreen() => Math.Clamp(Screen.Height / ReferenceHeight, 0.25f, 4f);
+
+    public Sprite? LoadSprite(string name)
+    {
+        if (_disposed) return null;
+        if (_entries.TryGetValue(name, out var known)) return known.Sprite;
+        string path = HeadlessAssetProvider.ArtPath(Root, name);
+        if (!File.Exists(path)) return null;
+
+        if (!SvgHeader.TryRead(path, out var header, out var error))
+        {
+            Log.Error($"Sprite '{name}': {path} is broken ({error}); drawn as nothing, {SvgHeader.DefaultSize}×{SvgHeader.DefaultSize} px");
+            header = SvgHeader.Default;
+            return Remember(name, null, header);
+        }
+        var picture = SvgRasterizer.Parse(path, out error);
+        if (picture == null) Log.Error($"Sprite '{name}': {path} cannot be drawn ({error}); drawn as nothing");
+        return Remember(name, picture, header);
+    }
+
+    Sprite Remember(string name, SKPicture? picture, SvgHeader header)
+    {
+        var sprite = new Sprite(name, null, new Rect(0, 0, header.Width, header.Height), header.Pivot, BasePixelsPerUnit, header.Border);
+        var entry = new Entry { Name = name, Picture = picture, Header = header, Sprite = sprite };
+        _entries[name] = entry;
+        if (picture != null) Rasterize(entry, _scale);
+        return sprite;
+    }
+
+    void Rasterize(Entry e, float scale)
+    {
+        if (e.Picture == null) return;
+        var h = e.Header;
+        // Very large art is capped at the largest texture; its pixels per unit drop to match.
+        float s = MathF.Min(scale, MathF.Min(SvgRasterizer.MaxSide / h.Width, SvgRasterizer.MaxSide / h.Height));
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var pixels = SvgRasterizer.Rasterize(e.Picture, h.Width, h.Height, s, out int w, out int ht);
+        if (pixels == null)
+        {
+            Log.Error($"Sprite '{e.Name}': no surface of {w}×{ht} could be made");
+            return;
+        }
+        var tex = TextureUploader.Upload(pixels, w, ht);
+        RasterTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
+        if (tex.Id == 0)
+        {
+            Log.Error($"Sprite '{e.Name}': the texture could not be made (is a window open?)");
+            return;
+        }
+        if (e.Texture == null) e.Texture = new RaylibTexture(e.Name, tex);
+        else e.Texture.Replace(tex);
+        var sprite = e.Sprite;
+        sprite.Texture = e.Texture;
+        sprite.PixelRect = new Rect(0, 0, h.Width * s, h.Height * s);
+        sprite.PixelsPerUnit = BasePixelsPerUnit * s;
+        sprite.Border = h.Border * s;
+    }
+
+    /// <summary>
+    /// Rasterises every loaded sprite again when the window's scale left the band around the
+    /// current one (or, with <paramref name="exact"/>, when it differs at all noticeably). Call
+    /// between frames. Returns whether it did.
+    /// </summary>
+    public bool Rescale(bool exact = false)
+    {
+        float target = ScaleForScreen();
+        float ratio = target / _scale;
+        float band = exact ? 1.02f : RescaleThreshold;
+        if (ratio < band && ratio > 1f / band) return false;
+        SetScale(target);
+        return true;
+    }
+
+    /// <summary>Rasterises every loaded sprite at <paramref name="scale"/> texture pixels per CSS pixel.</summary>
+    public void SetScale(float scale)
+    {
+        if (!float.IsFinite(scale) || scale <= 0f) return;
+        _scale = Math.Clamp(scale, 0.25f, 4f);
+        foreach (var e in _entries.Values)
+        {
+            Rasterize(e, _scale);
+            Rerasterised++;
+        }
+        Log.Info($"Art rasterised again at {_scale:0.##}× for a {Screen.Width}×{Screen.Height} window ({_entries.Count} sprites)");
+    }
+
+    public Font? LoadFont(string name)
+    {
+        if (_disposed) return null;
+        string dir = Path.Combine(Root, "fonts");
+        string? regular = First(dir, name + ".ttf", name + "-Regular.ttf", name + ".otf", name + "-Regular.otf");
+        if (regular == null) return null;
+        string? bold = First(dir, name + "-Bold.ttf", name + "-SemiBold.ttf", name + "-Bold.otf");
+        var font = RaylibFont.Load(name, regular, bold);
+        if (font != null) _fonts.Add(font);
+        return font;
+    }
+
+    static string? First(string dir, params string[] names)
+    {
+        foreach (var n in names)
+        {
+            var p = Path.Combine(dir, n);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    const string WarmUpArt =
+        "<svg xmlns='http://www.w3.org/2000/svg' xmlns:xlink='http://www.w3.org/1999/xlink' width='32' height='32' viewBox='0 0 32 32'>" +
+        "<defs><linearGradient id='a' x1='0' y1='0' x2='0' y2='1'><stop offset='0' stop-color='#fff'/><stop offset='1' stop-color='#888' stop-opacity='0.5'/></linearGradient>" +
+        "<radialGradient id='b'><stop offset='0' stop-color='#ff0'/><stop offset='1' stop-color='#f80'/></radialGradient></defs>" +
+        "<g stroke='#333' stroke-width='2' stroke-linejoin='round' stroke-linecap='round'><path id='p' d='M 2 2 C 10 0, 20 0, 30 8 L 30 30 Z' fill='url(#a)'/>" +
+        "<use href='#p' transform='rotate(30 16 16)'/><rect x='4' y='4' width='8' height='8' rx='2' fill='url(#b)'/></g>" +
+        "<circle cx='16' cy='16' r='6' fill='#0aa' opacity='0.5'/><ellipse cx='8' cy='20' rx='4' ry='2' fill='#fff'/></svg>";
+
+    /// <summary>
+    /// Prepares the SVG and font code on a worker thread (the first SVG read costs a few hundred
+    /// milliseconds of loading and compiling), so that it overlaps opening the window.
+    /// </summary>
+    public static Task WarmUp(string? fontPath = null) => Task.Run(() =>
+    {
+        try
+        {
+            using var svg = new Svg.Skia.SKSvg();
+            using var picture = svg.FromSvg(WarmUpArt);
+            if (picture != null) SvgRasterizer.Rasterize(picture, 32, 32, 1f, out _, out _);
+            if (fontPath != null && File.Exists(fontPath))
+            {
+                using var tf = SKTypeface.FromFile(fontPath);
+                if (tf == null) return;
+                using var font = new SKFont(tf, 24) { Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.Slight };
+                using var surface = SKSurface.Create(new SKImageInfo(64, 64, SKColorType.Rgba8888, SKAlphaType.Premul));
+                using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+                surface?.Canvas.DrawText("Ag", 4, 40, SKTextAlign.Left, font, paint);
+                Span<float> w = stackalloc float[2];
+                Span<SKRect> b = stackalloc SKRect[2];
+                font.GetGlyphWidths("Ag", w, b, null);
+            }
+        }
+        catch (Exception e)
+        {
+            // Only a head start: the real loads report their own problems.
+            Log.Info($"Art warm-up skipped: {e.Message}");
+        }
+    });
+
+    /// <summary>Releases every texture and font (at the end of the frame).</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var e in _entries.Values)
+        {
+            e.Texture?.Release();
+            e.Sprite.Texture = null;
+            e.Picture?.Dispose();
+        }
+        _entries.Clear();
+        foreach (var f in _fonts) f.Dispose();
+        _fonts.Clear();
+    }
+
+    /// <summary>Size of a loaded sprite's texture, for tools (zero when not loaded or not drawn).</summary>
+    public Vector2 TextureSize(string name) =>
+        _entries.TryGetValue(name, out var e) && e.Texture is { } t ? new Vector2(t.Width, t.Height) : Vector2.Zero;
+}

@@ -1,0 +1,70 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Pebble.Desktop;
+
+/// <summary>Parses SVG files into Skia pictures and rasterises them into premultiplied RGBA pixels.</summary>
+internal static class SvgRasterizer
+{
+    /// <summary>Largest texture side we make.</summary>
+    public const int MaxSide = 4096;
+
+    /// <summary>Parses a file; null with a reason when Svg.Skia cannot make a picture of it.</summary>
+    public static SKPicture? Parse(string path, out string error)
+    {
+        error = "";
+        try
+        {
+            using var svg = new SKSvg();
+            var picture = svg.Load(path);
+            if (picture == null)
+            {
+                error = "the SVG renderer could not read it";
+                return null;
+            }
+            // The picture outlives the document it came from.
+            using var recorder = new SKPictureRecorder();
+            var bounds = picture.CullRect;
+            var canvas = recorder.BeginRecording(bounds);
+            canvas.DrawPicture(picture);
+            return recorder.EndRecording();
+        }
+        catch (Exception e)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Draws the picture scaled so that <paramref name="cssWidth"/> × <paramref name="cssHeight"/>
+    /// becomes <paramref name="scale"/> times as many pixels; the bitmap is rounded up to whole
+    /// pixels. Returns the pixels (row after row, RGBA, premultiplied) and their size.
+    /// </summary>
+    public static byte[]? Rasterize(SKPicture picture, float cssWidth, float cssHeight, float scale, out int width, out int height)
+    {
+        width = Math.Clamp((int)MathF.Ceiling(cssWidth * scale - 0.01f), 1, MaxSide);
+        height = Math.Clamp((int)MathF.Ceiling(cssHeight * scale - 0.01f), 1, MaxSide);
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var pixels = new byte[info.BytesSize];
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                using var surface = SKSurface.Create(info, (IntPtr)p, info.RowBytes);
+                if (surface == null) return null;
+                var canvas = surface.Canvas;
+                canvas.Clear(SKColors.Transparent);
+                var cull = picture.CullRect;
+                // The picture's own size may differ from the header's when the header gave only a view box.
+                float sx = cull.Width > 0 ? cssWidth * scale / cull.Width : scale;
+                float sy = cull.Height > 0 ? cssHeight * scale / cull.Height : scale;
+                canvas.Scale(sx, sy);
+                canvas.Translate(-cull.Left, -cull.Top);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+            }
+        }
+        return pixels;
+    }
+}

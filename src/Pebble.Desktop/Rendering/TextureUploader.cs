@@ -1,0 +1,49 @@
+using Raylib_cs;
+
+namespace Pebble.Desktop;
+
+/// <summary>Uploads premultiplied RGBA pixels as mipmapped, trilinear, edge-clamped textures; releases them when no batch can still use them.</summary>
+internal static unsafe class TextureUploader
+{
+    static readonly List<Texture2D> Graveyard = new();
+
+    /// <summary>Uploads <paramref name="width"/> × <paramref name="height"/> RGBA8 pixels (premultiplied). Needs a window.</summary>
+    public static Texture2D Upload(ReadOnlySpan<byte> rgba, int width, int height, bool mipmaps = true)
+    {
+        fixed (byte* p = rgba)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = p,
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = Raylib.LoadTextureFromImage(image);
+            if (tex.Id == 0) return tex;
+            if (mipmaps && width > 1 && height > 1)
+            {
+                Raylib.GenTextureMipmaps(ref tex);
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            }
+            else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
+    }
+
+    /// <summary>Queues a texture for release after the current frame's batch is drawn.</summary>
+    public static void Release(Texture2D tex)
+    {
+        if (tex.Id != 0) Graveyard.Add(tex);
+    }
+
+    /// <summary>Releases queued textures; call when nothing is batched (after a flush).</summary>
+    public static void ReleasePending()
+    {
+        if (Graveyard.Count == 0) return;
+        foreach (var t in Graveyard) Raylib.UnloadTexture(t);
+        Graveyard.Clear();
+    }
+}

@@ -1,0 +1,26 @@
+using System.Globalization;
+
+namespace Pebble.Desktop;
+
+/// <summary>Timings of <see cref="SpriteBenchmark"/>: medians per frame, wall-clock (with presenting) and until submission.</summary>
+public sealed record SpriteBenchmarkResult(
+    int Sprites,
+    int FramesEach,
+    int Width,
+    int Height,
+    double PebbleFrameMs,
+    double RaylibFrameMs,
+    double PebbleSubmitMs,
+    double RaylibSubmitMs,
+    double FirstFrameSeconds)
+{
+    /// <summary>Pebble's frame time over bare Raylib's (1 = as fast).</summary>
+    public double Ratio => RaylibFrameMs > 0 ? PebbleFrameMs / RaylibFrameMs : double.NaN;
+
+    /// <summary>The same for the time until everything is submitted (the CPU side only).</summary>
+    public double SubmitRatio => RaylibSubmitMs > 0 ? PebbleSubmitMs / RaylibSubmitMs : double.NaN;
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"{Sprites} sprites at {Width}×{Height}, {FramesEach} frames each: Pebble {PebbleFrameMs:0.000} ms/frame, bare Raylib {RaylibFrameMs:0.000} ms/frame, ratio {Ratio:0.00}; " +
+        $"submission {PebbleSubmitMs:0.000} vs {RaylibSubmitMs:0.000} ms (ratio {SubmitRatio:0.00}); first frame {FirstFrameSeconds:0.000} s after start");
+}
