@@ -112,6 +112,9 @@ public sealed class ToastManager : Component
         _hidden ??= () => View != null && View.VisibilityState == VisibilityState.NotVisible;
         var shown = Wait.Until(_shown);
         var hidden = Wait.Until(_hidden);
+        // The first toast is taken at the end of the frame that posted it, so messages posted together
+        // are counted together; the show starts at the tween library's next update either way.
+        yield return Wait.EndOfFrame;
         while (toastQueue.Count > 0)
         {
             Log.Info("Queue Count: " + toastQueue.Count);
