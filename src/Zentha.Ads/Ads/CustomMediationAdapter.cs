@@ -413,8 +413,22 @@ public sealed class CustomMediationAdapter : Component, ICustomAds
         return false;
     }
 
+    // Stamps as last read or written, so that asking for availability does not read a file each
+    // time; this process is the only writer. Forgotten when the data directory changes.
+    static readonly Dictionary<string, DateTime?> StampCache = new(StringComparer.Ordinal);
+    static string? _stampDirectory;
+
     /// <summary>The stored stamp of a kind, or null when there is none or it is damaged (logged).</summary>
     internal static DateTime? ReadStamp(string id)
+    {
+        if (!ReferenceEquals(_stampDirectory, App.DataDirectory)) ForgetStamps();
+        if (StampCache.TryGetValue(id, out var cached)) return cached;
+        var stamp = LoadStamp(id);
+        StampCache[id] = stamp;
+        return stamp;
+    }
+
+    static DateTime? LoadStamp(string id)
     {
         SaveString? saved;
         try
@@ -436,14 +450,26 @@ public sealed class CustomMediationAdapter : Component, ICustomAds
     /// <summary>Stamps a kind with the current local time; a failure to write is logged and ignored.</summary>
     internal static void WriteStamp(string id)
     {
+        if (!ReferenceEquals(_stampDirectory, App.DataDirectory)) ForgetStamps();
+        string text = LocalNow().ToString(DateTimeFormat, CultureInfo.InvariantCulture);
         try
         {
-            Storage.Save(new SaveString(LocalNow().ToString(DateTimeFormat, CultureInfo.InvariantCulture)), App.ProductName, id);
+            Storage.Save(new SaveString(text), App.ProductName, id);
+            // Cached as it will read back: to the second, in local time.
+            StampCache[id] = DateTime.ParseExact(text, DateTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal);
         }
         catch (Exception e)
         {
+            StampCache.Remove(id);
             Log.Warning($"Cooldown stamp {id} could not be written: {e.Message}");
         }
+    }
+
+    /// <summary>Drops the cached stamps; the next request reads the files.</summary>
+    internal static void ForgetStamps()
+    {
+        StampCache.Clear();
+        _stampDirectory = App.DataDirectory;
     }
 
     // ---- helpers -----------------------------------------------------------------------------
@@ -497,5 +523,6 @@ public sealed class CustomMediationAdapter : Component, ICustomAds
         AdRewardCooldownTimeSeconds = 300;
         InterstitialShowEvent = InterstitialFailedToLoadEvent = InterstitialOnClickEvent = InterstitialOnShowEvent = null;
         LocalNow = () => DateTime.Now;
+        ForgetStamps();
     }
 }

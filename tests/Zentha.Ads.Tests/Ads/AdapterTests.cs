@@ -132,6 +132,7 @@ public sealed class AdapterTests : AdsTestBase
         Advertisements.ResetForTests();
         Engine.Reset();
         ZenthaGames.Common.RuntimeHelper.ResetForTests();
+        CustomMediationAdapter.ForgetStamps();
         var again = Init(MediationOnly());
         Assert.False(again.IsRewardVideoAvailable());
         Now = Now.AddSeconds(2);
@@ -176,6 +177,22 @@ public sealed class AdapterTests : AdsTestBase
         Now = Now.AddSeconds(10);
         Assert.Equal(available, _ads.IsRewardVideoAvailable());
         if (available && content.Length > 0 && content != "{\"value\":null}") Assert.NotEmpty(Logs.Of(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void StampsAreReadOnceAndFollowTheirOwnWrites()
+    {
+        Assert.True(_ads.IsRewardVideoAvailable());
+        // Another program's edit is not seen by this process until it starts again.
+        Directory.CreateDirectory(Path.GetDirectoryName(StampFile("x"))!);
+        File.WriteAllText(StampFile(CustomMediationAdapter.RewardCooldownID), "{\"value\":\"04/05/2026 12:00:00\"}");
+        Assert.True(_ads.IsRewardVideoAvailable());
+        CustomMediationAdapter.ForgetStamps();
+        Assert.False(_ads.IsRewardVideoAvailable());
+        Now = Now.AddSeconds(400);
+        Assert.True(_ads.IsRewardVideoAvailable());
+        CustomMediationAdapter.WriteStamp(CustomMediationAdapter.RewardCooldownID);
+        Assert.False(_ads.IsRewardVideoAvailable());
     }
 
     [Fact]
