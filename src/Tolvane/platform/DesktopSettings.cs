@@ -10,6 +10,24 @@ namespace Tolvane;
 /// answers, and the simulated advertisements. A missing file is written with the defaults (and a
 /// fresh random advertising identifier); a damaged one is reported and the defaults are used.
 /// </summary>
+/// <remarks>
+/// <code>
+/// {
+///   "installerPackage": "com.android.vending",   // "" for a direct download
+///   "tv": false,
+///   "advertisingId": "0b6f…",                     // null or "" makes the identifier service fail
+///   "region": "DE",                               // what the network and the locale report; "" for nothing
+///   "timezoneRegion": "InEEA",                    // InEEA, NotInEEA, Unknown or ""
+///   "ads": {
+///     "outcome": "player",                        // player, completed, skipped, none, fail
+///     "interstitialLoadSeconds": 1.5, "interstitialLoadFailures": 0,
+///     "rewardedReadySeconds": 1, "rewardedSeconds": 6, "interstitialSeconds": 4,
+///     "scriptedSkipSeconds": 1, "scriptedCloseSeconds": 0.5,
+///     "workerThread": false                       // events from a worker thread
+///   }
+/// }
+/// </code>
+/// </remarks>
 public sealed class DesktopSettings
 {
     /// <summary>File name under the data directory.</summary>

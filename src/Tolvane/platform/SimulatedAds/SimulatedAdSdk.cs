@@ -12,6 +12,10 @@ namespace Tolvane;
 /// and the initialised kinds are recorded for inspection; keys and the user id are never logged.
 /// Audio is paused while an advertisement shows. Calls come from the main thread.
 /// </summary>
+/// <remarks>
+/// It lives with the game rather than with the facade because its overlay wears the game's look;
+/// the facade and its adapter know only <see cref="IMediationSdk"/>.
+/// </remarks>
 public sealed class SimulatedAdSdk : IMediationSdk, IDisposable
 {
     enum LoadState { Idle, Loading, Ready }
