@@ -1,0 +1,235 @@
+using System.Numerics;
+using Pebble;
+using zentha.games.uianimator.runtime;
+
+namespace Tolvane.Scenes;
+
+/// <summary>
+/// The recurring pieces of the game's screens, all in the palette's colours and the one rounded
+/// font: rounded panels with soft shadows, labels with a soft drop shadow, chunky buttons with a
+/// darker lip that squash when pressed, icons, pills, and the animated view wrapper.
+/// </summary>
+public static class ViewKit
+{
+    /// <summary>A new interface object under <paramref name="parent"/>.</summary>
+    public static RectTransform Rect(string name, Transform parent) => (RectTransform)SceneObject.CreateUi(name, parent).Transform;
+
+    /// <summary>Places a rectangle by an anchor point of its parent (0…1), its own pivot, an offset and a size.</summary>
+    public static RectTransform Place(this RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size)
+    {
+        rt.Set(anchor, anchor, pivot, offset, size);
+        return rt;
+    }
+
+    /// <summary>Centres a rectangle of a size on a point of its parent (anchor 0…1) plus an offset.</summary>
+    public static RectTransform Centre(this RectTransform rt, float ax, float ay, float x, float y, float w, float h) =>
+        rt.Place(new Vector2(ax, ay), new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(w, h));
+
+    /// <summary>
+    /// A full-screen view: a rectangle filling the canvas with a group (for fading) and an animated
+    /// <see cref="UIView"/> that pops in (fade and grow) and out (fade and shrink) on wall-clock time.
+    /// </summary>
+    public static UIView View(string name, RectTransform canvas)
+    {
+        var rt = Rect(name, canvas);
+        rt.FillParent();
+        rt.SceneObject.AddComponent<CanvasGroup>();
+        var v = rt.SceneObject.AddComponent<UIView>();
+        v.UseUnscaleDeltaTime = true;
+        v.ShowFade = new FadeAnimation { Enable = true, Duration = 0.22f, FadeStart = 0f, FadeEnd = 1f };
+        v.ShowScale = new ScaleAnimation { Enable = true, Duration = 0.3f, StartScale = new Vector2(0.9f, 0.9f), EndScale = Vector2.One };
+        v.HideFade = new FadeAnimation { Enable = true, Duration = 0.18f, FadeStart = 1f, FadeEnd = 0f };
+        v.HideScale = new ScaleAnimation { Enable = true, Duration = 0.18f, StartScale = Vector2.One, EndScale = new Vector2(0.94f, 0.94f) };
+        return v;
+    }
+
+    /// <summary>A see-through dark veil over the whole screen, behind a view's panel.</summary>
+    public static Image Dim(RectTransform parent)
+    {
+        var rt = Rect("Dim", parent);
+        rt.FillParent();
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.Color = GamePalette.Dim;
+        return img;
+    }
+
+    /// <summary>A cream panel with large rounded corners, a faint top sheen and a soft drop shadow.</summary>
+    public static Image Panel(RectTransform parent, string name = "Panel")
+    {
+        var rt = Rect(name, parent);
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.Color = GamePalette.Panel;
+        img.GradientTop = GamePalette.PanelTop;
+        img.CornerRadius = GamePalette.PanelRadius;
+        img.ShadowColor = GamePalette.PanelShadow;
+        img.ShadowOffset = new Vector2(0f, -12f);
+        img.ShadowSoftness = 30f;
+        return img;
+    }
+
+    /// <summary>A ribbon-like heading bar on top of a panel.</summary>
+    public static Label Banner(RectTransform panel, string text, Color face, Color lip, float width)
+    {
+        var rt = Rect("Banner", panel).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(width, 84f));
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.Color = face;
+        img.CornerRadius = 30f;
+        img.ShadowColor = lip;
+        img.ShadowOffset = new Vector2(0f, -7f);
+        img.ShadowSoftness = 0f;
+        img.RaycastTarget = false;
+        var l = Text(rt, text, GamePalette.TitleSize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        l.BestFit = true;
+        l.MinFontSize = GamePalette.BodySize;
+        ((RectTransform)l.Transform).FillParent(18f, 4f, 18f, 0f);
+        return l;
+    }
+
+    /// <summary>
+    /// A label filling its parent in the game's font; <paramref name="shadow"/> adds a soft dark
+    /// copy just below it, which reads well over the sky and on coloured buttons.
+    /// </summary>
+    public static Label Text(Transform parent, string text, float size, Color color, TextAlignment alignment, bool shadow = false)
+    {
+        var rt = Rect("Label", parent);
+        rt.FillParent();
+        if (shadow)
+        {
+            var s = Rect("Shadow", rt);
+            s.FillParent(0f, -3f, 0f, 3f);
+            var sl = s.SceneObject.AddComponent<Label>();
+            Style(sl, text, size, GamePalette.TextShadow, alignment);
+            var main = Rect("Face", rt);
+            main.FillParent();
+            var l = main.SceneObject.AddComponent<Label>();
+            Style(l, text, size, color, alignment);
+            rt.SceneObject.AddComponent<LabelShadow>().Bind(l, sl);
+            return l;
+        }
+        var label = rt.SceneObject.AddComponent<Label>();
+        Style(label, text, size, color, alignment);
+        return label;
+    }
+
+    static void Style(Label l, string text, float size, Color color, TextAlignment alignment)
+    {
+        l.FontName = GamePalette.FontName;
+        l.Text = text;
+        l.FontSize = size;
+        l.Color = color;
+        l.Alignment = alignment;
+        l.RaycastTarget = false;
+    }
+
+    /// <summary>A picture from assets/art kept to its shape inside the rectangle.</summary>
+    public static Image Icon(RectTransform parent, string art, string name = "Icon")
+    {
+        var rt = Rect(name, parent);
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.SetSprite(art);
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    /// <summary>
+    /// A chunky rounded button: a bright face over a darker lip, a label (and an optional icon on
+    /// its left), squashing when pressed and swelling a little when pointed at.
+    /// </summary>
+    public static UIButton Button(RectTransform parent, string name, string text, Color face, Color lip, string? icon = null, float textSize = GamePalette.BodySize)
+    {
+        var rt = Rect(name, parent);
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.Color = face;
+        img.GradientTop = Color.Lerp(face, Color.White, 0.22f);
+        img.CornerRadius = GamePalette.ButtonRadius;
+        img.ShadowColor = lip;
+        img.ShadowOffset = new Vector2(0f, -8f);
+        img.ShadowSoftness = 0f;
+        var b = rt.SceneObject.AddComponent<UIButton>();
+        b.Colors = ButtonColors();
+        b.PressedScale = 0.9f;
+        b.HighlightedScale = 1.04f;
+        var content = Rect("Content", rt);
+        content.FillParent();
+        float iconSpace = 0f;
+        if (icon != null)
+        {
+            var ic = Icon(content, icon);
+            ((RectTransform)ic.Transform).Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(18f, 2f), new Vector2(44f, 44f));
+            iconSpace = 56f;
+        }
+        var label = Text(content, text, textSize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        ((RectTransform)label.Transform).FillParent(12f + iconSpace, 2f, 12f, 0f);
+        label.BestFit = true;
+        label.MinFontSize = GamePalette.CaptionSize;
+        return b;
+    }
+
+    /// <summary>A round button showing only an icon.</summary>
+    public static UIButton RoundButton(RectTransform parent, string name, string icon, Color face, Color lip, float size)
+    {
+        var rt = Rect(name, parent);
+        rt.SizeDelta = new Vector2(size, size);
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.Color = face;
+        img.GradientTop = Color.Lerp(face, Color.White, 0.22f);
+        img.CornerRadius = size * 0.5f;
+        img.ShadowColor = lip;
+        img.ShadowOffset = new Vector2(0f, -7f);
+        img.ShadowSoftness = 0f;
+        var b = rt.SceneObject.AddComponent<UIButton>();
+        b.Colors = ButtonColors();
+        b.PressedScale = 0.88f;
+        b.HighlightedScale = 1.06f;
+        var ic = Icon(rt, icon);
+        ((RectTransform)ic.Transform).FillParent(size * 0.24f, size * 0.24f, size * 0.24f, size * 0.24f);
+        return b;
+    }
+
+    /// <summary>A plain text link (a button without a face) for the quiet choice.</summary>
+    public static UIButton Link(RectTransform parent, string name, string text)
+    {
+        var rt = Rect(name, parent);
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.Color = Color.Clear;
+        var b = rt.SceneObject.AddComponent<UIButton>();
+        b.Colors = ButtonColors();
+        b.PressedScale = 0.92f;
+        b.HighlightedScale = 1.05f;
+        var l = Text(rt, text, GamePalette.BodySize, GamePalette.InkSoft, TextAlignment.MiddleCenter);
+        l.RaycastTarget = false;
+        return b;
+    }
+
+    /// <summary>A soft dark pill (the HUD's counters sit on these).</summary>
+    public static Image Pill(RectTransform parent, string name)
+    {
+        var rt = Rect(name, parent);
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.Color = GamePalette.Pill;
+        img.CornerRadius = 26f;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    /// <summary>Tints of a chunky button: the face keeps its colours, a press darkens it a touch.</summary>
+    public static ColorBlock ButtonColors()
+    {
+        var c = ColorBlock.Default;
+        c.Normal = Color.White;
+        c.Highlighted = Color.White;
+        c.Selected = Color.White;
+        c.Pressed = new Color(0.88f, 0.88f, 0.88f);
+        c.Disabled = new Color(0.85f, 0.85f, 0.85f, 0.6f);
+        c.FadeDuration = 0.08f;
+        return c;
+    }
+
+    /// <summary>The label inside a button (its face, not the shadow copy).</summary>
+    public static Label? LabelOf(Component button)
+    {
+        var shadow = button.SceneObject.GetComponentInChildren<LabelShadow>(includeInactive: true);
+        return shadow?.Face ?? button.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+    }
+}
