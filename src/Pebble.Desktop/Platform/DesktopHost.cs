@@ -118,6 +118,8 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         ApplyFrameRate();
+        // An engine reset clears the input source; the window's comes back.
+        if (_options.WindowInput && Input.Source == null) Input.Source = WindowInput;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) SetFullScreen(!Screen.FullScreen);
         WatchWindow();
 

@@ -104,7 +104,7 @@ public static class ArtDemo
         var far = Child("Far hills", camera, 0f, -1.2f);
         var farShape = far.AddComponent<ShapeRenderer>();
         farShape.Shape = ShapeKind.Polygon;
-        farShape.SetPoints(HillLine(-9f, 9f, 0.55f, 1.3f, 2.1f));
+        farShape.SetPoints(HillLine(-9f, 9f, 1.1f, 0.9f, 2.1f));
         farShape.Color = Color.Hex("#b7c9e8");
         farShape.GradientTop = Color.Hex("#d9d4ee");
         farShape.SortingLayer = SortingLayers.Background;
@@ -113,7 +113,7 @@ public static class ArtDemo
         var near = Child("Near hills", camera, 0.8f, -1.5f);
         var nearShape = near.AddComponent<ShapeRenderer>();
         nearShape.Shape = ShapeKind.Polygon;
-        nearShape.SetPoints(HillLine(-9f, 9f, 0.45f, 0.9f, 3.3f));
+        nearShape.SetPoints(HillLine(-9f, 9f, 0.7f, 0.55f, 3.3f));
         nearShape.Color = Color.Hex("#8fc79a");
         nearShape.GradientTop = Color.Hex("#b5dca0");
         nearShape.OutlineWidth = 0.035f;
