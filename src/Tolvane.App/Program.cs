@@ -9,6 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var startClock = Stopwatch.StartNew();
+        Tolvane.PlatformOptions.Register(Options.Extra);
         var options = Options.Parse(args, out var error);
         if (options == null)
         {
@@ -19,6 +20,7 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(Options.Usage);
+            Console.WriteLine(Tolvane.PlatformOptions.Usage);
             return 0;
         }
 
@@ -27,7 +29,7 @@ public static class Program
         Log.Info($"{Pebble.App.ProductName} {Pebble.App.Version} starting{(options.Headless ? " headless" : "")}");
         if (options.Seed is int seed) Rng.Seed(seed);
 
-        StartServices();
+        StartServices(options);
         BuildList.RegisterAll();
         string first = options.Scene ?? Pebble.Scenes.NameOf(0) ?? "";
         if (Pebble.Scenes.IndexOf(first) < 0)
@@ -65,10 +67,13 @@ public static class Program
     }
 
     /// <summary>Process-wide services that live on objects kept across every scene load.</summary>
-    static void StartServices()
+    static void StartServices(Options options)
     {
         ZenthaGames.Common.RuntimeHelper.AutoInitialize();
+        ZenthaGames.TransitionKit.TransitionKit.AutoInit();
+        zentha.games.uianimator.runtime.UISelectReticle.Setup();
         Ombrel.Rewarder.RewardManager.AutoInitialize();
+        Tolvane.PlatformServices.Start(options.Extras);
     }
 
     /// <summary>No window, no audio device: a fixed 1/60 s clock as fast as the machine goes.</summary>
