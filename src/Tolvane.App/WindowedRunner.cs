@@ -37,7 +37,8 @@ public static class WindowedRunner
 
             if (options.BenchSprites)
             {
-                Log.Warning("--bench-sprites is not available in this build");
+                var result = SpriteBenchmark.Run(host, options.Frames ?? 600);
+                Console.WriteLine(result);
                 return 0;
             }
 
