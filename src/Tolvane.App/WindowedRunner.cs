@@ -59,8 +59,13 @@ public static class WindowedRunner
             Engine.FrameEnded += OnFrameEnded;
 
             long limit = options.Frames ?? long.MaxValue;
-            // Scripted and measured runs go as fast as the machine allows, so they end promptly.
-            if (options.Frames != null) host.Unthrottle();
+            // Runs with a frame count are tools (screenshots, scripts): a fixed 1/60 s clock makes
+            // frame N the same moment of the game on every machine, and no frame cap ends them promptly.
+            if (options.Frames != null)
+            {
+                host.FixedFrameDelta = Time.FixedDeltaTime;
+                host.Unthrottle();
+            }
             while (Time.FrameCount < limit)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();

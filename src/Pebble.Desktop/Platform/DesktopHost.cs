@@ -55,6 +55,12 @@ public sealed class DesktopHost : IDisposable
 
     public bool IsOpen => !_closed && !_disposed;
 
+    /// <summary>
+    /// When set, every frame counts this many seconds instead of the wall-clock time since the last
+    /// one (scripted and measured runs: frame N is always the same moment of the game).
+    /// </summary>
+    public double? FixedFrameDelta { get; set; }
+
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when none can be opened (no display).</summary>
     public DesktopHost(DesktopHostOptions? options = null)
     {
@@ -124,7 +130,7 @@ public sealed class DesktopHost : IDisposable
         WatchWindow();
 
         double now = _clock.Elapsed.TotalSeconds;
-        double dt = now - _lastFrame;
+        double dt = FixedFrameDelta ?? now - _lastFrame;
         _lastFrame = now;
 
         Raylib.BeginDrawing();
