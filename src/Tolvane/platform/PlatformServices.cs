@@ -46,8 +46,6 @@ public static class PlatformServices
         RunAnalytics.LogEvent = AnalyticsService.LogEvent;
         RunAnalytics.LogEventWithParameters = static (name, parameters) =>
             AnalyticsService.LogEvent(name, parameters.Select(static p => (p.Key, (object?)p.Value)).ToArray());
-        RunAnalytics.DesignEventWithValue = DesignAnalytics.NewDesignEvent;
-        RunAnalytics.DesignEvent = DesignAnalytics.NewDesignEvent;
     }
 
     /// <summary>Removes the stand-ins (tests, shutdown).</summary>
