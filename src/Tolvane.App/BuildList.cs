@@ -8,6 +8,9 @@ public static class BuildList
     /// <summary>Registers every scene; the first one is the default start scene.</summary>
     public static void RegisterAll()
     {
+        // The run is the start scene until the menu exists.
+        Pebble.Scenes.Register(Tolvane.Scenes.GameScene.Name, Tolvane.Scenes.GameScene.Build);
+        GameOptions.ReadCommandLine();
         Pebble.Scenes.Register("ArtDemo", Demos.ArtDemo.Build);
         Pebble.Scenes.Register("PhysicsDemo", Demos.PhysicsDemo.Build);
         Pebble.Scenes.Register("UiGallery", Demos.UiGallery.Build);

@@ -27,6 +27,12 @@ public sealed class MoveOneway : Component
     /// <summary>The running motion, once built.</summary>
     public Sequence Motion { get; private set; }
 
+    /// <summary>Game time at which the motion began (NaN before): where a trap will be can be worked out from it.</summary>
+    public double MotionStartTime { get; private set; } = double.NaN;
+
+    /// <summary>Local position the motion started from.</summary>
+    public System.Numerics.Vector3 MotionHome { get; private set; }
+
     bool _started, _built;
     readonly Action _stepComplete;
 
@@ -60,6 +66,8 @@ public sealed class MoveOneway : Component
                 yield break;
         }
         leg.SetEase(EaseType).SetDelay(MoveDelay);
+        MotionStartTime = Time.GameTime;
+        MotionHome = Transform.LocalPosition;
         Motion = Sequence.Create().Append(leg).SetRelative(true).SetLoops(-1, LoopType).SetTarget(Transform).OnStepComplete(_stepComplete);
     }
 

@@ -22,6 +22,12 @@ public sealed class Move_Oneway : Component
     public TableTween.EaseType easeType;
     public TableTween.LoopType loopType;
 
+    /// <summary>Game time at which the motion began (NaN before): where a trap will be can be worked out from it.</summary>
+    public double MotionStartTime { get; private set; } = double.NaN;
+
+    /// <summary>Local position the motion started from.</summary>
+    public System.Numerics.Vector3 MotionHome { get; private set; }
+
     bool _started, _built;
 
     protected override void Start()
@@ -41,6 +47,8 @@ public sealed class Move_Oneway : Component
         if (delay > 0f) yield return Wait.Seconds(delay);
         if (_built) yield break;
         _built = true;
+        MotionStartTime = Time.GameTime;
+        MotionHome = Transform.LocalPosition;
         TableTween.MoveBy(Transform, TableTween.Hash(MoveTo.ToString(), MoveLength, "time", MoveTime,
             "easeType", easeType, "loopType", loopType, "delay", MoveDelay));
         yield return null;

@@ -17,6 +17,12 @@ public sealed class RotateOneway : Component
     /// <summary>The running spin, once built.</summary>
     public Tween Motion { get; private set; }
 
+    /// <summary>Game time at which the motion began (NaN before): where a trap will be can be worked out from it.</summary>
+    public double MotionStartTime { get; private set; } = double.NaN;
+
+    /// <summary>Local position the motion started from.</summary>
+    public System.Numerics.Vector3 MotionHome { get; private set; }
+
     bool _started, _built;
     readonly Action _stepComplete;
 
@@ -38,6 +44,8 @@ public sealed class RotateOneway : Component
         if (StartDelay > 0f) yield return Wait.Seconds(StartDelay);
         if (_built) yield break;
         _built = true;
+        MotionStartTime = Time.GameTime;
+        MotionHome = Transform.LocalPosition;
         Motion = Transform.TweenRotate(new Vector3(0f, 0f, MoveLenght * 360f), MoveTime, RotateMode.Beyond360)
             .SetRelative(false).SetEase(EaseType).SetLoops(-1, LoopType).OnStepComplete(_stepComplete);
     }

@@ -1,8 +1,8 @@
 namespace Tolvane;
 
 /// <summary>
-/// The run's reports to the two analytics services. The services plug their calls in at start-up;
-/// until they do, the reports go to the log.
+/// The run's reports to the two analytics services. The platform start-up routes them (or tests
+/// replace them); unrouted, they go to the services directly. A failing service never takes the run down.
 /// </summary>
 public static class RunAnalytics
 {
@@ -21,28 +21,27 @@ public static class RunAnalytics
     internal static void Event(string name) => Call(() =>
     {
         if (LogEvent != null) LogEvent(name);
-        else Pebble.Log.Info($"Analytics: {name}");
+        else AnalyticsService.LogEvent(name);
     });
 
-    internal static void Event(string name, IReadOnlyDictionary<string, string> parameters) => Call(() =>
+    internal static void Event(string name, Dictionary<string, string> parameters) => Call(() =>
     {
         if (LogEventWithParameters != null) LogEventWithParameters(name, parameters);
-        else Pebble.Log.Info($"Analytics: {name} {string.Join(", ", parameters.Select(p => p.Key + "=" + p.Value))}");
+        else AnalyticsService.LogEvent(name, parameters.ToDictionary(p => p.Key, p => (object?)p.Value));
     });
 
     internal static void Design(string name, float value) => Call(() =>
     {
         if (DesignEventWithValue != null) DesignEventWithValue(name, value);
-        else Pebble.Log.Info($"Analytics: {name} = {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        else DesignAnalytics.NewDesignEvent(name, value);
     });
 
     internal static void Design(string name) => Call(() =>
     {
         if (DesignEvent != null) DesignEvent(name);
-        else Pebble.Log.Info($"Analytics: {name}");
+        else DesignAnalytics.NewDesignEvent(name);
     });
 
-    // A failing service never takes the run down.
     static void Call(Action report)
     {
         try { report(); }

@@ -1,37 +1,22 @@
+using Pebble;
+using ZenthaGames.TransitionKit;
+
 namespace Tolvane;
 
-/// <summary>
-/// What the run asks of the scene-transition service: whether a fade is running, and a fade into a
-/// scene. Wired to the service at start-up; without it nothing is ever busy and scenes load at once.
-/// </summary>
+/// <summary>What the run asks of the scene-transition service: whether a fade runs, and a fade into a new run.</summary>
 public static class TransitionGate
 {
-    /// <summary>Answers whether a transition is under way (null: never).</summary>
-    public static Func<bool>? IsWorkingProbe;
-
-    /// <summary>Fades into a scene by name (null: the scene loads at the next frame).</summary>
-    public static Action<string>? FadeToScene;
-
     /// <summary>A transition is under way: taps and buttons that would start another one are ignored.</summary>
-    public static bool IsWorking
-    {
-        get
-        {
-            var probe = IsWorkingProbe;
-            if (probe == null) return false;
-            try { return probe(); }
-            catch (Exception e) { Pebble.Log.Exception(e, "Transition probe"); return false; }
-        }
-    }
+    public static bool IsWorking => TransitionKit.Get is { } kit && kit.IsAlive && kit.IsWorking;
 
-    /// <summary>Starts a new run of <paramref name="scene"/> through the fade when there is one.</summary>
+    /// <summary>Fades into <paramref name="scene"/> (one second, black), or loads it at the next frame without the service.</summary>
     public static void LoadScene(string scene)
     {
-        var fade = FadeToScene;
-        if (fade != null)
+        if (TransitionKit.Get is { } kit && kit.IsAlive)
         {
-            try { fade(scene); return; }
-            catch (Exception e) { Pebble.Log.Exception(e, "Scene fade"); }
+            if (kit.IsWorking) return;
+            kit.FadeScene(scene, 1f, Color.Black);
+            return;
         }
         Pebble.Scenes.Load(scene);
     }

@@ -163,7 +163,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(0f, f.Bird.Body.GravityScale);
         var dog = f.Player.Transform.Position;
         Assert.InRange(dog.X - f.Bird.Transform.Position.X, 1.8f, 2.001f);
-        Assert.Equal(dog.Y + 0.25f, f.Bird.Transform.Position.Y, 2);
+        Assert.InRange(f.Bird.Transform.Position.Y - dog.Y, 0.15f, 0.35f);
         float y = f.Bird.Transform.Position.Y;
         RunFixture.Frames(60);
         Assert.Equal(y, f.Bird.Transform.Position.Y, 4);

@@ -61,7 +61,7 @@ sealed class RunFixture
         var body = dog.AddComponent<Body>();
         body.UseAutoMass = true;
         body.GravityScale = 8f;
-        body.ContinuousCollision = true;
+        body.ContinuousCollision = false;
         body.Constraints = BodyConstraints.FreezeRotation;
         var circle = dog.AddComponent<CircleShape>();
         circle.Radius = 0.5f;

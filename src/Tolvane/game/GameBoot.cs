@@ -1,0 +1,32 @@
+namespace Tolvane;
+
+/// <summary>
+/// What the program tells the game at start-up: whether the bot plays (<c>--bot</c>), and where the
+/// game's statistics go (the "game" section of <c>--stats</c>).
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>The command-line option that lets the bot play.</summary>
+    public const string BotOption = "--bot";
+
+    /// <summary>The command-line option that places a power-up early and at every level (to look at it).</summary>
+    public const string DevelopItemOption = "--develop-item";
+
+    /// <summary>The bot plays the run (the scene adds it when it is built).</summary>
+    public static bool BotEnabled { get; set; }
+
+    /// <summary>The game manager's test switch: a power-up 20 stones past every due decision, the first one early.</summary>
+    public static bool DevelopItem { get; set; }
+
+    /// <summary>
+    /// Reads the game's options from <paramref name="extras"/> (option → value, as parsed) and adds
+    /// the "game" section to <paramref name="sections"/> (null when no statistics are written).
+    /// </summary>
+    public static void Configure(IReadOnlyDictionary<string, string?>? extras, IDictionary<string, Func<object>>? sections)
+    {
+        BotEnabled = extras != null && extras.ContainsKey(BotOption);
+        DevelopItem = extras != null && extras.ContainsKey(DevelopItemOption);
+        if (sections != null) sections["game"] = () => GameRunStats.Summary();
+        if (BotEnabled) Pebble.Log.Info("The bot plays");
+    }
+}

@@ -1,0 +1,487 @@
+using System.Numerics;
+using Pebble;
+using Pebble.Tweens;
+using zentha.games.uianimator.runtime;
+
+namespace Tolvane.Scenes;
+
+/// <summary>
+/// Builds the "Game" scene: the cameras, the dog, the bird, the row of stones and the water, the
+/// level generator with its segment templates, the effect pool, the power-up, the head-up display
+/// and the views, and every reference between them — what an editor's scene file would hold.
+/// </summary>
+public static partial class GameScene
+{
+    /// <summary>The scene's name in the build list.</summary>
+    public const string Name = "Game";
+
+    /// <summary>Physics layer of the dog's landing body (stones, boards, bonuses, items).</summary>
+    public const int DogLayer = 8;
+
+    /// <summary>Physics layer of the live traps.</summary>
+    public const int TrapLayer = 9;
+
+    /// <summary>Physics layer of the chasing bird.</summary>
+    public const int BirdLayer = 10;
+
+    /// <summary>Physics layer of the dog's hit circle (traps and the bird only).</summary>
+    public const int DogHitLayer = 12;
+
+    /// <summary>Layer drawn by the backdrop camera only.</summary>
+    public const int BackdropLayer = 30;
+
+    /// <summary>Radius of the dog's landing circle; with <see cref="DogDensity"/> it gives the tuned mass (0.40538).</summary>
+    public const float DogRadius = 0.5f;
+
+    /// <summary>Density that makes the hop land exactly one stone on at 1/60 s steps.</summary>
+    public const float DogDensity = 0.51615f;
+
+    /// <summary>Radius of the dog's hit circle: the drawn body, a little forgiving.</summary>
+    public const float DogHitRadius = 0.32f;
+
+    /// <summary>World y of the stones' walking surface.</summary>
+    public const float StoneTop = GameArt.StoneY + GameArt.StoneTop;
+
+    /// <summary>World x of the first segment's entrance.</summary>
+    public const float FirstSegmentX = 3f;
+
+    /// <summary>Camera sizes (half the visible height) in landscape and portrait: normal and zoomed in by the power-up.</summary>
+    public const float LandscapeMax = 4f, LandscapeMin = 3.2f, PortraitMax = 6f, PortraitMin = 4.8f;
+
+    public static void Build(Scene scene)
+    {
+        SetUpPhysics();
+        var refs = new Wiring();
+
+        // The screen canvas comes first: the dog reads its orientation when it is made.
+        BuildCanvas(refs);
+        BuildCameras(refs);
+        BuildScenery(refs);
+        BuildDog(refs);
+        BuildBird(refs);
+        BuildManager(refs);
+        BuildGenerator(refs);
+        refs.Manager.SceneObject.SetActive(true);
+        refs.Bird.SceneObject.SetActive(true);
+        refs.Generator.SceneObject.SetActive(true);
+        if (GameBoot.BotEnabled) new SceneObject("Bot").AddComponent<GameBot>();
+    }
+
+    /// <summary>Everything the builders hand to each other.</summary>
+    sealed class Wiring
+    {
+        public Orientation Orientation = null!;
+        public RectTransform CanvasRoot = null!;
+        public Camera Camera = null!;
+        public Camera BackdropCamera = null!;
+        public Player Player = null!;
+        public FollowTrap Bird = null!;
+        public GameManager Manager = null!;
+        public LevelGenerator Generator = null!;
+        public SceneObject SpeedLines = null!;
+        public GameViews Views = null!;
+    }
+
+    static void SetUpPhysics()
+    {
+        Physics.Gravity = Physics.DefaultGravity;
+        Physics.SimulationMode = SimulationMode.Automatic;
+        // The landing body meets the ground and the pick-ups; the hit circle meets the hazards.
+        foreach (int l in new[] { TrapLayer, BirdLayer, Player.KnockedLayer, DogHitLayer }) Physics.IgnoreLayerCollision(DogLayer, l);
+        for (int l = 0; l < 32; l++)
+            if (l != TrapLayer && l != BirdLayer) Physics.IgnoreLayerCollision(DogHitLayer, l);
+        // Knocked-away things tumble over the stones into the water, touching nothing alive.
+        foreach (int l in new[] { TrapLayer, BirdLayer, Player.KnockedLayer }) Physics.IgnoreLayerCollision(Player.KnockedLayer, l);
+        Physics.IgnoreLayerCollision(TrapLayer, BirdLayer);
+    }
+
+    static void BuildCameras(Wiring w)
+    {
+        var back = new SceneObject("Backdrop Camera");
+        back.Transform.Position = new Vector3(0f, 0f, -10f);
+        w.BackdropCamera = back.AddComponent<Camera>();
+        w.BackdropCamera.Depth = -1f;
+        w.BackdropCamera.CullingMask = 1 << BackdropLayer;
+        w.BackdropCamera.OrthographicSize = LandscapeMax;
+        w.BackdropCamera.BackgroundColor = GamePalette.Sky(0).Top;
+
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(1f + 3.5f, 0f, -1f);
+        w.Camera = cam.AddComponent<Camera>();
+        w.Camera.CullingMask = ~(1 << BackdropLayer);
+        w.Camera.OrthographicSize = LandscapeMax;
+        cam.AddComponent<CameraHelper>();
+        cam.AddComponent<CameraShake>();
+
+        // Speed lines in front of the camera while the power-up lasts.
+        var lines = new SceneObject("SpeedLines", cam.Transform);
+        lines.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        var fit = lines.AddComponent<AnimeSpeedLinesParticle>();
+        fit.mainCamera = w.Camera;
+        fit.SpeedAnime = GameArt.SpeedLines(lines);
+        lines.SetActive(false);
+        w.SpeedLines = lines;
+    }
+
+    static void BuildScenery(Wiring w)
+    {
+        var backdrop = new SceneObject("Backdrop") { Layer = BackdropLayer };
+        backdrop.SetActive(false);
+        GameArt.Backdrop(backdrop, 1);
+        var stretch = backdrop.AddComponent<SpriteStretch>();
+        stretch.KeepAspectRatio = true;
+        stretch.targetCamera = w.BackdropCamera;
+        backdrop.SetActive(true);
+        foreach (var t in backdrop.GetComponentsInChildren<Transform>(includeInactive: true)) t.SceneObject.Layer = BackdropLayer;
+
+        var far = new SceneObject("Scenery");
+        GameArt.Parallax(far, w.Camera);
+
+        // Water before the first segment (every segment brings its own strip).
+        var start = new SceneObject("StartWater");
+        GameArt.WaterStrip(start, width: 20f, left: FirstSegmentX - 20.5f);
+
+        w.Orientation.Changed += _ =>
+        {
+            if (stretch.IsAlive) stretch.UpdateSpriteStetch();
+        };
+    }
+
+    static void BuildDog(Wiring w)
+    {
+        var dog = new SceneObject("Dog") { Layer = DogLayer };
+        dog.SetActive(false);
+        dog.Transform.Position = new Vector3(1f, StoneTop + DogRadius + 0.005f, 0f);
+        var body = dog.AddComponent<Body>();
+        body.UseAutoMass = true;
+        body.GravityScale = 8f;
+        body.ContinuousCollision = false;
+        body.Constraints = BodyConstraints.FreezeRotation;
+        var circle = dog.AddComponent<CircleShape>();
+        circle.Radius = DogRadius;
+        circle.Density = DogDensity;
+        circle.Friction = 0f;
+
+        var hit = new SceneObject("HitCircle", dog.Transform) { Layer = DogHitLayer };
+        var hitShape = hit.AddComponent<CircleShape>();
+        hitShape.Radius = DogHitRadius;
+        hitShape.Density = 0f;
+
+        var art = new SceneObject("Art", dog.Transform);
+        art.Transform.LocalPosition = new Vector3(0f, -DogRadius, 0f);
+        var skeleton = art.AddComponent<SkeletonAnimator>();
+        skeleton.SkeletonName = "dog";
+        skeleton.InitialSkinName = PlayerSkin.DefaultSkin;
+        skeleton.AnimationName = "Idle";
+        skeleton.SortingOrder = GameArt.OrderDog;
+
+        var p = dog.AddComponent<Player>();
+        p.Orientation = w.Orientation;
+        p.JumpSound = "Jump";
+        p.PointSound = "Point";
+        p.HitSound = "Hit";
+        p.ParticleHit = new Template("ParticleHit", o => GameArt.HitBurst(o));
+        p.ParticlePoint = new Template("ParticlePoint", o => GameArt.PointBurst(o));
+        p.CharacterAnimation = skeleton;
+        p.minCameraSizeLandscape = LandscapeMin;
+        p.maxCameraSizeLandscape = LandscapeMax;
+        p.minCameraSizePortrait = PortraitMin;
+        p.maxCameraSizePortrait = PortraitMax;
+        p.landScapeZoom = 0f;
+        p.multiplierCamera = 0.25f;
+        p.cameraSmooth = 0.1f;
+        p.pointLine = w.SpeedLines;
+        dog.AddComponent<PlayerSkin>().CharacterAnimation = skeleton;
+        dog.SetActive(true);
+        w.Player = p;
+    }
+
+    static void BuildBird(Wiring w)
+    {
+        var bird = new SceneObject("Bird") { Tag = Tags.FollowBird, Layer = BirdLayer };
+        bird.SetActive(false);
+        bird.Transform.Position = w.Player.Transform.Position + new Vector3(-2f, 0.25f, 0f);
+        var body = bird.AddComponent<Body>();
+        body.Type = BodyType.Kinematic;
+        body.GravityScale = 0f;
+        bird.AddComponent<CircleShape>().Radius = 0.26f;
+        var art = GameArt.Bird(bird);
+        if (art.Frames.Length > 0)
+        {
+            var flap = art.Renderer.SceneObject.AddComponent<SpriteAnimation>();
+            flap.spriteArray = art.Frames;
+            flap.animInterval = 0.07f;
+        }
+        w.Bird = bird.AddComponent<FollowTrap>();
+        w.Bird.MainPlayer = w.Player;
+        w.Bird.speed = 1f;
+    }
+
+    static void BuildManager(Wiring w)
+    {
+        var touch = new SceneObject("TouchScreen").AddComponent<TouchScreen>();
+        var gmObject = new SceneObject("GameManager");
+        gmObject.SetActive(false);
+        var gm = gmObject.AddComponent<GameManager>();
+        gm.MainCamera = w.Camera;
+        gm.Playlist = "Game";
+        gm.Song = "music_game";
+        gm.touchScreen = touch;
+        gm.player = w.Player;
+        gm.followTrap = w.Bird;
+        gm.StoneTemplate = StoneTemplate();
+        gm.stoneY = GameArt.StoneY;
+        gm.BottomWaterTemplate = WaterTemplate(9f);
+        gm.ItemPowerup = PowerUpTemplate();
+        gm.createItemScore = GameBoot.DevelopItem ? 0 : 40;
+        gm.isDevelopItem = GameBoot.DevelopItem;
+        gm.HudView = w.Views.Hud;
+        gm.ContinueView = w.Views.Continue;
+        gm.GameOverView = w.Views.GameOver;
+        gm.NewRecordView = w.Views.NewRecord;
+        gm.ShopView = w.Views.Shop;
+        gm.labelScore = w.Views.Score;
+        gm.labelBestScore = w.Views.BestScore;
+        gm.labelPoints = w.Views.Points;
+        w.Bird.GameManager = gm;
+        w.Manager = gm;
+
+        var standIn = gmObject.AddComponent<ViewTapStandIn>();
+        standIn.Manager = gm;
+    }
+
+    static Template StoneTemplate() => new("Stone", o =>
+    {
+        o.Tag = Tags.Stone;
+        GameArt.Stone(o);
+        var box = o.AddComponent<BoxShape>();
+        box.Size = new Vector2(0.72f, 0.4f);
+        box.Offset = new Vector2(0f, GameArt.StoneTop - 0.2f);
+        box.Friction = 0f;
+        o.AddComponent<MoveObject>();
+    });
+
+    /// <summary>The water under a segment: waves, and a catch below the surface that stops knocked-away traps.</summary>
+    static Template WaterTemplate(float width) => new("BottomWater", o =>
+    {
+        GameArt.WaterStrip(o, width, -0.5f);
+        var catcher = new SceneObject("TrapCatcher", o.Transform);
+        catcher.Transform.LocalPosition = new Vector3(width * 0.5f - 0.5f, GameArt.WaterTopY - 1.6f, 0f);
+        var box = catcher.AddComponent<BoxShape>();
+        box.Size = new Vector2(width, 1f);
+        box.IsSensor = true;
+        catcher.AddComponent<DisablePhysics>();
+    });
+
+    /// <summary>The power-up: placed at (x, 0); its treat floats where the dog stands on stone x.</summary>
+    static Template PowerUpTemplate() => new("ItemPowerup", o =>
+    {
+        var col = new SceneObject("ItemCol", o.Transform) { Tag = Tags.ItemCol };
+        col.Transform.LocalPosition = new Vector3(0f, StoneTop + DogRadius + 0.15f, 0f);
+        var trigger = col.AddComponent<CircleShape>();
+        trigger.Radius = GameArt.PowerUpRadius;
+        trigger.IsSensor = true;
+        var glow = GameArt.PowerUp(col);
+        glow.SceneObject.AddComponent<BonusLight>();
+        o.AddComponent<DestroyObjectByCamera>().distance = 90f;
+    });
+
+    static void BuildGenerator(Wiring w)
+    {
+        var go = new SceneObject("LevelGenerator");
+        go.SetActive(false);
+        go.Transform.Position = new Vector3(FirstSegmentX, 0f, 0f);
+        var gen = go.AddComponent<LevelGenerator>();
+        gen.Target = w.Player.Transform;
+        gen.Camera = w.Camera;
+        gen.SegmentsAhead = 2;
+        gen.RemoveMargin = 4f;
+        gen.LoopLastLevels = 2;
+        foreach (var level in GameLevels.All)
+            gen.Levels.Add(new Level($"Level{level.Number}", level.Number, level.Segments.Select(SegmentTemplate)));
+        w.Generator = gen;
+    }
+
+    static Template SegmentTemplate(LevelData.Segment data) => new(data.Name, root =>
+    {
+        var seg = root.AddComponent<Segment>();
+        seg.LocalEntrance = Vector3.Zero;
+        seg.LocalExit = new Vector3(data.Length, 0f, 0f);
+        root.AddComponent<SegmentExtra>();
+        foreach (var thing in data.Things)
+        {
+            try { BuildThing(root, thing); }
+            catch (Exception e) { Log.Exception(e, $"Segment {data.Name}: {thing.Kind} at {thing.X}"); }
+        }
+    });
+
+    static void BuildThing(SceneObject root, LevelData.Thing t)
+    {
+        var at = new Vector3(t.X, StoneTop + t.Y, 0f);
+        switch (t.Kind)
+        {
+            case LevelData.Kind.Bonus:
+            {
+                var o = new SceneObject("Bonus", root.Transform) { Tag = Tags.Bonus };
+                o.Transform.LocalPosition = at;
+                var s = o.AddComponent<CircleShape>();
+                s.Radius = GameArt.BonusRadius;
+                s.IsSensor = true;
+                var glow = GameArt.Bonus(o);
+                glow.SceneObject.AddComponent<BonusLight>();
+                if (o.Transform.Find("Art") is { } art)
+                {
+                    var spin = art.SceneObject.AddComponent<Rotate_Oneway>();
+                    spin.MoveTo = Rotate_Oneway.coordinate.y;
+                    spin.MoveLength = 1f;
+                    spin.MoveTime = 1.6f;
+                    spin.easeType = TableTween.EaseType.linear;
+                    spin.loopType = TableTween.LoopType.loop;
+                    spin.isRandomDelay = true;
+                    spin.maxStartDelay = 0.8f;
+                }
+                break;
+            }
+            case LevelData.Kind.GoldBoard:
+            {
+                var o = new SceneObject("GoldBoard", root.Transform) { Tag = Tags.JumpingGoldBoard };
+                o.Transform.LocalPosition = new Vector3(MathF.Round(t.X), StoneTop, 0f);
+                var box = o.AddComponent<BoxShape>();
+                box.Size = new Vector2(GameArt.GoldBoardSize.X, 0.1f);
+                box.Offset = new Vector2(0f, GameArt.GoldBoardTop - 0.05f);
+                box.Friction = 0f;
+                GameArt.GoldBoard(o);
+                var boing = o.AddComponent<FrameAnimator>();
+                boing.AddClip("Boing");
+                boing.AddTrigger("play", "Boing");
+                break;
+            }
+            case LevelData.Kind.Decoration:
+            {
+                var o = new SceneObject("Decoration", root.Transform);
+                o.Transform.LocalPosition = at;
+                o.Transform.LocalScale = new Vector3(t.Size, t.Size, 1f);
+                GameArt.Decoration(o, t.Art, t.Behind);
+                break;
+            }
+            default:
+                BuildTrap(root, t, at);
+                break;
+        }
+    }
+
+    static void BuildTrap(SceneObject root, LevelData.Thing t, Vector3 at)
+    {
+        var mover = new SceneObject(t.Kind + "Mover", root.Transform);
+        mover.Transform.LocalPosition = at;
+        AddMotion(mover, t.Motion);
+        var trap = new SceneObject(t.Kind.ToString(), mover.Transform) { Tag = Tags.TrapCol, Layer = TrapLayer };
+        var body = trap.AddComponent<Body>();
+        body.Type = BodyType.Kinematic;
+        body.GravityScale = 0f;
+        if (t.Kind == LevelData.Kind.Bar)
+        {
+            var box = trap.AddComponent<BoxShape>();
+            box.Size = new Vector2(MathF.Max(0.45f, t.Size), GameArt.BarHalfThickness * 2f);
+        }
+        else trap.AddComponent<CircleShape>().Radius = GameArt.TrapRadius * t.Size;
+        GameArt.Trap(trap, t.Kind, t.Size);
+    }
+
+    static void AddMotion(SceneObject o, LevelData.Motion? m)
+    {
+        if (m == null) return;
+        bool random = m.MaxStartDelay > m.StartDelay;
+        switch (m.Kind)
+        {
+            case LevelData.MotionKind.MoveX:
+            case LevelData.MotionKind.MoveY:
+            {
+                var c = o.AddComponent<MoveOneway>();
+                c.MoveTo = m.Kind == LevelData.MotionKind.MoveX ? MoveOneway.coordinate.x : MoveOneway.coordinate.y;
+                c.isRandomDelay = random;
+                c.StartDelay = m.StartDelay;
+                c.MaxStartDelay = m.MaxStartDelay;
+                c.MoveLenght = m.Length;
+                c.MoveTime = m.Time;
+                c.MoveDelay = m.LegDelay;
+                c.EaseType = m.Ease;
+                c.LoopType = m.Loop;
+                c.flipOnYoyo = m.FlipOnYoyo;
+                break;
+            }
+            case LevelData.MotionKind.Rotate:
+            {
+                var c = o.AddComponent<RotateOneway>();
+                c.StartDelay = m.StartDelay;
+                c.MoveLenght = m.Length;
+                c.MoveTime = m.Time;
+                c.EaseType = m.Ease;
+                c.LoopType = m.Loop;
+                break;
+            }
+            case LevelData.MotionKind.TableMoveX:
+            case LevelData.MotionKind.TableMoveY:
+            {
+                var c = o.AddComponent<Move_Oneway>();
+                c.MoveTo = m.Kind == LevelData.MotionKind.TableMoveX ? Move_Oneway.coordinate.x : Move_Oneway.coordinate.y;
+                c.isRandomDelay = random;
+                c.StartDelay = m.StartDelay;
+                c.maxStartDelay = m.MaxStartDelay;
+                c.MoveLength = m.Length;
+                c.MoveTime = m.Time;
+                c.MoveDelay = m.LegDelay;
+                c.easeType = TableEase(m.Ease);
+                c.loopType = TableLoop(m.Loop);
+                break;
+            }
+            case LevelData.MotionKind.TableRotate:
+            {
+                var c = o.AddComponent<Rotate_Oneway>();
+                c.MoveTo = Rotate_Oneway.coordinate.z;
+                c.isRandomDelay = random;
+                c.StartDelay = m.StartDelay;
+                c.maxStartDelay = m.MaxStartDelay;
+                c.MoveLength = m.Length;
+                c.MoveTime = m.Time;
+                c.MoveDelay = m.LegDelay;
+                c.easeType = TableEase(m.Ease);
+                c.loopType = TableLoop(m.Loop);
+                break;
+            }
+        }
+    }
+
+    static TableTween.EaseType TableEase(Ease e) => e switch
+    {
+        Ease.Linear => TableTween.EaseType.linear,
+        Ease.InSine => TableTween.EaseType.easeInSine,
+        Ease.OutSine => TableTween.EaseType.easeOutSine,
+        Ease.InOutSine => TableTween.EaseType.easeInOutSine,
+        Ease.InQuad => TableTween.EaseType.easeInQuad,
+        Ease.OutQuad => TableTween.EaseType.easeOutQuad,
+        Ease.InOutQuad => TableTween.EaseType.easeInOutQuad,
+        Ease.InCubic => TableTween.EaseType.easeInCubic,
+        Ease.OutCubic => TableTween.EaseType.easeOutCubic,
+        Ease.InOutCubic => TableTween.EaseType.easeInOutCubic,
+        Ease.OutBack => TableTween.EaseType.easeOutBack,
+        Ease.OutBounce => TableTween.EaseType.easeOutBounce,
+        _ => TableTween.EaseType.easeInOutSine,
+    };
+
+    static TableTween.LoopType TableLoop(LoopType l) => l == LoopType.Yoyo ? TableTween.LoopType.pingPong : TableTween.LoopType.loop;
+
+    static void BuildCanvas(Wiring w)
+    {
+        var canvasObj = SceneObject.CreateUi("GameCanvas");
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        var scaler = canvasObj.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.MatchWidthOrHeight = 0.5f;
+        canvasObj.AddComponent<PointerRaycaster>();
+        w.CanvasRoot = (RectTransform)canvasObj.Transform;
+        w.Orientation = canvasObj.AddComponent<Orientation>();
+        w.Views = GameViews.Build(w.CanvasRoot);
+    }
+}
