@@ -27,19 +27,23 @@ public sealed class Options
 
         Usage: Tolvane [options]
 
-          --scene NAME            first scene (default: the first of the build list)
+          --scene NAME            first scene (default: Game)
           --headless              no window and no audio device; a fixed 1/60 s frame clock, as fast as it can
-          --frames N              quit after N frames (preferences are flushed)
+          --frames N              quit after N frames (preferences are flushed); windowed, such runs
+                                  use a fixed 1/60 s clock too
           --data-dir DIR          where saves, preferences and the log live
           --seed N                seed every random source
           --screenshot FILE       save a PNG of the window (windowed only)
-          --screenshot-frame N    frame at which to take it (default: the last frame)
+          --screenshot-frame N    frame at which to take it (default: the last frame, or 120)
           --input SCRIPT          scripted input by frame, e.g. "tap@30;key:Down@90;key:Enter@95"
           --stats FILE            write frame statistics as JSON at exit
           --window WxH            window size in pixels (default 1280x720)
           --portrait              a phone-shaped 540x960 window
           --fullscreen            start in full screen (F11 toggles)
+          --bot                   the bot plays the run and restarts after each game over
+          --develop-item          power-ups are placed early and often (testing)
           --bench-sprites         windowed: compare 500 sprites through the renderer with bare drawing calls
+          --gallery-tweens N      UiGallery: N extra running tweens (benchmark)
           --help                  this text
 
         Input script events (separated by ';'), each "<event>@<frame>":
