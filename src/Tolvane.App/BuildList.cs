@@ -14,6 +14,7 @@ public static class BuildList
         Pebble.Scenes.Register("ArtDemo", Demos.ArtDemo.Build);
         Pebble.Scenes.Register("PhysicsDemo", Demos.PhysicsDemo.Build);
         Pebble.Scenes.Register("UiGallery", Demos.UiGallery.Build);
+        Pebble.Scenes.Register("GameArtPreview", Demos.GameArtPreview.Build);
         Pebble.Scenes.Register("SkinParade", Demos.SkinParade.Build);
         Pebble.Scenes.Register("RunServicesDemo", Demos.RunServicesDemo.Build);
         Pebble.Scenes.Register("UiKitDemo", Demos.UiKitDemo.Build);

@@ -145,7 +145,8 @@ public static partial class GameArt
         var r = new SceneObject("Art", root.Transform).AddComponent<SpriteRenderer>();
         if (name.Length > 0) r.SpriteName = name;
         r.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-        r.SortingOrder = behind ? OrderDecorationBehind : OrderStone + 1;
+        // A lily pad floats on the water whatever it is told; the rest stand behind or on the stones.
+        r.SortingOrder = art == "lily" ? OrderFoam + 1 : behind ? OrderDecorationBehind : OrderStone + 1;
         return r;
     }
 

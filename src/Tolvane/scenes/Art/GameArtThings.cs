@@ -55,7 +55,7 @@ public static partial class GameArt
         log.DrawMode = SpriteDrawMode.Sliced;
         log.Size = new Vector2(MathF.Max(0.45f, length), BarHalfThickness * 2.1f);
         log.SortingOrder = OrderTrap + 1;
-        int thorns = Math.Max(1, (int)(length / 0.34f));
+        int thorns = Math.Max(2, (int)(length / 0.2f));
         for (int i = 0; i < thorns; i++)
         {
             float x = -length * 0.5f + (i + 0.5f) * length / thorns;
@@ -96,7 +96,7 @@ public static partial class GameArt
         holder.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         var glow = Sprite(holder, "Glow", "game/glow", 1f, OrderBonus - 1);
         glow.Color = GamePalette.BonusGlow;
-        var art = Sprite(root, "Art", "game/bone", 0.6f, OrderBonus);
+        var art = Sprite(root, "Art", "game/bone", 0.8f, OrderBonus);
         art.Transform.LocalEulerAngles = new Vector3(0f, 0f, 20f);
         var bob = art.SceneObject.AddComponent<Bobbing>();
         bob.Amplitude = 0.04f;

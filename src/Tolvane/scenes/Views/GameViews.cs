@@ -113,7 +113,7 @@ public sealed partial class GameViews
         var root = view.RectTransform!;
         var overlay = ViewKit.Dim(root);
         var panel = (RectTransform)ViewKit.Panel(root).Transform;
-        panel.Centre(0.5f, 0.5f, 0f, -14f, 600f, 570f);
+        panel.Centre(0.5f, 0.5f, 0f, -16f, 600f, 600f);
         var title = ViewKit.Banner(panel, "Keep going?", GamePalette.Secondary, GamePalette.SecondaryLip, 420f);
 
         var countBox = ViewKit.Rect("ContinueCount", panel).Centre(0.5f, 1f, 0f, -72f, 300f, 36f);
@@ -154,15 +154,15 @@ public sealed partial class GameViews
         gauge.FillAmount = 0f;
 
         var pay = ViewKit.Button(panel, "PayButton", "Continue", GamePalette.Primary, GamePalette.PrimaryLip, "game/icon_bone");
-        ((RectTransform)pay.Transform).Centre(0.5f, 0f, -138f, 128f, 256f, 84f);
-        var ads = ViewKit.Rect("PanelAds", panel).Centre(0.5f, 0f, 138f, 128f, 256f, 84f);
+        ((RectTransform)pay.Transform).Centre(0.5f, 0f, -138f, 124f, 256f, 84f);
+        var ads = ViewKit.Rect("PanelAds", panel).Centre(0.5f, 0f, 138f, 124f, 256f, 84f);
         var ad = ViewKit.Button(ads, "AdButton", "Free", GamePalette.Violet, GamePalette.VioletLip, "game/icon_video");
         ((RectTransform)ad.Transform).FillParent();
         var close = ViewKit.Link(panel, "NoThanks", "No thanks");
-        ((RectTransform)close.Transform).Centre(0.5f, 0f, 0f, 42f, 240f, 50f);
+        ((RectTransform)close.Transform).Centre(0.5f, 0f, 0f, 40f, 240f, 50f);
 
         // Shown by the controller when the points do not reach the price (a nudge towards the shop).
-        var moveShop = ViewKit.Rect("MoveShop", panel).Centre(0.5f, 1f, 0f, -384f, 380f, 30f);
+        var moveShop = ViewKit.Rect("MoveShop", panel).Centre(0.5f, 1f, 0f, -392f, 420f, 30f);
         ViewKit.Text(moveShop, "Not enough bones yet: watch a video!", GamePalette.CaptionSize, GamePalette.Danger, TextAlignment.MiddleCenter);
         moveShop.SceneObject.SetActive(false);
 

@@ -68,12 +68,14 @@ public sealed partial class GameViews
         var trophy = ViewKit.Icon(panel, "game/icon_trophy", "Trophy");
         ((RectTransform)trophy.Transform).Centre(0.5f, 1f, 0f, -130f, 130f, 130f);
         trophy.SceneObject.AddComponent<UiPulse>();
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 4; i++)
         {
-            float a = MathF.PI * (0.15f + 0.175f * i);
+            // Two stars on each side of the trophy, the inner ones a little higher.
+            float side = i < 2 ? -1f : 1f;
+            bool inner = i % 2 == 0;
             var star = ViewKit.Icon(panel, "game/icon_star", "Star");
-            float size = i % 2 == 0 ? 44f : 32f;
-            ((RectTransform)star.Transform).Centre(0.5f, 1f, MathF.Cos(a) * 150f, -130f + MathF.Sin(a) * 96f, size, size);
+            float size = inner ? 46f : 34f;
+            ((RectTransform)star.Transform).Centre(0.5f, 1f, side * (inner ? 110f : 170f), inner ? -112f : -158f, size, size);
             var p = star.SceneObject.AddComponent<UiPulse>();
             p.Period = 0.9f + 0.17f * i;
             p.Amount = 0.2f;
@@ -200,7 +202,7 @@ public sealed partial class GameViews
         playIcon.SceneObject.SetActive(false);
         var face = select.SceneObject.AddComponent<SelectFace>();
         face.Icon = playIcon.SceneObject;
-        face.Text = ViewKit.LabelOf(select)?.SceneObject.Transform.Parent?.SceneObject;
+        face.Text = ViewKit.LabelOf(select)?.SceneObject;
         face.Face = select.SceneObject.GetComponent<Image>();
 
         var watch = ViewKit.Button(page, "WatchAdsButton", "Free", GamePalette.Violet, GamePalette.VioletLip, "game/icon_video");

@@ -64,6 +64,7 @@ public static class ViewKit
         img.ShadowColor = GamePalette.PanelShadow;
         img.ShadowOffset = new Vector2(0f, -12f);
         img.ShadowSoftness = 30f;
+        rt.SceneObject.AddComponent<FitToParent>();
         return img;
     }
 
@@ -91,23 +92,20 @@ public static class ViewKit
     /// </summary>
     public static Label Text(Transform parent, string text, float size, Color color, TextAlignment alignment, bool shadow = false)
     {
-        var rt = Rect("Label", parent);
-        rt.FillParent();
+        RectTransform? shadowRect = null;
+        Label? shadowLabel = null;
         if (shadow)
         {
-            var s = Rect("Shadow", rt);
-            s.FillParent(0f, -3f, 0f, 3f);
-            var sl = s.SceneObject.AddComponent<Label>();
-            Style(sl, text, size, GamePalette.TextShadow, alignment);
-            var main = Rect("Face", rt);
-            main.FillParent();
-            var l = main.SceneObject.AddComponent<Label>();
-            Style(l, text, size, color, alignment);
-            rt.SceneObject.AddComponent<LabelShadow>().Bind(l, sl);
-            return l;
+            // The copy is a sibling drawn first; the face keeps it in place (see LabelShadow).
+            shadowRect = Rect("LabelShadow", parent);
+            shadowLabel = shadowRect.SceneObject.AddComponent<Label>();
+            Style(shadowLabel, text, size, GamePalette.TextShadow, alignment);
         }
+        var rt = Rect("Label", parent);
+        rt.FillParent();
         var label = rt.SceneObject.AddComponent<Label>();
         Style(label, text, size, color, alignment);
+        if (shadowLabel != null) rt.SceneObject.AddComponent<LabelShadow>().Bind(label, shadowLabel);
         return label;
     }
 
