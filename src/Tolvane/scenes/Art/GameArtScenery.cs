@@ -31,7 +31,7 @@ public static partial class GameArt
             // Landscape views reach about 4 units up, under the display's counters from 3.2;
             // the two highest clouds only show in tall portrait views.
             Cloud(tile, "game/cloud_1", 1.6f, 1.35f, 0.85f);
-            Cloud(tile, "game/cloud_3", 5.4f, 2.55f, 0.7f);
+            Cloud(tile, "game/cloud_3", 5.4f, 2.35f, 0.7f);
             Cloud(tile, "game/cloud_2", 8.6f, 1.8f, 0.8f);
             Cloud(tile, "game/cloud_3", 3.2f, 4.5f, 0.9f);
             Cloud(tile, "game/cloud_2", 9.4f, 5.3f, 0.75f);

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Pebble;
+using Tolvane.Scenes;
+using zentha.games.uianimator.runtime;
+
+namespace Tolvane.Tests.Scenes;
+
+[Collection("Engine")]
+public class GameViewsTests : IDisposable
+{
+    public GameViewsTests()
+    {
+        Engine.Reset();
+        Log.ConsoleEnabled = false;
+        Assets.Provider = new HeadlessAssetProvider(GameArtTests.AssetsRoot());
+    }
+
+    public void Dispose()
+    {
+        Assets.Provider = new HeadlessAssetProvider();
+        Engine.Reset();
+    }
+
+    static GameViews BuildOn(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        var canvasObj = SceneObject.CreateUi("Canvas");
+        canvasObj.AddComponent<Canvas>();
+        var scaler = canvasObj.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.MatchWidthOrHeight = 0.5f;
+        var views = GameViews.Build((RectTransform)canvasObj.Transform);
+        Engine.Frame(1f / 60f);
+        Engine.Frame(1f / 60f);
+        return views;
+    }
+
+    [Fact]
+    public void Every_view_is_a_view_with_its_controls()
+    {
+        var v = BuildOn(1280, 720);
+        Assert.Equal(5, v.All.Count);
+        Assert.All(v.All, view => Assert.IsType<UIView>(view));
+        Assert.Same(v.HudParts.Score, v.Score);
+        Assert.NotSame(v.Score, v.BestScore);
+        Assert.True(v.ContinueParts.PanelAds.Transform.IsChildOf(v.Continue.Transform));
+        Assert.True(v.ContinueParts.AdButton.Transform.IsChildOf(v.ContinueParts.PanelAds.Transform));
+        Assert.Equal(FillMethod.Radial360, v.ContinueParts.Ring.FillMethod);
+        Assert.Equal(ImageType.Filled, v.ContinueParts.Gauge.Type);
+        Assert.Equal(GameViews.ShopSkins.Length, v.ShopParts.Pages.Count);
+        Assert.Equal("carrot", v.ShopParts.Pages[0].Figure.InitialSkinName);
+        Assert.Equal("Dalmatian", v.ShopParts.Pages.First(p => p.Skin == "dalmatian").SkinName.Text);
+    }
+
+    [Fact]
+    public void The_display_lets_taps_through()
+    {
+        var v = BuildOn(1280, 720);
+        var group = v.Hud.SceneObject.GetComponent<CanvasGroup>()!;
+        Assert.False(group.BlocksPointer);
+        Assert.Empty(v.Hud.SceneObject.GetComponentsInChildren<Selectable>(includeInactive: true));
+    }
+
+    [Fact]
+    public void A_shadowed_label_keeps_its_shadow_in_step()
+    {
+        var v = BuildOn(1280, 720);
+        v.Score.Text = "123";
+        Engine.Frame(1f / 60f);
+        var pair = v.Score.SceneObject.GetComponent<LabelShadow>()!;
+        Assert.Equal("123", pair.Shadow!.Text);
+        v.Score.SceneObject.SetActive(false);
+        Assert.False(pair.Shadow.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void Every_panel_lies_inside_the_screen(int width, int height)
+    {
+        var v = BuildOn(width, height);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var view in v.All)
+            foreach (var img in view.SceneObject.GetComponentsInChildren<Image>())
+            {
+                if (img.SceneObject.Name is not ("Panel" or "Banner")) continue;
+                var r = ((RectTransform)img.Transform).ScreenRect;
+                Assert.True(r.XMin >= -1f && r.YMin >= -1f && r.XMax <= width + 1f && r.YMax <= height + 1f,
+                    $"{view.Name}/{img.Name} at {r} leaves a {width}×{height} screen");
+            }
+    }
+
+    [Fact]
+    public void An_owned_skin_shows_the_play_face()
+    {
+        var v = BuildOn(1280, 720);
+        var page = v.ShopParts.Pages[0];
+        page.DisplayButtonImage.SceneObject.SetActive(true);
+        Engine.Frame(1f / 60f);
+        Assert.False(page.SelectLabel.SceneObject.ActiveSelf);
+        page.DisplayButtonImage.SceneObject.SetActive(false);
+        Engine.Frame(1f / 60f);
+        Assert.True(page.SelectLabel.SceneObject.ActiveSelf);
+    }
+}
