@@ -123,25 +123,71 @@ public sealed class GameBot : Component, IInputSource
         var dog = p.Transform.Position;
         var start = new Vector2(dog.X, dog.Y);
         Gather(start);
-        float birdGap = m.followTrap != null && m.followTrap.IsAlive ? dog.X - m.followTrap.Transform.Position.X : 99f;
-        bool panic = birdGap < BirdPanicGap;
-
-        // One hop, then a rest on the next stone.
-        if (PathClear(start, hops: 1, restAfter: StandCheck)) { Tap(); return; }
-        // Two hops in a row (the second tapped in flight), then a rest.
-        if (PathClear(start, hops: 2, restAfter: StandCheck))
+        float gap = m.followTrap != null && m.followTrap.IsAlive ? dog.X - m.followTrap.Transform.Position.X : 9f;
+        bool hopClear = HopClear(start, Latency);
+        if (hopClear && GoodLanding(start, Latency, gap, out bool relaunch))
         {
             Tap();
-            _secondTapDue = true;
+            _secondTapDue = relaunch;
             return;
         }
-        bool stayClear = PathClear(start, hops: 0, restAfter: 0.2f);
-        if (panic || !stayClear)
+        // Stuck: the bird is upon the dog, or something is coming for it where it stands.
+        if (gap < BirdPanicGap || !StandClear(start, 0f, 0.1f))
         {
-            if (PathClear(start, hops: 1, restAfter: 0.05f)) Tap();
-            else if (PathClear(start, hops: 2, restAfter: 0.05f)) { Tap(); _secondTapDue = true; }
-            else if (panic || !PathClear(start, hops: 0, restAfter: 0.05f)) Tap();
+            if (hopClear || !StandClear(start, 0f, Latency + 0.05f) || gap < BirdPanicGap - 0.2f) Tap();
         }
+    }
+
+    /// <summary>
+    /// Whether a hop launched at <paramref name="launch"/> leads somewhere the dog can go on from:
+    /// on the next stone it can wait (as long as the bird allows) for a clear second hop that ends
+    /// on a stone where it may rest. <paramref name="relaunch"/>: the second hop should follow at once.
+    /// </summary>
+    static bool GoodLanding(Vector2 start, float launch, float gap, out bool relaunch)
+    {
+        relaunch = false;
+        var next = start + new Vector2(1f, 0f);
+        float landed = launch + HopSeconds + Step;
+        // The bird closes up behind the hopping dog to its resting distance, then creeps while it waits.
+        float budget = MathF.Min(gap + 1f, 1.8f) - BirdPanicGap;
+        bool forced = IsBoard(next.X);
+        var after = next + new Vector2(1f, 0f);
+        for (float wait = 0f; wait <= budget; wait += 2f * Step)
+        {
+            if (wait > 0f && (forced || !StandClear(next, landed, landed + wait))) return false;
+            // A tapped relaunch in flight leaves at the landing; a later one needs a tap and its latency.
+            float second = wait == 0f ? landed : landed + wait + Latency;
+            if (!HopClear(next, second)) continue;
+            float rest = second + HopSeconds + Step;
+            if (IsBoard(after.X) ? HopClear(after, rest) : StandClear(after, rest, rest + StandCheck))
+            {
+                relaunch = wait == 0f && !forced;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>No trap touches the dog standing at <paramref name="at"/> from <paramref name="t0"/> to <paramref name="t1"/> seconds from now.</summary>
+    static bool StandClear(Vector2 at, float t0, float t1)
+    {
+        for (float dt = t0; dt <= t1 + 1e-4f; dt += Step)
+            for (int i = 0; i < Threats.Count; i++)
+                if (Hits(Threats[i], dt, at)) return false;
+        return true;
+    }
+
+    /// <summary>No trap touches the dog on a hop from <paramref name="from"/> launched <paramref name="launch"/> seconds from now.</summary>
+    static bool HopClear(Vector2 from, float launch)
+    {
+        for (float s = 0f; s <= HopSeconds + Step; s += Step)
+        {
+            float t = MathF.Min(s, HopSeconds);
+            var at = new Vector2(from.X + HopVx * t, from.Y + HopVy * t - 0.5f * Gravity * t * t);
+            for (int i = 0; i < Threats.Count; i++)
+                if (Hits(Threats[i], launch + s, at)) return false;
+        }
+        return true;
     }
 
     /// <summary>Collects the traps and gold boards near the dog, as they stand now.</summary>
@@ -202,42 +248,6 @@ public sealed class GameBot : Component, IInputSource
 
     static float ZAngle(Quaternion q) => 2f * MathF.Atan2(q.Z, q.W);
 
-    /// <summary>Whether the dog, hopping <paramref name="hops"/> times from now and then standing, touches no trap.</summary>
-    static bool PathClear(Vector2 start, int hops, float restAfter)
-    {
-        float total = Latency + hops * (HopSeconds + Step) + restAfter;
-        for (float dt = 0f; dt <= total; dt += Step)
-        {
-            var at = DogAt(start, hops, dt);
-            for (int i = 0; i < Threats.Count; i++)
-                if (Hits(Threats[i], dt, at)) return false;
-        }
-        return true;
-    }
-
-    /// <summary>Where the dog is <paramref name="dt"/> seconds from now.</summary>
-    static Vector2 DogAt(Vector2 start, int hops, float dt)
-    {
-        float t = dt - Latency;
-        if (t <= 0f || hops == 0) return start;
-        var p = start;
-        for (int h = 0; h < hops; h++)
-        {
-            if (t < HopSeconds) return new Vector2(p.X + HopVx * t, p.Y + HopVy * t - 0.5f * Gravity * t * t);
-            t -= HopSeconds + Step;
-            p.X += 1f;
-            if (t <= 0f) return p;
-        }
-        // Landing on a gold board springs on at once.
-        while (IsBoard(p.X) && t > 0f)
-        {
-            if (t < HopSeconds) return new Vector2(p.X + HopVx * t, p.Y + HopVy * t - 0.5f * Gravity * t * t);
-            t -= HopSeconds + Step;
-            p.X += 1f;
-        }
-        return p;
-    }
-
     static bool IsBoard(float x)
     {
         for (int i = 0; i < Boards.Count; i++)
@@ -268,7 +278,8 @@ public sealed class GameBot : Component, IInputSource
         move = Vector2.Zero;
         turn = 0f;
         if (mover == null || dt <= 0f) return;
-        double now = Time.GameTime;
+        // The tweens run a frame ahead of the game time read here.
+        double now = Time.GameTime + Step;
         switch (mover)
         {
             case MoveOneway m when !double.IsNaN(m.MotionStartTime):

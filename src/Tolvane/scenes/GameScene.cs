@@ -30,17 +30,26 @@ public static partial class GameScene
     /// <summary>Layer drawn by the backdrop camera only.</summary>
     public const int BackdropLayer = 30;
 
-    /// <summary>Radius of the dog's landing circle; with <see cref="DogDensity"/> it gives the tuned mass (0.40538).</summary>
+    /// <summary>Radius of the dog's landing circle; with <see cref="DogDensity"/> it gives the tuned mass (0.40841).</summary>
     public const float DogRadius = 0.5f;
 
-    /// <summary>Density that makes the hop land exactly one stone on at 1/60 s steps.</summary>
-    public const float DogDensity = 0.51615f;
+    /// <summary>
+    /// Density that makes the hop end a hair under 13 steps of 1/60 s: the dog is back at (a few
+    /// thousandths below) its launch height 0.99 units on, touching the next stone in that very
+    /// step, so it lands on the surface without a swept body (which allocates), whatever the small
+    /// differences of its resting height. (0.51615 gives 13.06 steps: the landing then falls 0.14
+    /// into the stone for a step unless the body is swept.)
+    /// </summary>
+    public const float DogDensity = 0.52f;
 
     /// <summary>Radius of the dog's hit circle: the drawn body, a little forgiving.</summary>
     public const float DogHitRadius = 0.32f;
 
     /// <summary>World y of the stones' walking surface.</summary>
     public const float StoneTop = GameArt.StoneY + GameArt.StoneTop;
+
+    /// <summary>How far a gold board stands above the stone it lies on.</summary>
+    public const float GoldBoardLift = 0.08f;
 
     /// <summary>World x of the first segment's entrance.</summary>
     public const float FirstSegmentX = 3f;
@@ -345,7 +354,9 @@ public static partial class GameScene
             case LevelData.Kind.GoldBoard:
             {
                 var o = new SceneObject("GoldBoard", root.Transform) { Tag = Tags.JumpingGoldBoard };
-                o.Transform.LocalPosition = new Vector3(MathF.Round(t.X), StoneTop, 0f);
+                // Raised so that the falling dog meets the plank a step before the stone under
+                // it: touching both in one step would launch it twice.
+                o.Transform.LocalPosition = new Vector3(MathF.Round(t.X), StoneTop + GoldBoardLift, 0f);
                 var box = o.AddComponent<BoxShape>();
                 box.Size = new Vector2(GameArt.GoldBoardSize.X, 0.1f);
                 box.Offset = new Vector2(0f, GameArt.GoldBoardTop - 0.05f);

@@ -50,7 +50,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(1f, f.Manager.stoneList[0].Transform.Position.X);
         Assert.Equal("Stone", f.Manager.stoneList[0].Name);
         // The stated mass of 100 is written; auto-mass keeps the tuned one.
-        Assert.Equal(0.40538f, f.DogBody.Mass, 4);
+        Assert.Equal(0.40841f, f.DogBody.Mass, 4);
         Assert.Equal(8f, f.DogBody.GravityScale);
     }
 

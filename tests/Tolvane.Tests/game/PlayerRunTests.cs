@@ -32,8 +32,8 @@ public sealed class PlayerRunTests : IDisposable
             Assert.Equal((float)score, f.Player.Transform.Position.X);
             Assert.Equal(new Vector2(score, f.Player.Transform.Position.Y), f.Player.LastSafePosition);
             Assert.InRange(Time.FixedTime - launchedAt, 0.18, 0.27);
-            // Without a swept body the dog may dip up to one step's fall into the stone at the landing.
-            Assert.InRange(f.Player.Transform.Position.Y, RunFixture.DogY - 0.16f, RunFixture.DogY + 0.03f);
+            // It lands on the surface, not sunk into the stone.
+            Assert.InRange(f.Player.Transform.Position.Y, RunFixture.DogY - 0.02f, RunFixture.DogY + 0.02f);
         }
         // The row kept up: every stone still stands on a whole x, and one of them is under the dog.
         Assert.All(f.Manager.stoneList, s => Assert.Equal(MathF.Round(s.Transform.Position.X), s.Transform.Position.X));
@@ -92,7 +92,8 @@ public sealed class PlayerRunTests : IDisposable
     {
         var f = RunFixture.Build();
         var board = new SceneObject("Board") { Tag = Tags.JumpingGoldBoard };
-        board.Transform.Position = new Vector3(3f, RunFixture.StoneTop + 0.05f, 0f);
+        // As in the scene: the plank stands clear of the stone, so the dog meets it first.
+        board.Transform.Position = new Vector3(3f, RunFixture.StoneTop + 0.15f, 0f);
         board.AddComponent<BoxShape>().Size = new Vector2(0.8f, 0.1f);
         var anim = new SceneObject("Shine", board.Transform).AddComponent<FrameAnimator>();
         anim.AddClip("shine");

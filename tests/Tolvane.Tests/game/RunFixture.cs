@@ -65,7 +65,7 @@ sealed class RunFixture
         body.Constraints = BodyConstraints.FreezeRotation;
         var circle = dog.AddComponent<CircleShape>();
         circle.Radius = 0.5f;
-        circle.Density = 0.51615f;
+        circle.Density = Tolvane.Scenes.GameScene.DogDensity;
         f.Player = dog.AddComponent<Player>();
         f.Player.minCameraSizeLandscape = 3f;
         f.Player.maxCameraSizeLandscape = 4f;
