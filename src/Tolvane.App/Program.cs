@@ -43,6 +43,7 @@ public static class Program
         foreach (var e in inputErrors) Log.Warning($"Input script: {e}");
 
         var stats = options.StatsFile != null ? new RunStats(options.Frames ?? 3600) : null;
+        Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
         int exit;
         try
         {
