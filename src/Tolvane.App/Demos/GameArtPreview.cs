@@ -70,7 +70,6 @@ public static class GameArtPreview
         var c = v.ContinueParts;
         c.ContinueCount.Text = "(1/5)";
         c.Number.Text = "7";
-        c.Ring.FillAmount = 0.7f;
         c.Points.Text = "25 / 30";
         c.Gauge.FillAmount = 25f / 30f;
         c.MoveShop.SetActive(true);

@@ -103,4 +103,27 @@ public class GameViewsTests : IDisposable
         Engine.Frame(1f / 60f);
         Assert.True(page.SelectLabel.SceneObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(10, 0f, 1f)]
+    [InlineData(10, 1f, 10f / 11f)]
+    [InlineData(5, 0.5f, 5.5f / 11f)]
+    [InlineData(0, 1f, 0f)]
+    [InlineData(0, 3f, 0f)]
+    public void The_countdown_ring_drains_a_step_a_second(int shown, float seconds, float fill)
+    {
+        var ring = new SceneObject("Ring").AddComponent<CountdownRing>();
+        Assert.Equal(fill, ring.FillFor(shown, seconds), 4);
+    }
+
+    [Fact]
+    public void The_countdown_ring_follows_the_number_label()
+    {
+        var v = BuildOn(1280, 720);
+        var c = v.ContinueParts;
+        c.Number.Text = "3";
+        Engine.Frame(1f / 60f);
+        Assert.InRange(c.Ring.FillAmount, 3f / 11f, 4f / 11f);
+        Assert.Equal(GamePalette.Danger, c.Ring.Color);
+    }
 }

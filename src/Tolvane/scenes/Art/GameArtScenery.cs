@@ -19,7 +19,7 @@ public static partial class GameArt
         var layers = new List<ParallaxLayer>(5);
 
         var sun = Band(root, "Sun", camera, follow: 1f, tile: 0f, HorizonY + 0.3f);
-        sun.Offset = 3.2f;
+        sun.ViewOffset = 0.42f;
         sun.FollowsSun = true;
         Tinted(Sprite(sun.SceneObject, "Art", "game/sun", 1.1f, 2), SkyChannel.Sun, background: true);
         layers.Add(sun);

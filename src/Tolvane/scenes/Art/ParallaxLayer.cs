@@ -31,6 +31,9 @@ public sealed class ParallaxLayer : Component
     /// <summary>Sideways offset of a single picture from its followed point.</summary>
     public float Offset { get; set; }
 
+    /// <summary>Further sideways offset of a single picture, as a share of half the view's width (keeps the sun on narrow screens).</summary>
+    public float ViewOffset { get; set; }
+
     /// <summary>Raise the band with the sun of the active <see cref="SkyCycle"/>: <see cref="Y"/> + sun height × <see cref="SunRise"/>.</summary>
     public bool FollowsSun { get; set; }
 
@@ -47,12 +50,12 @@ public sealed class ParallaxLayer : Component
         float y = Y;
         if (FollowsSun && SkyCycle.Active is { IsAlive: true } sky) y += sky.SunHeight * SunRise;
         float z = Transform.Position.Z;
+        float halfView = cam.OrthographicSize * cam.Aspect;
         if (TileWidth <= 0f)
         {
-            Transform.Position = new Vector3(cx * Follow + Offset, y, z);
+            Transform.Position = new Vector3(cx * Follow + Offset + ViewOffset * halfView, y, z);
             return;
         }
-        float halfView = cam.OrthographicSize * cam.Aspect;
         float origin = cx * Follow + _drift;
         float first = origin + MathF.Floor((cx - halfView - origin) / TileWidth) * TileWidth;
         Transform.Position = new Vector3(first, y, z);

@@ -131,6 +131,9 @@ public sealed partial class GameViews
         var numberBox = ViewKit.Rect("Number", ringBox);
         numberBox.FillParent(0f, 6f, 0f, 0f);
         var number = ViewKit.Text(numberBox, "10", GamePalette.HugeSize * 0.8f, GamePalette.Ink, TextAlignment.MiddleCenter);
+        var drive = ringBox.SceneObject.AddComponent<CountdownRing>();
+        drive.Number = number;
+        drive.Ring = ring;
 
         // Points against the price, with a gauge.
         var pointsRow = ViewKit.Rect("PointsRow", panel).Centre(0.5f, 1f, 0f, -312f, 380f, 44f);
