@@ -240,7 +240,7 @@ public static partial class GameScene
         gm.followTrap = w.Bird;
         gm.StoneTemplate = StoneTemplate();
         gm.stoneY = GameArt.StoneY;
-        gm.BottomWaterTemplate = WaterTemplate(9f);
+        gm.BottomWaterTemplate = WaterTemplate(SegmentLength);
         gm.ItemPowerup = PowerUpTemplate();
         gm.createItemScore = GameBoot.DevelopItem ? 0 : 40;
         gm.isDevelopItem = GameBoot.DevelopItem;
@@ -270,10 +270,17 @@ public static partial class GameScene
         o.AddComponent<MoveObject>();
     });
 
-    /// <summary>The water under a segment: waves, and a catch below the surface that stops knocked-away traps.</summary>
+    /// <summary>Length of the segment layouts, in stones.</summary>
+    const float SegmentLength = 9f;
+
+    /// <summary>
+    /// The water under a segment: waves reaching a stone into each neighbour (a segment's
+    /// content, its water too, is switched off until its box is in view, so the strips overlap to
+    /// leave no gap at the edge of the view), and a catch below the surface that stops knocked-away traps.
+    /// </summary>
     static Template WaterTemplate(float width) => new("BottomWater", o =>
     {
-        GameArt.WaterStrip(o, width, -0.5f);
+        GameArt.WaterStrip(o, width + 2f, -1.5f);
         var catcher = new SceneObject("TrapCatcher", o.Transform);
         catcher.Transform.LocalPosition = new Vector3(width * 0.5f - 0.5f, GameArt.WaterTopY - 1.6f, 0f);
         var box = catcher.AddComponent<BoxShape>();
