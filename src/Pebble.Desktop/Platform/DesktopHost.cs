@@ -21,9 +21,7 @@ public sealed class DesktopHost : IDisposable
     int _appliedFrameRate = int.MinValue;
     bool _closed, _quitRequested, _disposed;
     bool _focused = true, _everFocused, _minimised, _audioPausedByUs;
-    int _stableFrames;
-    int _lastW, _lastH;
-    bool _exactRescalePending;
+    readonly ArtRescaleGate _artRescale = new();
     string? _pendingScreenshot;
     long _frames;
 
@@ -193,8 +191,7 @@ public sealed class DesktopHost : IDisposable
         bool now = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (now != fullScreen) Raylib.ToggleBorderlessWindowed();
         Screen.ReportFullScreen(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
-        _exactRescalePending = true;
-        _stableFrames = 0;
+        _artRescale.FullScreenSwitched();
     }
 
     void WatchWindow()
@@ -242,17 +239,10 @@ public sealed class DesktopHost : IDisposable
         int sw = Math.Max(1, Raylib.GetScreenWidth());
         Screen.ScaleFactor = MathF.Max(0.25f, (float)w / sw);
         if (force || w != Screen.Width || h != Screen.Height) Screen.SetSize(w, h);
-        bool stable = w == _lastW && h == _lastH;
-        _lastW = w; _lastH = h;
-        _stableFrames = stable ? _stableFrames + 1 : 0;
+        var step = _artRescale.Report(w, h);
         if (Art == null) return;
-        // After a full-screen switch, wait for the size to settle, then match the scale exactly.
-        if (_exactRescalePending && _stableFrames >= 2)
-        {
-            _exactRescalePending = false;
-            Art.Rescale(exact: true);
-        }
-        else if (!_exactRescalePending) Art.Rescale();
+        if (step == ArtRescaleGate.Step.Exact) Art.Rescale(exact: true);
+        else if (step == ArtRescaleGate.Step.Banded) Art.Rescale();
     }
 
     static void ReportDpi()

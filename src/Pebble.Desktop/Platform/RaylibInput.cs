@@ -70,6 +70,9 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Every engine key has a window key (checked by the tests).</summary>
     internal static IReadOnlyList<(Key key, KeyboardKey raylib)> Keys => KeyMap;
 
+    /// <summary>Every pad button and its native button.</summary>
+    internal static IReadOnlyList<(PadButton pad, GamepadButton raylib)> PadButtons => PadMap;
+
     public void Poll()
     {
         foreach (var (key, rk) in KeyMap) Input.SetKey(key, Raylib.IsKeyDown(rk));
@@ -88,10 +91,14 @@ public sealed class RaylibInput : IInputSource
     }
 
     /// <summary>Framebuffer pixels per window point (above 1 on high-density displays).</summary>
-    static Vector2 PixelScale()
+    static Vector2 PixelScale() =>
+        PixelScale(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Framebuffer size over window size, per axis (a zero window size counts as one point).</summary>
+    internal static Vector2 PixelScale(int renderWidth, int renderHeight, int screenWidth, int screenHeight)
     {
-        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
-        return new Vector2((float)Raylib.GetRenderWidth() / sw, (float)Raylib.GetRenderHeight() / sh);
+        int sw = Math.Max(1, screenWidth), sh = Math.Max(1, screenHeight);
+        return new Vector2((float)renderWidth / sw, (float)renderHeight / sh);
     }
 
     /// <summary>Window point (origin top-left) to engine screen pixel (origin bottom-left).</summary>

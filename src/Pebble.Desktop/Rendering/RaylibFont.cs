@@ -12,7 +12,7 @@ namespace Pebble.Desktop;
 /// </summary>
 public sealed class RaylibFont : Font, IDisposable
 {
-    const int MaxAtlases = 24;
+    internal const int MaxAtlases = 24;
     const int DirectRange = 0x0250;
     const float MetricsSize = 1000f;
 
@@ -109,7 +109,11 @@ public sealed class RaylibFont : Font, IDisposable
         return w[0] / MetricsSize;
     }
 
-    GlyphAtlas AtlasFor(int pixelSize, bool bold, ReadOnlySpan<char> text)
+    /// <summary>The atlases kept, oldest built first.</summary>
+    internal IReadOnlyList<GlyphAtlas> Atlases => _atlases;
+
+    /// <summary>The atlas for a size and weight, built (evicting the least recently used past the limit) when missing; marks it used this frame.</summary>
+    internal GlyphAtlas AtlasFor(int pixelSize, bool bold, ReadOnlySpan<char> text)
     {
         GlyphAtlas? found = null;
         for (int i = 0; i < _atlases.Count; i++)

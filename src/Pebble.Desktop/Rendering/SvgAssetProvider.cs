@@ -89,8 +89,7 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable
     {
         if (e.Picture == null) return;
         var h = e.Header;
-        // Very large art is capped at the largest texture; its pixels per unit drop to match.
-        float s = MathF.Min(scale, MathF.Min(SvgRasterizer.MaxSide / h.Width, SvgRasterizer.MaxSide / h.Height));
+        float s = TextureScale(h, scale);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var pixels = SvgRasterizer.Rasterize(e.Picture, h.Width, h.Height, s, out int w, out int ht);
         if (pixels == null)
@@ -107,8 +106,20 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable
         }
         if (e.Texture == null) e.Texture = new RaylibTexture(e.Name, tex);
         else e.Texture.Replace(tex);
-        var sprite = e.Sprite;
-        sprite.Texture = e.Texture;
+        e.Sprite.Texture = e.Texture;
+        Fit(e.Sprite, h, s);
+    }
+
+    /// <summary>
+    /// Texture pixels per CSS pixel for art of this size: <paramref name="scale"/>, except that very
+    /// large art is capped at the largest texture (its pixels per unit drop to match).
+    /// </summary>
+    internal static float TextureScale(SvgHeader h, float scale) =>
+        MathF.Min(scale, MathF.Min(SvgRasterizer.MaxSide / h.Width, SvgRasterizer.MaxSide / h.Height));
+
+    /// <summary>Points a sprite at its art rasterised at <paramref name="s"/>: region, pixels per unit and border in texture pixels, world size unchanged.</summary>
+    internal static void Fit(Sprite sprite, SvgHeader h, float s)
+    {
         sprite.PixelRect = new Rect(0, 0, h.Width * s, h.Height * s);
         sprite.PixelsPerUnit = BasePixelsPerUnit * s;
         sprite.Border = h.Border * s;
@@ -122,11 +133,17 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable
     public bool Rescale(bool exact = false)
     {
         float target = ScaleForScreen();
-        float ratio = target / _scale;
-        float band = exact ? 1.02f : RescaleThreshold;
-        if (ratio < band && ratio > 1f / band) return false;
+        if (!NeedsRescale(_scale, target, exact)) return false;
         SetScale(target);
         return true;
+    }
+
+    /// <summary>Whether art made at <paramref name="current"/> is made again for <paramref name="target"/>: outside the band (2 % when exact).</summary>
+    internal static bool NeedsRescale(float current, float target, bool exact)
+    {
+        float ratio = target / current;
+        float band = exact ? 1.02f : RescaleThreshold;
+        return !(ratio < band && ratio > 1f / band);
     }
 
     /// <summary>Rasterises every loaded sprite at <paramref name="scale"/> texture pixels per CSS pixel.</summary>

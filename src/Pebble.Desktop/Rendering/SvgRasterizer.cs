@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Xml;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -16,7 +18,8 @@ internal static class SvgRasterizer
         try
         {
             using var svg = new SKSvg();
-            var picture = svg.Load(path);
+            var sized = WithBothSides(path);
+            var picture = sized != null ? svg.FromSvg(sized) : svg.Load(path);
             if (picture == null)
             {
                 error = "the SVG renderer could not read it";
@@ -33,6 +36,35 @@ internal static class SvgRasterizer
         {
             error = e.Message;
             return null;
+        }
+    }
+
+    /// <summary>
+    /// The file's text with width and height on the root when it gives only one of them, else null.
+    /// The missing side follows the view box's aspect (as <see cref="SvgHeader"/> reads it); left
+    /// out, the SVG renderer takes the view box's own length for it and the art comes out squeezed.
+    /// </summary>
+    static string? WithBothSides(string path)
+    {
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
+        try
+        {
+            // Only the root is read for the usual file that gives both sides (or neither).
+            using (var probe = XmlReader.Create(path, settings))
+            {
+                if (probe.MoveToContent() != XmlNodeType.Element) return null;
+                if ((probe.GetAttribute("width") == null) == (probe.GetAttribute("height") == null)) return null;
+            }
+            if (!SvgHeader.TryRead(path, out var header, out _)) return null;
+            var doc = new XmlDocument { XmlResolver = null };
+            using (var reader = XmlReader.Create(path, settings)) doc.Load(reader);
+            doc.DocumentElement!.SetAttribute("width", header.Width.ToString("R", CultureInfo.InvariantCulture));
+            doc.DocumentElement.SetAttribute("height", header.Height.ToString("R", CultureInfo.InvariantCulture));
+            return doc.OuterXml;
+        }
+        catch (XmlException)
+        {
+            return null; // the SVG renderer reports it
         }
     }
 

@@ -7,9 +7,11 @@ internal static unsafe class TextureUploader
 {
     static readonly List<Texture2D> Graveyard = new();
 
-    /// <summary>Uploads <paramref name="width"/> × <paramref name="height"/> RGBA8 pixels (premultiplied). Needs a window.</summary>
+    /// <summary>Uploads <paramref name="width"/> × <paramref name="height"/> RGBA8 pixels (premultiplied); id 0 when no window is open.</summary>
     public static Texture2D Upload(ReadOnlySpan<byte> rgba, int width, int height, bool mipmaps = true)
     {
+        // Without a window there is no GL context, and the native upload would crash the process.
+        if (!Raylib.IsWindowReady()) return default;
         fixed (byte* p = rgba)
         {
             var image = new Raylib_cs.Image

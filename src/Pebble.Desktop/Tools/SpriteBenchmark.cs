@@ -144,7 +144,8 @@ public static class SpriteBenchmark
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    static double Median(List<double> values)
+    /// <summary>Median of the values (sorts them); NaN for none.</summary>
+    internal static double Median(List<double> values)
     {
         if (values.Count == 0) return double.NaN;
         values.Sort();

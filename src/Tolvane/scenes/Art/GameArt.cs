@@ -49,11 +49,18 @@ public static partial class GameArt
     public const int OrderEffects = 60;
 
     const float StoneArtScale = 0.76f;
+    static readonly string[] StoneArt = ["game/stone", "game/stone_2", "game/stone_3"];
+    static int _stonesMade;
 
-    /// <summary>A mossy stone centred on the object, with a ring of foam at its water line.</summary>
+    /// <summary>
+    /// A mossy stone centred on the object, with a ring of foam at its water line. Stones made one
+    /// after another take turns among three shapes, some mirrored, so a row never looks stamped.
+    /// </summary>
     public static SpriteRenderer Stone(SceneObject root)
     {
-        var art = Sprite(root, "Art", "game/stone", StoneArtScale, OrderStone);
+        int n = _stonesMade++;
+        var art = Sprite(root, "Art", StoneArt[n % StoneArt.Length], StoneArtScale, OrderStone);
+        art.FlipX = n % 5 is 1 or 3;
         var foam = Sprite(root, "Foam", "game/foam", 0.78f, OrderFoam);
         foam.Transform.LocalPosition = new Vector3(0f, WaterLine + 0.02f, 0f);
         foam.Color = GamePalette.Foam.WithAlpha(0.9f);

@@ -35,7 +35,7 @@ public static class GamePalette
         new("noon", Color.Hex("#3F9EE8"), Color.Hex("#D4F0FA"),
             Sun: Color.Hex("#FFFFFF"), SunHeight: 0.78f, Hills: Color.Hex("#F0F6FF"), Islands: Color.Hex("#FFFFFF"),
             FarWater: Color.Hex("#E8FFFF"), Clouds: Color.Hex("#FFFFFF")),
-        new("golden hour", Color.Hex("#7F9DE0"), Color.Hex("#FFE2A0"),
+        new("golden hour", Color.Hex("#A9A3E8"), Color.Hex("#FFE6A6"),
             Sun: Color.Hex("#FFE9A0"), SunHeight: 0.34f, Hills: Color.Hex("#FFE2C0"), Islands: Color.Hex("#FFE8C0"),
             FarWater: Color.Hex("#FFF0C8"), Clouds: Color.Hex("#FFF0D8")),
         new("sunset", Color.Hex("#574A9E"), Color.Hex("#FFB26B"),

@@ -1,0 +1,125 @@
+namespace Pebble.Desktop.Tests;
+
+[Collection("Engine")]
+public sealed class GlyphAtlasTests : IDisposable
+{
+    static readonly string FontPath = Path.Combine(AppContext.BaseDirectory, "fonts", "Fredoka-Regular.ttf");
+    readonly LogCapture _log = new();
+    readonly RaylibFont _font;
+
+    public GlyphAtlasTests()
+    {
+        Engine.Reset();
+        _font = RaylibFont.Load("Fredoka", FontPath) ?? throw new InvalidOperationException($"no font at {FontPath}");
+    }
+
+    public void Dispose()
+    {
+        _font.Dispose();
+        _log.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0.2f, 1)]
+    [InlineData(12.4f, 12)]
+    [InlineData(12.6f, 13)]
+    [InlineData(64f, 64)]      // exact up to here
+    [InlineData(65f, 64)]      // then steps of 4
+    [InlineData(70f, 72)]
+    [InlineData(160f, 160)]
+    [InlineData(170f, 176)]    // then steps of 16
+    [InlineData(320f, 320)]
+    [InlineData(2000f, 320)]   // and no larger
+    public void Atlas_sizes_step_with_the_drawn_size(float pixelSize, int expected) =>
+        Assert.Equal(expected, RaylibFont.AtlasSize(pixelSize));
+
+    [Fact]
+    public void Atlas_sizes_stay_close_to_the_drawn_size_and_never_shrink_as_it_grows()
+    {
+        int previous = 0;
+        for (float p = 1f; p <= 400f; p += 0.25f)
+        {
+            int size = RaylibFont.AtlasSize(p);
+            Assert.True(size >= previous, $"{p} px: atlas {size} after {previous}");
+            previous = size;
+            if (p <= 64f) Assert.True(MathF.Abs(size - p) <= 0.5f, $"{p} px drawn from a {size} px atlas");
+            else if (p <= 320f) Assert.True(MathF.Abs(size / p - 1f) <= 0.05f, $"{p} px drawn from a {size} px atlas");
+        }
+    }
+
+    [Fact]
+    public void At_most_24_atlases_are_kept_and_the_least_recently_used_goes_first()
+    {
+        Assert.Equal(24, RaylibFont.MaxAtlases);
+        for (int i = 0; i < RaylibFont.MaxAtlases; i++)
+        {
+            _font.AtlasFor(10 + i, false, "Ab");
+            Engine.Frame(1 / 60.0);
+        }
+        _font.AtlasFor(10, false, "Ab");   // the first one built is still in use
+        Engine.Frame(1 / 60.0);
+
+        _font.AtlasFor(100, false, "Ab");
+        Assert.Equal(RaylibFont.MaxAtlases, _font.Atlases.Count);
+        Assert.Contains(_font.Atlases, a => a.PixelSize == 10);
+        Assert.DoesNotContain(_font.Atlases, a => a.PixelSize == 11);
+        Engine.Frame(1 / 60.0);
+
+        _font.AtlasFor(11, true, "Ab");    // bold counts against the same limit
+        Assert.Equal(RaylibFont.MaxAtlases, _font.Atlases.Count);
+        Assert.DoesNotContain(_font.Atlases, a => a.PixelSize == 12);
+        Assert.Contains(_font.Atlases, a => a.PixelSize == 11 && a.Bold);
+        Assert.Contains(_font.Atlases, a => a.PixelSize == 100);
+    }
+
+    [Fact]
+    public void An_atlas_in_use_is_found_again_not_built_twice()
+    {
+        var first = _font.AtlasFor(20, false, "Ab");
+        Assert.Same(first, _font.AtlasFor(20, false, "Cd"));
+        Assert.NotSame(first, _font.AtlasFor(20, true, "Ab"));
+        Assert.Equal(2, _font.Atlases.Count);
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(40)]
+    [InlineData(96)]
+    [InlineData(320)]
+    public void Glyphs_are_packed_inside_the_atlas_without_overlapping(int pixelSize)
+    {
+        const string title = "Tolvane hop along!";
+        var atlas = _font.AtlasFor(pixelSize, false, title);
+        var cells = new List<(char c, GlyphAtlas.Glyph g)>();
+        foreach (var c in GlyphAtlas.DefaultCharacters + title)
+            if (atlas.TryGet(c, out var g) && !cells.Exists(e => e.c == c)) cells.Add((c, g));
+
+        Assert.True(atlas.TryGet('?', out _), "'?' stands in for missing characters");
+        foreach (var c in title.Where(c => c != ' ')) Assert.True(atlas.TryGet(c, out _), $"'{c}' missing at {pixelSize} px");
+        foreach (var (c, g) in cells)
+        {
+            Assert.True(g.U0 >= 0f && g.V0 >= 0f && g.U1 <= 1f && g.V1 <= 1f && g.U0 < g.U1 && g.V0 < g.V1, $"'{c}' at ({g.U0},{g.V0})–({g.U1},{g.V1})");
+            Assert.True(g.Width > 0 && g.Height > 0);
+        }
+        for (int i = 0; i < cells.Count; i++)
+            for (int j = i + 1; j < cells.Count; j++)
+            {
+                var (a, b) = (cells[i].g, cells[j].g);
+                bool apart = a.U1 <= b.U0 + 1e-6f || b.U1 <= a.U0 + 1e-6f || a.V1 <= b.V0 + 1e-6f || b.V1 <= a.V0 + 1e-6f;
+                Assert.True(apart, $"'{cells[i].c}' and '{cells[j].c}' overlap at {pixelSize} px");
+            }
+    }
+
+    [Fact]
+    public void Characters_outside_the_first_set_are_added_and_the_old_ones_kept()
+    {
+        var atlas = _font.AtlasFor(24, false, "");
+        Assert.True(atlas.Has('A'));
+        Assert.False(atlas.Has('Ő'));
+
+        atlas.Build(SkiaSharp.SKTypeface.FromFile(FontPath), false, "Ő");
+
+        Assert.True(atlas.Has('Ő'));
+        Assert.True(atlas.TryGet('A', out _));
+    }
+}
