@@ -6,8 +6,8 @@ using ZenthaGames.Ads;
 namespace Tolvane.App.Demos;
 
 /// <summary>
-/// The simulated advertisements over a running scene: the run-services world (level segments and
-/// the hopping dog) with a rewarded video opening over it as soon as one is available. R asks for
+/// The simulated advertisements over the run: the Game scene with a rewarded video opening over it
+/// as soon as one is available. R asks for
 /// another rewarded video, I for an interstitial; the outcome arrives as a toast. Cooldowns are off
 /// for the demo so every request can be served.
 /// </summary>
@@ -15,11 +15,11 @@ public static class AdOverlayDemo
 {
     public static void Build(Scene scene)
     {
-        RunServicesDemo.Build(scene);
+        Tolvane.Scenes.GameScene.Build(scene);
 
         var canvasObject = SceneObject.CreateUi("AdDemoCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortOrder = 10;
+        canvas.SortOrder = 20;
         var scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1280, 720);
         scaler.MatchWidthOrHeight = 0.5f;
