@@ -75,7 +75,9 @@ public static class WindowedRunner
             Engine.FrameEnded -= OnFrameEnded;
             if (options.Screenshot != null && !shotTaken)
                 Log.Error($"The run ended before frame {shotFrame}; no screenshot taken");
-            Log.Info($"Cold start to first frame: {host.FirstFrameSeconds:0.000} s (window after {host.WindowOpenSeconds:0.000} s; main entered after {startClock.Elapsed.TotalSeconds:0.000} s of it)");
+            // Main's own clock against the process's age gives when main was entered (runtime start-up before it).
+            double mainEntered = DesktopHost.SinceProcessStart() - startClock.Elapsed.TotalSeconds;
+            Log.Info($"Cold start to first frame: {host.FirstFrameSeconds:0.000} s (main entered after {mainEntered:0.000} s, window after {host.WindowOpenSeconds:0.000} s)");
             AudioManager.Shutdown();
         }
         return 0;

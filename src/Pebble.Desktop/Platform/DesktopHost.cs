@@ -281,7 +281,8 @@ public sealed class DesktopHost : IDisposable
         _appliedFrameRate = Time.TargetFrameRate = 0;
     }
 
-    static double SinceProcessStart()
+    /// <summary>Seconds since the operating system started this process (NaN when it cannot tell).</summary>
+    public static double SinceProcessStart()
     {
         try { return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds; }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return double.NaN; }
