@@ -163,7 +163,7 @@ public static class UiKitDemo
     {
         var panel = UiGalleryKit.Panel(root, "Try it");
         panel.Set(new Vector2(0.135f, 0.47f), new Vector2(0.135f, 0.47f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 470));
-        (string Text, Color Face, Color Lip, Color Ink)[] specs =
+        (string Text, Color Face, Color Lip, Color Ink)[] looks =
         [
             ("Hide slide card", P.Secondary, P.SecondaryLip, P.OnButton),
             ("Hide tilt card", P.Secondary, P.SecondaryLip, P.OnButton),
@@ -172,10 +172,10 @@ public static class UiKitDemo
             ("Cover, load nothing", P.Accent, P.AccentLip, P.Ink),
             ("Gallery and back", P.Accent, P.AccentLip, P.Ink),
         ];
-        buttons = new UIButton[specs.Length];
-        for (int i = 0; i < specs.Length; i++)
+        buttons = new UIButton[looks.Length];
+        for (int i = 0; i < looks.Length; i++)
         {
-            var (text, face, lip, ink) = specs[i];
+            var (text, face, lip, ink) = looks[i];
             var b = UiKitDemoKit.ChunkyButton(panel, text, face, lip, ink, new Vector2(252, 50));
             ((RectTransform)b.Transform).TopLeft(24, 76 + i * 64, 252, 50);
             buttons[i] = b;

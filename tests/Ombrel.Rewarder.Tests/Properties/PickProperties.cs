@@ -5,7 +5,7 @@ namespace Ombrel.Rewarder.Tests.Properties;
 
 public sealed class PickProperties
 {
-    static readonly Gen<(TableSpec Spec, int Count, int Seed, Rules Rules)> Picks =
+    static readonly Gen<(TableShape Shape, int Count, int Seed, Rules Rules)> Picks =
         Gen.Select(Table(3), Gen.Int[0, 6], Gen.Int[1, int.MaxValue], RuleGen);
 
     [Fact]
@@ -13,8 +13,8 @@ public sealed class PickProperties
     {
         Picks.Sample(t =>
         {
-            var (spec, count, seed, rules) = t;
-            var root = ToTable(spec);
+            var (shape, count, seed, rules) = t;
+            var root = ToTable(shape);
             var m = new RewardManager(Build.Clock());
             var snapshot = new List<DropTableSnapshot>();
             for (int pick = 0; pick < 3; pick++)
@@ -43,8 +43,8 @@ public sealed class PickProperties
     {
         Picks.Sample(t =>
         {
-            var (spec, count, seed, rules) = t;
-            var root = ToTable(spec);
+            var (shape, count, seed, rules) = t;
+            var root = ToTable(shape);
             var m = new RewardManager(Build.Clock());
             var snapshot = new List<DropTableSnapshot>();
             var authored = new Dictionary<string, int>();
@@ -65,8 +65,8 @@ public sealed class PickProperties
     {
         Picks.Sample(t =>
         {
-            var (spec, count, seed, rules) = t;
-            var root = ToTable(spec);
+            var (shape, count, seed, rules) = t;
+            var root = ToTable(shape);
             var m = new RewardManager(Build.Clock());
             var list = new List<DropTableSnapshot>();
             m.PickRewards(root, count, rules.Options(seed, list));
@@ -130,9 +130,9 @@ public sealed class PickProperties
     [Fact]
     public void TheWalkAndTheMapAgreeOnGeneratedTables()
     {
-        Table(3).Sample(spec =>
+        Table(3).Sample(shape =>
         {
-            var root = ToTable(spec);
+            var root = ToTable(shape);
             int rows = 0;
             root.LoopRecursive(_ => rows++);
             var options = new PickOptions();

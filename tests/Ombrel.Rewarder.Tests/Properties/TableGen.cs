@@ -6,9 +6,9 @@ namespace Ombrel.Rewarder.Tests.Properties;
 /// <summary>Generated drop tables (nested up to three levels) and pick rules for the property tests.</summary>
 internal static class TableGen
 {
-    public sealed record RowSpec(int Weight, int Item, TableSpec? Nested, int[] Quantity);
+    public sealed record RowSpec(int Weight, int Item, TableShape? Nested, int[] Quantity);
 
-    public sealed record TableSpec(RowSpec[] Rows)
+    public sealed record TableShape(RowSpec[] Rows)
     {
         public override string ToString() => "[" + string.Join(", ", Rows.Select(r => $"{r.Weight}:{(r.Nested != null ? r.Nested.ToString() : "IT-" + r.Item)}")) + "]";
     }
@@ -21,27 +21,27 @@ internal static class TableGen
         (2, Gen.Select(Gen.Int[0, 10], Gen.Int[0, 5], Gen.Int[1, 3], (min, span, step) => new[] { min, min + span * step, step })),
         (1, Gen.Int[0, 9].Array[2])); // a rule of the wrong length counts as one item
 
-    public static Gen<TableSpec> Table(int depth)
+    public static Gen<TableShape> Table(int depth)
     {
         var nested = depth == 0
-            ? Gen.Const((TableSpec?)null)
-            : Gen.Frequency((3, (IGen<TableSpec?>)Gen.Const((TableSpec?)null)), (1, Table(depth - 1).Select(t => (TableSpec?)t)));
+            ? Gen.Const((TableShape?)null)
+            : Gen.Frequency((3, (IGen<TableShape?>)Gen.Const((TableShape?)null)), (1, Table(depth - 1).Select(t => (TableShape?)t)));
         var row = Gen.Select(Gen.Int[-1, 8], Gen.Int[0, Items.Length - 1], nested, Quantity, (w, i, n, q) => new RowSpec(w, i, n, q));
-        return row.Array[0, 7].Select(rows => new TableSpec(rows));
+        return row.Array[0, 7].Select(rows => new TableShape(rows));
     }
 
     /// <summary>Builds the tables; every row uid is unique, so row paths are never ambiguous.</summary>
-    public static DropTable ToTable(TableSpec spec)
+    public static DropTable ToTable(TableShape shape)
     {
         int next = 0;
-        DropTable Make(TableSpec s)
+        DropTable Make(TableShape s)
         {
             var t = new DropTable { uid = "DT-" + next++ };
             foreach (var r in s.Rows)
                 t.rows.Add(new DropTableRow("r" + next++, r.Weight, r.Nested != null ? Make(r.Nested) : Items[r.Item], r.Quantity));
             return t;
         }
-        return Make(spec);
+        return Make(shape);
     }
 
     public sealed record Rules(int[] ReplaceDeltas, bool[] Bulk, bool[] Black, int[] WeightFactors, bool Group)
