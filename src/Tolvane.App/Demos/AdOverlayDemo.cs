@@ -9,7 +9,8 @@ namespace Tolvane.App.Demos;
 /// The simulated advertisements over the run: the Game scene with a rewarded video opening over it
 /// as soon as one is available. R asks for
 /// another rewarded video, I for an interstitial; the outcome arrives as a toast. Cooldowns are off
-/// for the demo so every request can be served.
+/// for the demo so every request can be served. The outcome chosen in the settings or by
+/// <c>--ads</c> is kept: with none or fail, the requests end in toasts instead of an overlay.
 /// </summary>
 public static class AdOverlayDemo
 {
@@ -50,7 +51,6 @@ public static class AdOverlayDemo
             settings.Ads.RewardedReadySeconds = 0.1f;
             settings.Ads.InterstitialLoadSeconds = 0.3f;
             settings.Ads.RewardedSeconds = Math.Max(settings.Ads.RewardedSeconds, 8f);
-            if (settings.Ads.Outcome is SimulatedAdOutcome.None or SimulatedAdOutcome.Fail) settings.Ads.Outcome = SimulatedAdOutcome.Player;
             PlatformServices.Install(settings);
             CustomMediationAdapter.AdRewardCooldownTimeSeconds = 0;
             CustomMediationAdapter.AdInterstitialCooldownTimeSeconds = 0;
@@ -73,13 +73,21 @@ public static class AdOverlayDemo
             }
             else if (Input.GetKeyDown(Key.I))
             {
-                if (ads.IsInterstitialAvailable()) ads.ShowInterstitial(() => ToastManager.ShowMessage("Interstitial closed"));
+                if (ads.IsInterstitialAvailable())
+                {
+                    ads.ShowInterstitial(() => ToastManager.ShowMessage("Interstitial closed"));
+                    if (!AdOverlay.IsOpen) ToastManager.ShowMessage("The interstitial could not be shown");
+                }
                 else ToastManager.ShowMessage("No interstitial loaded yet, try again in a moment");
             }
         }
 
-        static void ShowRewarded(Advertisements ads) =>
+        static void ShowRewarded(Advertisements ads)
+        {
             ads.ShowRewardedVideo((bool completed, string _) =>
                 ToastManager.ShowMessage(completed ? "Reward earned: +25 points" : "Ads was Skipped."));
+            // A failed show never calls back; say so rather than leave the key press unanswered.
+            if (!AdOverlay.IsOpen) ToastManager.ShowMessage("The video could not be shown");
+        }
     }
 }
