@@ -321,7 +321,8 @@ public sealed class Advertisements : Component
         {
             if (Available(list[i], kind))
             {
-                total += Math.Max(0, list[i].mediationSettings!.For(kind)!.Weight);
+                // Saturates instead of wrapping: huge configured weights must not make the total negative.
+                total = (int)Math.Min(int.MaxValue, (long)total + Math.Max(0, list[i].mediationSettings!.For(kind)!.Weight));
                 totals[i] = total;
             }
             else totals[i] = -1; // never drawn

@@ -193,6 +193,18 @@ public sealed class FacadeTests : AdsTestBase
     }
 
     [Fact]
+    public void InPercentModeHugeWeightsStillServeInsteadOfOverflowing()
+    {
+        var first = Script(SupportedAdvertisers.Dewmarsh);
+        var second = Script(SupportedAdvertisers.Juniperly);
+        var ads = Init(Config(SupportedMediation.PercentMediation,
+            new Net(SupportedAdvertisers.Dewmarsh, Weight: int.MaxValue), new Net(SupportedAdvertisers.Juniperly, Weight: int.MaxValue)));
+        ads.Random = new RandomStream(7);
+        for (int i = 0; i < 20; i++) ads.ShowRewardedVideo((bool _) => { });
+        Assert.Equal(20, first[0].RewardedShows + second[0].RewardedShows);
+    }
+
+    [Fact]
     public void InPercentModeNothingServesWhenAllReadyWeightsAreZero()
     {
         var a = Script(SupportedAdvertisers.Dewmarsh);
