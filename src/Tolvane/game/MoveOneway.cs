@@ -30,6 +30,13 @@ public sealed class MoveOneway : Component
     /// <summary>Game time at which the motion began (NaN before): where a trap will be can be worked out from it.</summary>
     public double MotionStartTime { get; private set; } = double.NaN;
 
+    /// <summary>
+    /// Game time at which the motion's clock read zero: the beginning of the frame it was built in,
+    /// since that frame's tween update already runs it by the frame's whole delta. Before the tweens
+    /// of a later frame run, the clock reads (game time − delta time) − this.
+    /// </summary>
+    public double MotionClockStart { get; private set; } = double.NaN;
+
     /// <summary>Local position the motion started from.</summary>
     public System.Numerics.Vector3 MotionHome { get; private set; }
 
@@ -67,6 +74,7 @@ public sealed class MoveOneway : Component
         }
         leg.SetEase(EaseType).SetDelay(MoveDelay);
         MotionStartTime = Time.GameTime;
+        MotionClockStart = Time.GameTime - Time.DeltaTime;
         MotionHome = Transform.LocalPosition;
         Motion = Sequence.Create().Append(leg).SetRelative(true).SetLoops(-1, LoopType).SetTarget(Transform).OnStepComplete(_stepComplete);
     }

@@ -20,6 +20,13 @@ public sealed class RotateOneway : Component
     /// <summary>Game time at which the motion began (NaN before): where a trap will be can be worked out from it.</summary>
     public double MotionStartTime { get; private set; } = double.NaN;
 
+    /// <summary>
+    /// Game time at which the motion's clock read zero: the beginning of the frame it was built in,
+    /// since that frame's tween update already runs it by the frame's whole delta. Before the tweens
+    /// of a later frame run, the clock reads (game time − delta time) − this.
+    /// </summary>
+    public double MotionClockStart { get; private set; } = double.NaN;
+
     /// <summary>Local position the motion started from.</summary>
     public System.Numerics.Vector3 MotionHome { get; private set; }
 
@@ -45,6 +52,7 @@ public sealed class RotateOneway : Component
         if (_built) yield break;
         _built = true;
         MotionStartTime = Time.GameTime;
+        MotionClockStart = Time.GameTime - Time.DeltaTime;
         MotionHome = Transform.LocalPosition;
         Motion = Transform.TweenRotate(new Vector3(0f, 0f, MoveLenght * 360f), MoveTime, RotateMode.Beyond360)
             .SetRelative(false).SetEase(EaseType).SetLoops(-1, LoopType).OnStepComplete(_stepComplete);

@@ -25,6 +25,13 @@ public sealed class Rotate_Oneway : Component
     /// <summary>Game time at which the motion began (NaN before): where a trap will be can be worked out from it.</summary>
     public double MotionStartTime { get; private set; } = double.NaN;
 
+    /// <summary>
+    /// Game time at which the motion's clock read zero: the beginning of the frame it was built in,
+    /// since that frame's tween update already runs it by the frame's whole delta. Before the tweens
+    /// of a later frame run, the clock reads (game time − delta time) − this.
+    /// </summary>
+    public double MotionClockStart { get; private set; } = double.NaN;
+
     /// <summary>Local position the motion started from.</summary>
     public System.Numerics.Vector3 MotionHome { get; private set; }
 
@@ -48,6 +55,7 @@ public sealed class Rotate_Oneway : Component
         if (_built) yield break;
         _built = true;
         MotionStartTime = Time.GameTime;
+        MotionClockStart = Time.GameTime - Time.DeltaTime;
         MotionHome = Transform.LocalPosition;
         TableTween.RotateBy(Transform, TableTween.Hash(MoveTo.ToString(), MoveLength, "time", MoveTime,
             "easeType", easeType, "loopType", loopType, "delay", MoveDelay));

@@ -12,9 +12,9 @@ namespace Tolvane.Scenes;
 /// from the segment's entrance: 0 is the first stone of the segment, 1 the next, and so on (stones
 /// are one unit apart, so X = 3 stands exactly above the fourth stone; 2.5 lies half-way between
 /// the third and the fourth). Y counts in units up from the top of the stones: the dog stands with
-/// its centre at 0.5 and the top of its hop is near 1.05, so a bonus at (k + 0.5, 1.0) is picked up
+/// its centre at 0.5 and the top of its hop is near 0.96, so a bonus at (k + 0.5, 1.0) is picked up
 /// by the hop from stone k to stone k + 1.</para>
-/// <para><b>Fair traps.</b> Every hop is the same (one stone, about 0.22 s), so a trap that stands
+/// <para><b>Fair traps.</b> Every hop is the same (one stone, thirteen physics steps: about 0.22 s), so a trap that stands
 /// still on the dog's path cannot be dodged: traps on the path must move or spin and leave a gap
 /// the dog can time. The dog can wait about one second on a stone before the chasing bird reaches it.</para>
 /// </remarks>

@@ -11,14 +11,14 @@ namespace Tolvane.Scenes;
 /// </summary>
 public static class LevelCheck
 {
-    /// <summary>Seconds of one hop.</summary>
-    public const float HopTime = 0.22f;
+    /// <summary>Seconds of one hop: the dog touches down thirteen physics steps after the launch.</summary>
+    public const float HopTime = 13f / 60f;
 
     /// <summary>Height of the dog's centre above the stone tops while it stands.</summary>
     public const float StandY = 0.5f;
 
-    /// <summary>How far the dog's centre rises above <see cref="StandY"/> at the top of a hop.</summary>
-    public const float HopRise = 0.55f;
+    /// <summary>How far the dog's centre rises above <see cref="StandY"/> at the top of a hop (the tuned body's, as the physics steps it).</summary>
+    public const float HopRise = 0.455f;
 
     /// <summary>Radius of the dog's contact circle, with a little room for error.</summary>
     public const float DogRadius = 0.32f;

@@ -5,7 +5,7 @@ namespace Tolvane.Scenes;
 
 /// <summary>
 /// Short names for the pieces the segment layouts are written with. Heights are above the stone
-/// tops: the dog stands at 0.5 and tops its hop near 1.05; the water line is about −0.35.
+/// tops: the dog stands at 0.5 and tops its hop near 0.96; the water line is about −0.35.
 /// </summary>
 internal static class LevelParts
 {
