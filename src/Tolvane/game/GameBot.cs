@@ -12,8 +12,8 @@ namespace Tolvane;
 /// (worked out from the trap's mover, which knows its motion and when it began), where the dog
 /// will be on each hop (the same integration the physics does), and how close the bird may come
 /// while it waits. It takes the quickest plan that gets through, taps in flight when a hop should
-/// follow the landing at once, and waits otherwise. It never continues, and after a game over it
-/// taps the view away, which starts a new run.
+/// follow the landing at once, and waits otherwise. It never continues (it cancels the offer), and
+/// after a game over it presses the view's selected button, which starts a new run.
 /// </summary>
 /// <remarks>
 /// Timing, in physics steps from the frame the bot decides in (one step a frame at time scale 1):
@@ -55,6 +55,7 @@ public sealed class GameBot : Component, IInputSource
     IInputSource? _inner;
     bool _pressed, _hooked;
     int _queued;
+    Key _queuedKey = Key.Space, _pressedKey = Key.Space;
     GameManager? _manager;
     double _lastViewTap;
 
@@ -120,7 +121,7 @@ public sealed class GameBot : Component, IInputSource
         if (!_hooked) return;
         if (Input.Source == this) Input.Source = _inner;
         _hooked = false;
-        if (_pressed) Input.SetKey(Key.Space, false);
+        if (_pressed) Input.SetKey(_pressedKey, false);
         _pressed = false;
         _queued = 0;
     }
@@ -131,20 +132,23 @@ public sealed class GameBot : Component, IInputSource
         _inner?.Poll();
         if (_pressed)
         {
-            Input.SetKey(Key.Space, false);
+            Input.SetKey(_pressedKey, false);
             _pressed = false;
         }
         else if (_queued > 0)
         {
-            Input.SetKey(Key.Space, true);
+            Input.SetKey(_queuedKey, true);
+            _pressedKey = _queuedKey;
             _pressed = true;
             _queued--;
         }
     }
 
-    /// <summary>Asks for one press; presses asked for back to back go out on every other frame.</summary>
-    internal void Tap()
+    /// <summary>Asks for one press of <paramref name="key"/> (Space: the tap); presses asked for back to back go out on every other frame.</summary>
+    internal void Tap(Key key = Key.Space)
     {
+        if (_queued > 0 && key != _queuedKey) return; // one key at a time
+        _queuedKey = key;
         _queued++;
         Taps++;
     }
@@ -161,10 +165,11 @@ public sealed class GameBot : Component, IInputSource
         if (m.isGameOver || !p.isPlay)
         {
             ClearPlan();
+            // Declines the offer (cancel) and leads on from game over with the selected button.
             if (AnyShown(m) && Time.UnscaledTime - _lastViewTap > 0.6)
             {
                 _lastViewTap = Time.UnscaledTime;
-                Tap();
+                Tap(Shown(m.ContinueView) ? Key.Escape : Key.Space);
             }
             return;
         }

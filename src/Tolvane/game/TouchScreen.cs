@@ -19,6 +19,13 @@ public sealed class TouchScreen : Component
         // During a scene fade the press state is left alone as well.
         if (TransitionGate.IsWorking) return;
         bool pressed = Input.GetAxisRaw("Fire1") != 0f;
+        // A press on the advertisement overlay belongs to the overlay: it is swallowed, and so is
+        // the rest of it once the overlay has closed (the tap that closes it launches nothing).
+        if (AdOverlay.IsOpen)
+        {
+            isPushDown = pressed;
+            return;
+        }
         if (pressed && !isPushDown)
         {
             isPushDown = true;

@@ -5,8 +5,12 @@ namespace Tolvane;
 
 /// <summary>
 /// Stands in for the controllers of the continue, game-over and new-record views until they
-/// exist: a tap on the continue offer declines it (the run ends as a closed offer would end it),
-/// and a tap on the game-over or new-record view starts a new run.
+/// exist: the continue offer is declined by its "no thanks" button, by cancel (Escape, pad B) or by
+/// a tap beside its buttons (the run ends as a closed offer would end it); the game-over and
+/// new-record views start a new run from their lead-on buttons or a tap beside the buttons. A press
+/// aimed at a control (a click on it, or submit with it selected) is that control's alone, so
+/// pressing "continue" does not decline the offer underneath; presses on the advertisement
+/// overlay reach none of it.
 /// </summary>
 public sealed class ViewTapStandIn : Component
 {
@@ -18,8 +22,34 @@ public sealed class ViewTapStandIn : Component
     /// <summary>The scene a new run loads.</summary>
     public string RestartScene = "Game";
 
+    /// <summary>The continue offer's "no thanks": declines it.</summary>
+    public UIButton? DeclineButton;
+
+    /// <summary>The game-over view's button that leads on to a new run.</summary>
+    public UIButton? RestartButton;
+
+    /// <summary>The new-record view's button that leads on to a new run.</summary>
+    public UIButton? RecordButton;
+
     double _shownSince = -1;
     bool _declined, _restarting;
+
+    protected override void Start()
+    {
+        DeclineButton?.onClick.AddListener(OnDeclineButton);
+        RestartButton?.onClick.AddListener(OnRestartButton);
+        RecordButton?.onClick.AddListener(OnRestartButton);
+    }
+
+    void OnDeclineButton()
+    {
+        if (Manager is { IsAlive: true } m && Settled() && Showing(m.ContinueView)) Decline(m);
+    }
+
+    void OnRestartButton()
+    {
+        if (Manager is { IsAlive: true } m && Settled() && (Showing(m.GameOverView) || Showing(m.NewRecordView))) Restart();
+    }
 
     protected override void Update()
     {
@@ -34,19 +64,50 @@ public sealed class ViewTapStandIn : Component
             return;
         }
         if (_shownSince < 0) _shownSince = Time.UnscaledTime;
-        if (Time.UnscaledTime - _shownSince < Settle || !Input.GetButtonDown("Fire1") || TransitionGate.IsWorking) return;
-        if (offer && !_declined)
+        if (!Settled()) return;
+        bool tap = Input.GetButtonDown("Fire1") && !AimedAtControl();
+        bool cancel = offer && Input.GetButtonDown("Cancel");
+        if (!tap && !cancel) return;
+        if (offer) Decline(m);
+        else Restart();
+    }
+
+    bool Settled() => _shownSince >= 0 && Time.UnscaledTime - _shownSince >= Settle && !TransitionGate.IsWorking && !AdOverlay.IsOpen && !_restarting;
+
+    void Decline(GameManager m)
+    {
+        if (_declined) return;
+        _declined = true;
+        _shownSince = -1;
+        if (m.ContinueView != null) m.ContinueView.Hide(false);
+        m.StartGameOver();
+    }
+
+    void Restart()
+    {
+        _restarting = true;
+        TransitionGate.LoadScene(RestartScene);
+    }
+
+    /// <summary>This frame's press goes to a control: submit with one selected, or a click or touch on one.</summary>
+    static bool AimedAtControl()
+    {
+        var events = UIViewBase.SharedEventSystem;
+        if (Input.GetButtonDown("Submit") && IsControl(events.CurrentSelected)) return true;
+        if (Input.GetMouseButtonDown(0) && IsControl(EventSystem.Raycast(Input.MousePosition)?.SceneObject)) return true;
+        for (int i = 0; i < Input.TouchCount; i++)
         {
-            _declined = true;
-            _shownSince = -1;
-            if (m.ContinueView != null) m.ContinueView.Hide(false);
-            m.StartGameOver();
+            var t = Input.GetTouch(i);
+            if (t.Phase == TouchPhase.Began && IsControl(EventSystem.Raycast(t.Position)?.SceneObject)) return true;
         }
-        else if (over)
-        {
-            _restarting = true;
-            TransitionGate.LoadScene(RestartScene);
-        }
+        return false;
+    }
+
+    static bool IsControl(SceneObject? o)
+    {
+        for (var t = o?.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Selectable>() is { } s && s.IsActiveAndEnabled && s.IsInteractable()) return true;
+        return false;
     }
 
     static bool Showing(UIView? v) => v != null && v.IsAlive && v.SceneObject.ActiveInHierarchy &&

@@ -257,6 +257,9 @@ public static partial class GameScene
 
         var standIn = gmObject.AddComponent<ViewTapStandIn>();
         standIn.Manager = gm;
+        standIn.DeclineButton = w.Views.ContinueParts.Close;
+        standIn.RestartButton = w.Views.GameOverParts.Restart;
+        standIn.RecordButton = w.Views.NewRecordParts.Ok;
     }
 
     static Template StoneTemplate() => new("Stone", o =>

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Pebble;
+using Tolvane;
+using zentha.games.uianimator.runtime;
+using Tolvane.Scenes;
+using ZenthaGames.Ads;
+
+namespace Tolvane.Tests.game;
+
+/// <summary>Who gets a press: the dog, the views' stand-in, a view's buttons or the advertisement overlay.</summary>
+[Collection("Engine")]
+public sealed class TapInputTests : IDisposable
+{
+    readonly string _dir = RunFixture.NewDataDir();
+    readonly Keys _keys = new();
+
+    public TapInputTests()
+    {
+        RunFixture.FreshEngine(_dir);
+        AdOverlay.ResetForTests();
+        Screen.SetSize(1280, 720);
+    }
+
+    public void Dispose()
+    {
+        Engine.Reset();
+        AdOverlay.ResetForTests();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>Keys held down, written at each frame's poll as a backend would.</summary>
+    sealed class Keys : IInputSource
+    {
+        public readonly HashSet<Key> Down = new();
+        readonly HashSet<Key> _seen = new();
+        bool _mouse;
+        Vector2 _at;
+
+        public void Poll()
+        {
+            foreach (var k in Down) _seen.Add(k);
+            foreach (var k in _seen) Input.SetKey(k, Down.Contains(k));
+            Input.SetMousePosition(_at);
+            Input.SetMouseButton(0, _mouse);
+        }
+
+        /// <summary>Presses and releases the mouse at a screen point over two frames.</summary>
+        public void Click(Vector2 at)
+        {
+            _at = at;
+            _mouse = true;
+            RunFixture.Frames(1);
+            _mouse = false;
+            RunFixture.Frames(1);
+        }
+
+        public void Press(Key k, int frames = 1)
+        {
+            Down.Add(k);
+            RunFixture.Frames(frames);
+            Down.Remove(k);
+            RunFixture.Frames(1);
+        }
+    }
+
+    [Fact]
+    public void PressesOnTheAdvertisementOverlayLaunchNothingNotEvenTheOneThatClosesIt()
+    {
+        var f = RunFixture.Build();
+        Input.Source = _keys;
+        f.StartRun();
+        var overlay = AdOverlay.Open(MediationAdUnit.Interstitial, 5f);
+        // A click on the overlay's backdrop, away from its buttons.
+        _keys.Click(new Vector2(20f, 20f));
+        RunFixture.Frames(5);
+        Assert.True(AdOverlay.IsOpen);
+        Assert.False(f.Player.isShoot);
+
+        // Space submits the overlay's skip button and is held on after the overlay is gone.
+        overlay.Events.SetSelected(overlay.SkipButton.SceneObject);
+        _keys.Down.Add(Key.Space);
+        Assert.True(RunFixture.RunUntil(() => !AdOverlay.IsOpen, 10));
+        RunFixture.Frames(10);
+        Assert.False(f.Player.isShoot);
+        Assert.Empty(f.Scores);
+
+        // Released and pressed again, it is the game's.
+        _keys.Down.Remove(Key.Space);
+        RunFixture.Frames(1);
+        _keys.Down.Add(Key.Space);
+        RunFixture.Frames(2);
+        Assert.True(f.Player.isShoot);
+    }
+
+    /// <summary>A button under a view, with a face that catches pointers.</summary>
+    static UIButton Button(UIView view, string name, Vector2 at)
+    {
+        var o = SceneObject.CreateUi(name, view.Transform);
+        ((RectTransform)o.Transform).Centre(0.5f, 0.5f, at.X, at.Y, 200f, 80f);
+        o.AddComponent<Image>();
+        return o.AddComponent<UIButton>();
+    }
+
+    static (RunFixture f, UIButton pay, UIButton decline) CrashIntoTheOffer()
+    {
+        var f = RunFixture.Build(views: true);
+        var pay = Button(f.Manager.ContinueView!, "PayButton", new Vector2(-120f, -100f));
+        var decline = Button(f.Manager.ContinueView!, "NoThanks", new Vector2(120f, -100f));
+        var standIn = f.Manager.SceneObject.AddComponent<ViewTapStandIn>();
+        standIn.Manager = f.Manager;
+        standIn.DeclineButton = decline;
+        f.StartRun();
+        f.Hop();
+        f.Hop();
+        float x = f.Player.Transform.Position.X;
+        RunFixture.Trap(new Vector2(x + 0.5f, RunFixture.DogY + 0.45f));
+        f.Tap();
+        Assert.True(RunFixture.RunUntil(() => RunFixture.Shown(f.Manager.ContinueView), 200), "no continue offer");
+        RunFixture.Frames((int)(ViewTapStandIn.Settle * 60) + 5);
+        return (f, pay, decline);
+    }
+
+    [Theory]
+    [InlineData(Key.Space, "PayButton", false)]  // submit goes to the selected button alone
+    [InlineData(Key.Enter, "PayButton", false)]
+    [InlineData(Key.Space, "NoThanks", true)]    // ... which may be the one that declines
+    [InlineData(Key.Escape, "PayButton", true)]  // cancel declines, whatever is selected
+    [InlineData(Key.Space, null, true)]          // with no control selected a press is a tap on the offer
+    public void APressOnTheContinueOfferDeclinesItOnlyWhenNotAimedAtAnotherButton(Key key, string? selected, bool declines)
+    {
+        var (f, pay, decline) = CrashIntoTheOffer();
+        Input.Source = _keys;
+        UIViewBase.SharedEventSystem.SetSelected(selected switch { "PayButton" => pay.SceneObject, "NoThanks" => decline.SceneObject, _ => null });
+        _keys.Press(key);
+        RunFixture.Frames(60);
+        // The run beat the best score of 0: a declined offer ends on the new-record view.
+        Assert.Equal(declines, RunFixture.Shown(f.Manager.NewRecordView));
+        Assert.Equal(!declines, RunFixture.Shown(f.Manager.ContinueView));
+        Assert.False(f.Player.isPlay);
+    }
+
+    [Fact]
+    public void AHeldPressThatPickedAButtonDoesNotHopWhenTheRunGoesOn()
+    {
+        var (f, pay, _) = CrashIntoTheOffer();
+        Input.Source = _keys;
+        UIViewBase.SharedEventSystem.SetSelected(pay.SceneObject);
+        pay.onClick.AddListener(() =>
+        {
+            f.Manager.ContinueView!.Hide(true);
+            f.Manager.ContinueGame();
+        });
+        // The press that continues is held on while the run gets going again.
+        _keys.Down.Add(Key.Space);
+        Assert.True(RunFixture.RunUntil(() => f.Player.isPlay, 200), "the run did not go on");
+        RunFixture.Frames(30);
+        Assert.False(f.Player.isShoot);
+        _keys.Down.Remove(Key.Space);
+        RunFixture.Frames(1);
+        _keys.Press(Key.Space);
+        Assert.True(f.Player.isShoot);
+    }
+}
