@@ -42,6 +42,24 @@ internal static class ContactQueue
     static readonly Stack<Contact> ContactPool = new(4);
     static long _step;
     static bool _delivering;
+    static int _reserved;
+
+    /// <summary>
+    /// Keeps pooled pairs (and room in the pair tables) for a world of <paramref name="shapes"/>
+    /// shapes, so that a pile reaching a new high of touching pairs mid-run takes them from the
+    /// pool instead of allocating. Shapes at rest that do not overlap touch like the faces of a
+    /// planar graph: about three pairs per shape bound any pile.
+    /// </summary>
+    public static void Reserve(int shapes)
+    {
+        int target = 3 * shapes + 16;
+        if (target <= _reserved) return;
+        target = Math.Max(target, _reserved * 2); // grow in doublings while a scene is being built
+        for (int n = PairPool.Count + Active.Count; n < target; n++) PairPool.Push(new Pair());
+        ByNative.EnsureCapacity(target);
+        Active.EnsureCapacity(target);
+        _reserved = target;
+    }
 
     /// <summary>Shape pairs touching now.</summary>
     public static int TouchingCount => Active.Count;

@@ -248,6 +248,7 @@ internal static class PhysicsSystem
     {
         s.ListIndex = Shapes.Count;
         Shapes.Add(s);
+        ContactQueue.Reserve(Shapes.Count);
     }
 
     static void UnregisterShape(Shape s)
