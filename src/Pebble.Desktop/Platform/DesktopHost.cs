@@ -124,7 +124,6 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate();
         // An engine reset clears the input source; the window's comes back.
         if (_options.WindowInput && Input.Source == null) Input.Source = WindowInput;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) SetFullScreen(!Screen.FullScreen);
         WatchWindow();
 
         double now = _clock.Elapsed.TotalSeconds;
@@ -140,6 +139,8 @@ public sealed class DesktopHost : IDisposable
             Capture(path);
         }
         Raylib.EndDrawing();
+        // Through the engine's input, so a scripted F11 toggles like a real one; between frames, not mid-draw.
+        if (Input.GetKeyDown(Key.F11)) SetFullScreen(!Screen.FullScreen);
         _frames++;
         if (_frames == 1)
         {
