@@ -189,4 +189,53 @@ public sealed class NavigationTests
         Assert.Equal(SelectionState.Selected, _grid[2, 0].ShownState);
         Assert.Equal(SelectionState.Normal, _grid[1, 0].ShownState);
     }
+
+    /// <summary>
+    /// A remote has only the four directions: from any control, every other one on the canvas must be
+    /// reachable by arrow presses alone, whatever the layout (scattered sizes, staggered rows, lone
+    /// controls off the grid).
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void EveryControlIsReachableByDirectionsAlone(int seed)
+    {
+        var canvas = UiKit.Canvas("Scattered", sortOrder: 5);
+        var rng = new Random(seed);
+        var placed = new List<Rect>();
+        var buttons = new List<Button>();
+        int count = 4 + seed % 9;
+        for (int tries = 0; buttons.Count < count && tries < 2000; tries++)
+        {
+            float w = rng.Next(40, 300), h = rng.Next(30, 120);
+            var r = new Rect(rng.Next(0, 1280 - (int)w), rng.Next(0, 720 - (int)h), w, h);
+            if (placed.Exists(p => p.X < r.X + r.Width + 10 && r.X < p.X + p.Width + 10 && p.Y < r.Y + r.Height + 10 && r.Y < p.Y + p.Height + 10)) continue;
+            placed.Add(r);
+            buttons.Add(UiKit.ButtonBox(canvas.Transform, r.X, r.Y, r.Width, r.Height, $"S{buttons.Count}"));
+        }
+        // Only the scattered canvas counts here.
+        _canvas.SceneObject.SetActive(false);
+        UiKit.Frames();
+
+        var dirs = new[] { Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY };
+        foreach (var start in buttons)
+        {
+            var seen = new HashSet<Selectable> { start };
+            var todo = new Queue<Selectable>(seen);
+            while (todo.Count > 0)
+            {
+                var s = todo.Dequeue();
+                foreach (var d in dirs)
+                    if (s.FindSelectable(d) is { } next && seen.Add(next)) todo.Enqueue(next);
+            }
+            var missing = buttons.Where(b => !seen.Contains(b)).Select(b => b.SceneObject.Name);
+            Assert.True(seen.Count == buttons.Count, $"from {start.SceneObject.Name} unreachable: {string.Join(", ", missing)}");
+        }
+    }
 }
