@@ -266,13 +266,18 @@ public static class UiGallery
         return panel;
     }
 
+    // The elastic eases swing to about -0.37 and 1.37: the track spans that whole range, so no dot
+    // leaves it (or the panel); 0 and 1 sit at these heights of the track.
+    const float EaseFloor = 0.4f / 1.8f;
+    const float EaseSpan = 1f / 1.8f;
+
     static RectTransform BuildEases(RectTransform root)
     {
         var panel = UiGalleryKit.Panel(root, "Eases");
         var note = UiGalleryKit.Text(panel, "one dot per ease, Linear to Spring", UiGalleryPalette.CaptionSize, UiGalleryPalette.InkSoft, TextAlignment.MiddleRight);
         ((RectTransform)note.Transform).TopStretch(26, 26, 22, 30);
         var area = UiGalleryKit.Rect("Tracks", panel);
-        area.FillParent(26, 22, 26, 90); // headroom above for the eases that overshoot
+        area.FillParent(26, 22, 26, 90);
         var eases = Enum.GetValues<Ease>().Where(e => e != Ease.Unset).ToArray();
         Color[] family = [UiGalleryPalette.Primary, UiGalleryPalette.Secondary, UiGalleryPalette.Accent];
         for (int i = 0; i < eases.Length; i++)
@@ -294,10 +299,11 @@ public static class UiGallery
             dotImg.ShadowOffset = new Vector2(0, -2);
             dotImg.ShadowSoftness = 4;
             dotImg.RaycastTarget = false;
-            Tween.To(dot, static o => ((RectTransform)o).AnchorMin.Y, static (o, v) =>
+            Tween.To(dot, static o => (((RectTransform)o).AnchorMin.Y - EaseFloor) / EaseSpan, static (o, v) =>
                 {
                     var r = (RectTransform)o;
-                    r.Set(new Vector2(0.5f, v), new Vector2(0.5f, v), new Vector2(0.5f, v), Vector2.Zero, r.SizeDelta);
+                    float y = EaseFloor + v * EaseSpan;
+                    r.Set(new Vector2(0.5f, y), new Vector2(0.5f, y), new Vector2(0.5f, y), Vector2.Zero, r.SizeDelta);
                 }, 1f, 1.8f)
                 .SetEase(eases[i]).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
         }
