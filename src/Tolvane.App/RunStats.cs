@@ -13,7 +13,7 @@ public sealed class RunStats
     /// <summary>Frames before this are warm-up and left out of the allocation figures.</summary>
     public const int SteadyStateFrom = 300;
 
-    readonly List<double> _frame, _update, _physics, _render;
+    readonly List<double> _frame, _update, _physics, _render, _uiTween;
     readonly List<long> _alloc;
     readonly Stopwatch _wall = Stopwatch.StartNew();
     readonly int _gen0, _gen1, _gen2;
@@ -26,7 +26,7 @@ public sealed class RunStats
     public RunStats(int expectedFrames)
     {
         int cap = Math.Clamp(expectedFrames, 16, 1_000_000);
-        _frame = new(cap); _update = new(cap); _physics = new(cap); _render = new(cap); _alloc = new(cap);
+        _frame = new(cap); _update = new(cap); _physics = new(cap); _render = new(cap); _uiTween = new(cap); _alloc = new(cap);
         _gen0 = GC.CollectionCount(0); _gen1 = GC.CollectionCount(1); _gen2 = GC.CollectionCount(2);
     }
 
@@ -38,6 +38,7 @@ public sealed class RunStats
         _update.Add(t.UpdateMs);
         _physics.Add(t.PhysicsMs);
         _render.Add(t.RenderMs);
+        _uiTween.Add(t.UiTweenMs);
         _alloc.Add(allocatedBytes);
         if ((_frames & 63) == 0) SampleMemory();
     }
@@ -63,6 +64,7 @@ public sealed class RunStats
             ["updateMs"] = Dist(_update),
             ["physicsMs"] = Dist(_physics),
             ["renderMs"] = Dist(_render),
+            ["uiTweenMs"] = Dist(_uiTween),
             ["allocatedBytesPerFrame"] = new Dictionary<string, object>
             {
                 ["median"] = Percentile(steady, 0.5),

@@ -66,10 +66,14 @@ public static class Engine
         if (steps == MaxFixedStepsPerFrame && _accumulator > Time.FixedDeltaTime) _accumulator = 0; // drop what cannot be caught up
         Time.DeltaTime = scaled;
 
+        long u0 = Stopwatch.GetTimestamp();
         UiSystem.Update();
+        long u1 = Stopwatch.GetTimestamp();
         ComponentRegistry.RunUpdate();
         Routines.RunFramePhase();
+        long w0 = Stopwatch.GetTimestamp();
         Tweens.TweenEngine.Tick(scaled, unscaled);
+        long w1 = Stopwatch.GetTimestamp();
         ComponentRegistry.RunLateUpdate();
         Audio.AudioManager.Tick(unscaled); // wall-clock: music fades run while the time scale is 0
 
@@ -87,6 +91,7 @@ public static class Engine
         _last.FrameMs = (t1 - t0) * toMs;
         _last.RenderMs = (r1 - r0) * toMs;
         _last.PhysicsMs = physicsTicks * toMs;
+        _last.UiTweenMs = (u1 - u0 + w1 - w0) * toMs;
         _last.UpdateMs = Math.Max(0, _last.FrameMs - _last.RenderMs - _last.PhysicsMs);
         _last.FixedSteps = steps;
     }

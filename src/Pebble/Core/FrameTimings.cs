@@ -12,6 +12,9 @@ public struct FrameTimings
     /// <summary>Physics steps and contact delivery.</summary>
     public double PhysicsMs;
 
+    /// <summary>The UI's event system and the tween library (part of <see cref="UpdateMs"/>).</summary>
+    public double UiTweenMs;
+
     /// <summary>Visibility and drawing.</summary>
     public double RenderMs;
 
