@@ -28,6 +28,8 @@ public static class Program
         Log.OpenFile(Path.Combine(Pebble.App.DataDirectory, "log.txt"));
         Log.Info($"{Pebble.App.ProductName} {Pebble.App.Version} starting{(options.Headless ? " headless" : "")}");
         if (options.Seed is int seed) Rng.Seed(seed);
+        // Without --seed the seed is picked at random: logged so that the run can be replayed.
+        Log.Info($"Random seed {Rng.CurrentSeed}{(options.Seed is null ? $" (--seed {Rng.CurrentSeed} replays this run)" : "")}");
 
         StartServices(options);
         BuildList.RegisterAll();
