@@ -189,8 +189,8 @@ public static partial class GameScene
         p.JumpSound = "Jump";
         p.PointSound = "Point";
         p.HitSound = "Hit";
-        p.ParticleHit = new Template("ParticleHit", o => GameArt.HitBurst(o));
-        p.ParticlePoint = new Template("ParticlePoint", o => GameArt.PointBurst(o));
+        p.ParticleHit = HitBurstTemplate;
+        p.ParticlePoint = PointBurstTemplate;
         p.CharacterAnimation = skeleton;
         p.minCameraSizeLandscape = LandscapeMin;
         p.maxCameraSizeLandscape = LandscapeMax;
@@ -238,10 +238,10 @@ public static partial class GameScene
         gm.touchScreen = touch;
         gm.player = w.Player;
         gm.followTrap = w.Bird;
-        gm.StoneTemplate = StoneTemplate();
+        gm.StoneTemplate = StoneTemplate;
         gm.stoneY = GameArt.StoneY;
-        gm.BottomWaterTemplate = WaterTemplate(SegmentLength);
-        gm.ItemPowerup = PowerUpTemplate();
+        gm.BottomWaterTemplate = WaterTemplate;
+        gm.ItemPowerup = PowerUpTemplate;
         gm.createItemScore = GameBoot.DevelopItem ? 0 : 40;
         gm.isDevelopItem = GameBoot.DevelopItem;
         gm.HudView = w.Views.Hud;
@@ -262,7 +262,20 @@ public static partial class GameScene
         standIn.RecordButton = w.Views.NewRecordParts.Ok;
     }
 
-    static Template StoneTemplate() => new("Stone", o =>
+    // Templates are factories without any scene in them: made once, they serve every load of the
+    // scene. (The effect pool keeps its objects across loads, sorted by template: fresh effect
+    // templates at every load would leave each earlier load's effects behind in it for good.)
+    static readonly Template HitBurstTemplate = new("ParticleHit", o => GameArt.HitBurst(o));
+    static readonly Template PointBurstTemplate = new("ParticlePoint", o => GameArt.PointBurst(o));
+    static readonly Template StoneTemplate = MakeStoneTemplate();
+    static readonly Template WaterTemplate = MakeWaterTemplate(SegmentLength);
+    static readonly Template PowerUpTemplate = MakePowerUpTemplate();
+    static Template[][]? _segmentTemplates;
+
+    /// <summary>The segment templates of every level, in level order, made at the first load.</summary>
+    static Template[][] SegmentTemplates => _segmentTemplates ??= GameLevels.All.Select(l => l.Segments.Select(SegmentTemplate).ToArray()).ToArray();
+
+    static Template MakeStoneTemplate() => new("Stone", o =>
     {
         o.Tag = Tags.Stone;
         GameArt.Stone(o);
@@ -281,7 +294,7 @@ public static partial class GameScene
     /// content, its water too, is switched off until its box is in view, so the strips overlap to
     /// leave no gap at the edge of the view), and a catch below the surface that stops knocked-away traps.
     /// </summary>
-    static Template WaterTemplate(float width) => new("BottomWater", o =>
+    static Template MakeWaterTemplate(float width) => new("BottomWater", o =>
     {
         GameArt.WaterStrip(o, width + 2f, -1.5f);
         var catcher = new SceneObject("TrapCatcher", o.Transform);
@@ -293,7 +306,7 @@ public static partial class GameScene
     });
 
     /// <summary>The power-up: placed at (x, 0); its treat floats where the dog stands on stone x.</summary>
-    static Template PowerUpTemplate() => new("ItemPowerup", o =>
+    static Template MakePowerUpTemplate() => new("ItemPowerup", o =>
     {
         var col = new SceneObject("ItemCol", o.Transform) { Tag = Tags.ItemCol };
         col.Transform.LocalPosition = new Vector3(0f, StoneTop + DogRadius + 0.15f, 0f);
@@ -316,8 +329,12 @@ public static partial class GameScene
         gen.SegmentsAhead = 2;
         gen.RemoveMargin = 4f;
         gen.LoopLastLevels = 2;
-        foreach (var level in GameLevels.All)
-            gen.Levels.Add(new Level($"Level{level.Number}", level.Number, level.Segments.Select(SegmentTemplate)));
+        var templates = SegmentTemplates;
+        for (int i = 0; i < GameLevels.All.Count; i++)
+        {
+            var level = GameLevels.All[i];
+            gen.Levels.Add(new Level($"Level{level.Number}", level.Number, templates[i]));
+        }
         w.Generator = gen;
     }
 
