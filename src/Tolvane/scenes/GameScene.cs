@@ -197,12 +197,37 @@ public static partial class GameScene
         p.minCameraSizePortrait = PortraitMin;
         p.maxCameraSizePortrait = PortraitMax;
         p.landScapeZoom = 0f;
-        p.multiplierCamera = 0.25f;
+        p.multiplierCamera = CameraLead(w.Orientation.VerticalOrientation);
         p.cameraSmooth = 0.1f;
         p.pointLine = w.SpeedLines;
         dog.AddComponent<PlayerSkin>().CharacterAnimation = skeleton;
         dog.SetActive(true);
         w.Player = p;
+
+        // The camera waits where its follow would put it, so the dog is framed as in the run
+        // from the first frame; a turn of the window before the first hop frames it again.
+        FrameStart(p, w.Camera);
+        w.Orientation.Changed += vertical =>
+        {
+            if (!p.IsAlive) return;
+            p.multiplierCamera = CameraLead(vertical);
+            if (!p.isMoveCamera && w.Camera.IsAlive) FrameStart(p, w.Camera);
+        };
+    }
+
+    /// <summary>
+    /// How far ahead of the dog the camera aims, in window widths: a quarter in landscape; less in a
+    /// narrow window, so that the chasing bird (1.8 behind the dog) stays in view there too.
+    /// </summary>
+    public static float CameraLead(bool portrait) => portrait ? 0.14f : 0.25f;
+
+    /// <summary>Puts the camera where the run's follow aims it for the dog standing where it is.</summary>
+    static void FrameStart(Player p, Camera camera)
+    {
+        var at = camera.Transform.Position;
+        float aspect = (float)Screen.Width / Screen.Height;
+        at.X = p.Transform.Position.X + aspect * 2f * camera.OrthographicSize * p.multiplierCamera;
+        camera.Transform.Position = at;
     }
 
     static void BuildBird(Wiring w)

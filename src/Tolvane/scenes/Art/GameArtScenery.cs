@@ -50,8 +50,10 @@ public static partial class GameArt
         var sea = Band(root, "FarSea", camera, follow: 0.6f, tile: 4f, HorizonY);
         Tiles(sea, 4f, tile =>
         {
-            var r = Sprite(tile, "Sea", "game/water_far", 1.001f, 5);
+            var r = Sprite(tile, "Sea", "game/water_far", 1f, 5);
             r.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+            // Each tile reaches a little into the next: a filtered edge left alone shows as a seam.
+            r.Transform.LocalScale = new Vector3(1.03f, 1f, 1f);
             Tinted(r, SkyChannel.FarWater, background: true);
         });
         layers.Add(sea);

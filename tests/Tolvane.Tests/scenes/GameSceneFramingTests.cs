@@ -1,0 +1,60 @@
+using Pebble;
+using Tolvane.Scenes;
+
+namespace Tolvane.Tests.Scenes;
+
+/// <summary>What the "Game" scene's camera shows of the dog and the bird, in both window shapes.</summary>
+[Collection("Engine")]
+public sealed class GameSceneFramingTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "tolvane-framing-" + Guid.NewGuid().ToString("N"));
+
+    public GameSceneFramingTests()
+    {
+        Engine.Reset();
+        LevelGenerator.ClearEventHandlers();
+        Log.ConsoleEnabled = false;
+        App.Configure(_dir);
+        Assets.Provider = new HeadlessAssetProvider(GameArtTests.AssetsRoot());
+        Pebble.Scenes.Register(GameScene.Name, GameScene.Build);
+    }
+
+    public void Dispose()
+    {
+        Assets.Provider = new HeadlessAssetProvider();
+        Engine.Reset();
+        LevelGenerator.ClearEventHandlers();
+        Screen.SetSize(1280, 720);
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    [InlineData(720, 1600)]
+    public void TheDogAndTheBirdBehindItAreInViewFromTheStartAndOnTheRun(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        Assert.True(Pebble.Scenes.LoadNow(GameScene.Name));
+        for (int i = 0; i < 60; i++) Engine.Frame(1f / 60f);
+        var dog = SceneObject.FindComponent<Player>()!;
+        var bird = SceneObject.FindComponent<FollowTrap>()!;
+        var camera = Camera.Main!;
+        void InView(string when)
+        {
+            var view = camera.WorldBounds;
+            float dogX = dog.Transform.Position.X, birdX = bird.Transform.Position.X;
+            Assert.True(dogX - 0.5f > view.XMin && dogX + 0.5f < view.XMax, $"{when}: dog at {dogX} outside {view.XMin}…{view.XMax}");
+            Assert.True(birdX - 0.2f > view.XMin, $"{when}: bird at {birdX} left of {view.XMin}");
+        }
+        InView("standing at the start");
+        // Hop on a few stones (the bird settles 1.8 behind the running dog) and look again.
+        for (int hop = 0; hop < 6; hop++)
+        {
+            dog.ShootNormal();
+            for (int i = 0; i < 16; i++) Engine.Frame(1f / 60f);
+        }
+        for (int i = 0; i < 30; i++) Engine.Frame(1f / 60f);
+        InView("on the run");
+    }
+}
