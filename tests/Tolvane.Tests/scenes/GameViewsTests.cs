@@ -126,4 +126,34 @@ public class GameViewsTests : IDisposable
         Assert.InRange(c.Ring.FillAmount, 3f / 11f, 4f / 11f);
         Assert.Equal(GamePalette.Danger, c.Ring.Color);
     }
+
+    [Fact]
+    public void Game_over_and_new_record_show_the_run_that_just_ended()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tolvane-views-" + Guid.NewGuid().ToString("N"));
+        App.Configure(dir);
+        Prefs.DeleteAll();
+        try
+        {
+            var v = BuildOn(1280, 720);
+            v.GameOver.Hide(true);
+            v.NewRecord.Hide(true);
+            // As the run's controller leaves things when it shows a view: the run reported, the best raised, the score cleared.
+            GameRunStats.Reset();
+            GameRunStats.RunEnded(57);
+            DataControl.BestScore = 120;
+            DataControl.Score = 0;
+            v.GameOver.Show(false);
+            v.NewRecord.Show(false);
+            for (int i = 0; i < 30; i++) Engine.Frame(1f / 60f);
+            Assert.Equal("57", v.GameOverParts.Score.Text);
+            Assert.Equal("Best 120", v.GameOverParts.BestScore.Text);
+            Assert.Equal("57", v.NewRecordParts.Score.Text);
+        }
+        finally
+        {
+            GameRunStats.Reset();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }

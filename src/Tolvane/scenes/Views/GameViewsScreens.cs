@@ -43,6 +43,10 @@ public sealed partial class GameViews
         ((RectTransform)shop.Transform).Centre(0.5f, 0f, -92f, 74f, 88f, 88f);
         var free = ViewKit.Button(panel, "FreePointsButton", "Free bones", GamePalette.Violet, GamePalette.VioletLip, "game/icon_video");
         ((RectTransform)free.Transform).Centre(0.5f, 0f, 100f, 74f, 240f, 84f);
+        var result = view.SceneObject.AddComponent<RunResultLabels>();
+        result.View = view;
+        result.Score = score;
+        result.BestScore = best;
         return new GameOverRefs(view, score, best, restart, menu, shop, free);
     }
 
@@ -88,6 +92,9 @@ public sealed partial class GameViews
 
         var ok = ViewKit.Button(panel, "OkButton", "Awesome!", GamePalette.Secondary, GamePalette.SecondaryLip, null, GamePalette.BodySize + 4f);
         ((RectTransform)ok.Transform).Centre(0.5f, 0f, 0f, 70f, 300f, 88f);
+        var result = view.SceneObject.AddComponent<RunResultLabels>();
+        result.View = view;
+        result.Score = score;
         return new NewRecordRefs(view, score, ok);
     }
 
