@@ -285,6 +285,10 @@ public static partial class GameScene
         standIn.DeclineButton = w.Views.ContinueParts.Close;
         standIn.RestartButton = w.Views.GameOverParts.Restart;
         standIn.RecordButton = w.Views.NewRecordParts.Ok;
+        standIn.ContinueCountText = w.Views.ContinueParts.ContinueCount;
+        standIn.NumberText = w.Views.ContinueParts.Number;
+        standIn.PointText = w.Views.ContinueParts.Points;
+        standIn.Gauge = w.Views.ContinueParts.Gauge;
     }
 
     // Templates are factories without any scene in them: made once, they serve every load of the

@@ -101,7 +101,9 @@ public sealed class TapInputTests : IDisposable
         return o.AddComponent<UIButton>();
     }
 
-    static (RunFixture f, UIButton pay, UIButton decline) CrashIntoTheOffer()
+    static Label Text(UIView view, string name) => SceneObject.CreateUi(name, view.Transform).AddComponent<Label>();
+
+    static (RunFixture f, UIButton pay, UIButton decline) CrashIntoTheOffer(Action<ViewTapStandIn>? configure = null)
     {
         var f = RunFixture.Build(views: true);
         var pay = Button(f.Manager.ContinueView!, "PayButton", new Vector2(-120f, -100f));
@@ -109,6 +111,7 @@ public sealed class TapInputTests : IDisposable
         var standIn = f.Manager.SceneObject.AddComponent<ViewTapStandIn>();
         standIn.Manager = f.Manager;
         standIn.DeclineButton = decline;
+        configure?.Invoke(standIn);
         f.StartRun();
         f.Hop();
         f.Hop();
@@ -159,5 +162,29 @@ public sealed class TapInputTests : IDisposable
         RunFixture.Frames(1);
         _keys.Press(Key.Space);
         Assert.True(f.Player.isShoot);
+    }
+
+    [Fact]
+    public void TheOfferShowsTheContinueAndThePriceAndClosesItselfASecondAfterCountingToZero()
+    {
+        Label? count = null, number = null, points = null;
+        var (f, _, _) = CrashIntoTheOffer(s =>
+        {
+            var offer = s.Manager!.ContinueView!;
+            s.ContinueCountText = count = Text(offer, "Count");
+            s.NumberText = number = Text(offer, "Number");
+            s.PointText = points = Text(offer, "Points");
+        });
+        // Three stones: under ten, the price shown is the cost once.
+        Assert.Equal("(1/5)", count!.Text);
+        Assert.Equal($"{DataControl.BonusPoint} / {DataControl.ContinueCost}", points!.Text);
+        var seen = new List<string>();
+        Assert.True(RunFixture.RunUntil(() =>
+        {
+            if (seen.Count == 0 || seen[^1] != number!.Text) seen.Add(number!.Text);
+            return !RunFixture.Shown(f.Manager.ContinueView);
+        }, 60 * 14), "the offer never closed");
+        Assert.Equal(Enumerable.Range(0, 11).Reverse().Select(n => n.ToString()), seen);
+        Assert.True(RunFixture.RunUntil(() => RunFixture.Shown(f.Manager.NewRecordView), 60));
     }
 }
