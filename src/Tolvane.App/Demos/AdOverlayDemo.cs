@@ -25,14 +25,13 @@ public static class AdOverlayDemo
         scaler.ReferenceResolution = new Vector2(1280, 720);
         scaler.MatchWidthOrHeight = 0.5f;
         canvasObject.AddComponent<PointerRaycaster>();
-        ToastPanel.Build(canvasObject.Transform);
 
         var hint = SceneObject.CreateUi("Hint", canvasObject.Transform);
-        ((RectTransform)hint.Transform).Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(-40, 30));
+        ((RectTransform)hint.Transform).Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(-40, 30));
         var label = hint.AddComponent<Label>();
         label.FontName = "Fredoka";
         label.FontSize = 16f;
-        label.Color = Color.Hex("#3B3054C0");
+        label.Color = Color.Hex("#FFFFFFD0");
         label.Alignment = TextAlignment.MiddleRight;
         label.Text = "R: rewarded video   I: interstitial";
         label.RaycastTarget = false;

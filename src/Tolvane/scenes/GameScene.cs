@@ -550,5 +550,7 @@ public static partial class GameScene
         w.CanvasRoot = (RectTransform)canvasObj.Transform;
         w.Orientation = canvasObj.AddComponent<Orientation>();
         w.Views = GameViews.Build(w.CanvasRoot);
+        // Last child: toasts show above every view.
+        ToastPanel.Build(w.CanvasRoot);
     }
 }
