@@ -43,7 +43,7 @@ public static class Engine
         catch (Exception e) { Log.Exception(e, "Frame-start handler"); }
 
         Input.BeginFrame(unscaled);
-        Scenes.ProcessPending();
+        bool sceneLoaded = Scenes.ProcessPending();
         ComponentRegistry.RunPendingStarts();
 
         // Fixed steps: the time scale changes how many run, never their length.
@@ -85,6 +85,10 @@ public static class Engine
         try { FrameEnded?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "Frame-end handler"); }
         Destroyer.Process();
+        // The scene just left behind is garbage that lived long enough to be old: collect it now,
+        // in a frame that already pays for a load, instead of letting the heap grow until the
+        // collector gets round to it.
+        if (sceneLoaded && Scenes.CollectAfterLoad) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
 
         long t1 = Stopwatch.GetTimestamp();
         double toMs = 1000.0 / Stopwatch.Frequency;

@@ -114,14 +114,19 @@ public static class Scenes
         for (int i = 0; i < p.Count; i++) visit(p[i]);
     }
 
-    internal static void ProcessPending()
+    /// <summary>Collect garbage at the end of a frame that loaded a scene (on by default).</summary>
+    public static bool CollectAfterLoad { get; set; } = true;
+
+    /// <summary>Performs this frame's load request, if any; true when a scene was built.</summary>
+    internal static bool ProcessPending()
     {
-        if (Pending.Count == 0) return;
+        if (Pending.Count == 0) return false;
         // Only the last request of a frame counts; earlier ones complete as replaced.
         var last = Pending[^1];
         for (int i = 0; i < Pending.Count - 1; i++) Pending[i].Complete(false);
         Pending.Clear();
         Perform(last);
+        return true;
     }
 
     static void Perform(SceneLoadOperation op)

@@ -40,6 +40,17 @@ public sealed class SceneTests
         Assert.Equal(new[] { "Two" }, loaded);
     }
 
+    [Fact]
+    public void TheFrameThatLoadsASceneCollectsTheOneLeftBehind()
+    {
+        Scenes.LoadNow("One");
+        Assert.True(Scenes.CollectAfterLoad);
+        int before = GC.CollectionCount(GC.MaxGeneration);
+        Scenes.LoadAsync("Two");
+        Run.Frames(1);
+        Assert.True(GC.CollectionCount(GC.MaxGeneration) > before);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(7)]
