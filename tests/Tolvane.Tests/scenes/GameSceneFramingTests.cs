@@ -5,29 +5,8 @@ namespace Tolvane.Tests.Scenes;
 
 /// <summary>What the "Game" scene's camera shows of the dog and the bird, in both window shapes.</summary>
 [Collection("Engine")]
-public sealed class GameSceneFramingTests : IDisposable
+public sealed class GameSceneFramingTests : GameSceneTestBase
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "tolvane-framing-" + Guid.NewGuid().ToString("N"));
-
-    public GameSceneFramingTests()
-    {
-        Engine.Reset();
-        LevelGenerator.ClearEventHandlers();
-        Log.ConsoleEnabled = false;
-        App.Configure(_dir);
-        Assets.Provider = new HeadlessAssetProvider(GameArtTests.AssetsRoot());
-        Pebble.Scenes.Register(GameScene.Name, GameScene.Build);
-    }
-
-    public void Dispose()
-    {
-        Assets.Provider = new HeadlessAssetProvider();
-        Engine.Reset();
-        LevelGenerator.ClearEventHandlers();
-        Screen.SetSize(1280, 720);
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(540, 960)]

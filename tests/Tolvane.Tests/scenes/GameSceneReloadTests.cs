@@ -5,28 +5,8 @@ namespace Tolvane.Tests.Scenes;
 
 /// <summary>Reloading the "Game" scene, as every new run does.</summary>
 [Collection("Engine")]
-public sealed class GameSceneReloadTests : IDisposable
+public sealed class GameSceneReloadTests : GameSceneTestBase
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "tolvane-reload-" + Guid.NewGuid().ToString("N"));
-
-    public GameSceneReloadTests()
-    {
-        Engine.Reset();
-        LevelGenerator.ClearEventHandlers();
-        Log.ConsoleEnabled = false;
-        App.Configure(_dir);
-        Assets.Provider = new HeadlessAssetProvider(GameArtTests.AssetsRoot());
-        Pebble.Scenes.Register(GameScene.Name, GameScene.Build);
-    }
-
-    public void Dispose()
-    {
-        Assets.Provider = new HeadlessAssetProvider();
-        Engine.Reset();
-        LevelGenerator.ClearEventHandlers();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
     static Player LoadRun()
     {
         Assert.True(Pebble.Scenes.LoadNow(GameScene.Name));
