@@ -6,6 +6,24 @@ namespace Tolvane.App;
 /// <summary>Entry point: parses the command line, sets up the services, and runs windowed or headless.</summary>
 public static class Program
 {
+    /// <summary>
+    /// Windowed starts replay the methods the last start compiled, on background threads while the
+    /// window opens, and record this start's for the next one (a file in the data directory).
+    /// </summary>
+    static void StartJitProfile(bool headless)
+    {
+        if (headless) return; // tools and benchmarks: keep their timing free of it
+        try
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(Pebble.App.DataDirectory);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // Only a head start; the game runs the same without it.
+        }
+    }
+
     public static int Main(string[] args)
     {
         var startClock = Stopwatch.StartNew();
@@ -25,6 +43,7 @@ public static class Program
         }
 
         Pebble.App.Configure(options.DataDir);
+        StartJitProfile(options.Headless);
         Log.OpenFile(Path.Combine(Pebble.App.DataDirectory, "log.txt"));
         Log.Info($"{Pebble.App.ProductName} {Pebble.App.Version} starting{(options.Headless ? " headless" : "")}");
         if (options.Seed is int seed) Rng.Seed(seed);
