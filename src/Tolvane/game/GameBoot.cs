@@ -1,3 +1,5 @@
+using ZenthaGames.Ads;
+
 namespace Tolvane;
 
 /// <summary>
@@ -28,5 +30,20 @@ public static class GameBoot
         DevelopItem = extras != null && extras.ContainsKey(DevelopItemOption);
         if (sections != null) sections["game"] = () => GameRunStats.Summary();
         if (BotEnabled) Pebble.Log.Info("The bot plays");
+    }
+
+    /// <summary>
+    /// Stand-in for the start-up flow: starts the advertising facade once, with the consents stored
+    /// so far (unset when none), if the desktop's advertisement stand-ins are installed and nothing
+    /// has started it yet. Without the stand-ins (tests) it does nothing.
+    /// </summary>
+    public static bool EnsureAdvertisements()
+    {
+        if (Advertisements.initialized || PlatformServices.Ads == null) return false;
+        var ads = Advertisements.Instance;
+        Pebble.Log.Info($"Advertisements started by the start-up stand-in (stored consents: data protection {ads.GetUserConsent()}, " +
+                        $"sale of data {ads.GetCCPAConsent()}, child protection {ads.GetCOPPAConsent()})");
+        ads.Initialize();
+        return true;
     }
 }

@@ -280,15 +280,33 @@ public static partial class GameScene
         w.Bird.GameManager = gm;
         w.Manager = gm;
 
+        var offer = BuildContinue(w.Views.ContinueParts, gm);
+
         var standIn = gmObject.AddComponent<ViewTapStandIn>();
         standIn.Manager = gm;
-        standIn.DeclineButton = w.Views.ContinueParts.Close;
+        standIn.Offer = offer;
         standIn.RestartButton = w.Views.GameOverParts.Restart;
         standIn.RecordButton = w.Views.NewRecordParts.Ok;
-        standIn.ContinueCountText = w.Views.ContinueParts.ContinueCount;
-        standIn.NumberText = w.Views.ContinueParts.Number;
-        standIn.PointText = w.Views.ContinueParts.Points;
-        standIn.Gauge = w.Views.ContinueParts.Gauge;
+        new SceneObject("AdsStartStandIn").AddComponent<AdsStartStandIn>();
+    }
+
+    /// <summary>The continue offer's controller on its view, with the view's labels and buttons.</summary>
+    static Continue BuildContinue(ContinueRefs parts, GameManager gm)
+    {
+        var offer = parts.View.SceneObject.AddComponent<Continue>();
+        offer.gameManager = gm;
+        offer.BeepSound = "Beep";
+        offer.overlay = parts.Overlay;
+        offer.continueCountText = parts.ContinueCount;
+        offer.numberText = parts.Number;
+        offer.pointText = parts.Points;
+        offer.gauge = parts.Gauge;
+        offer.PanelAds = parts.PanelAds;
+        offer.moveShop = parts.MoveShop;
+        parts.PayButton.onClick.AddListener(offer.OnClickContinue);
+        parts.AdButton.onClick.AddListener(offer.OnClickRewardAdContinue);
+        parts.Close.onClick.AddListener(offer.OnClickClose);
+        return offer;
     }
 
     // Templates are factories without any scene in them: made once, they serve every load of the

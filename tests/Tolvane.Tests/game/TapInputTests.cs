@@ -103,15 +103,18 @@ public sealed class TapInputTests : IDisposable
 
     static Label Text(UIView view, string name) => SceneObject.CreateUi(name, view.Transform).AddComponent<Label>();
 
-    static (RunFixture f, UIButton pay, UIButton decline) CrashIntoTheOffer(Action<ViewTapStandIn>? configure = null)
+    static (RunFixture f, UIButton pay, UIButton decline) CrashIntoTheOffer(Action<Continue>? configure = null)
     {
         var f = RunFixture.Build(views: true);
         var pay = Button(f.Manager.ContinueView!, "PayButton", new Vector2(-120f, -100f));
         var decline = Button(f.Manager.ContinueView!, "NoThanks", new Vector2(120f, -100f));
+        var offer = f.Manager.ContinueView!.SceneObject.AddComponent<Continue>();
+        offer.gameManager = f.Manager;
+        decline.onClick.AddListener(offer.OnClickClose);
         var standIn = f.Manager.SceneObject.AddComponent<ViewTapStandIn>();
         standIn.Manager = f.Manager;
-        standIn.DeclineButton = decline;
-        configure?.Invoke(standIn);
+        standIn.Offer = offer;
+        configure?.Invoke(offer);
         f.StartRun();
         f.Hop();
         f.Hop();
@@ -168,12 +171,12 @@ public sealed class TapInputTests : IDisposable
     public void TheOfferShowsTheContinueAndThePriceAndClosesItselfASecondAfterCountingToZero()
     {
         Label? count = null, number = null, points = null;
-        var (f, _, _) = CrashIntoTheOffer(s =>
+        var (f, _, _) = CrashIntoTheOffer(c =>
         {
-            var offer = s.Manager!.ContinueView!;
-            s.ContinueCountText = count = Text(offer, "Count");
-            s.NumberText = number = Text(offer, "Number");
-            s.PointText = points = Text(offer, "Points");
+            var offer = c.gameManager!.ContinueView!;
+            c.continueCountText = count = Text(offer, "Count");
+            c.numberText = number = Text(offer, "Number");
+            c.pointText = points = Text(offer, "Points");
         });
         // Three stones: under ten, the price shown is the cost once.
         Assert.Equal("(1/5)", count!.Text);
