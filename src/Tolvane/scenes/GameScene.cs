@@ -306,6 +306,11 @@ public static partial class GameScene
         parts.PayButton.onClick.AddListener(offer.OnClickContinue);
         parts.AdButton.onClick.AddListener(offer.OnClickRewardAdContinue);
         parts.Close.onClick.AddListener(offer.OnClickClose);
+        // Side by side above the link: by position alone, right from "Continue" would find the
+        // nearer "No thanks" below rather than the video button beside it.
+        parts.PayButton.Navigation = Navigation.ExplicitTo(null, parts.Close, null, parts.AdButton);
+        parts.AdButton.Navigation = Navigation.ExplicitTo(null, parts.Close, parts.PayButton, null);
+        parts.Close.Navigation = Navigation.ExplicitTo(parts.PayButton, null, parts.PayButton, parts.AdButton);
         return offer;
     }
 
