@@ -162,6 +162,17 @@ public sealed class GameBot : Component, IInputSource
         var m = _manager;
         var p = m?.player;
         if (m == null || p == null || !p.IsAlive) return;
+        if (AdOverlay.IsOpen)
+        {
+            // An interstitial on the way into a new run: closed as a player would (cancel skips or closes it).
+            ClearPlan();
+            if (Time.UnscaledTime - _lastViewTap > 0.6)
+            {
+                _lastViewTap = Time.UnscaledTime;
+                Tap(Key.Escape);
+            }
+            return;
+        }
         if (m.isGameOver || !p.isPlay)
         {
             ClearPlan();

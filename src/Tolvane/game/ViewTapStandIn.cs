@@ -4,13 +4,12 @@ using zentha.games.uianimator.runtime;
 namespace Tolvane;
 
 /// <summary>
-/// Stands in for the controllers of the game-over and new-record views until they exist, and gives
-/// the continue offer its keys: cancel (Escape, pad B) or a tap beside its buttons closes the offer
-/// through its controller (<see cref="Offer"/>), as its "no thanks" would. The game-over and
-/// new-record views start a new run from their lead-on buttons or a tap beside the buttons. A press
-/// aimed at a control (a click on it, or submit with it selected) is that control's alone, so
-/// pressing "continue" does not decline the offer underneath; presses on the advertisement
-/// overlay reach none of it.
+/// Stands in for the controllers that do not exist yet, and gives the continue offer its keys:
+/// cancel (Escape, pad B) or a tap beside its buttons closes the offer through its controller
+/// (<see cref="Offer"/>), as its "no thanks" would. The shop view's exit button or cancel leads back
+/// to the game-over view until the shop has a controller of its own. A press aimed at a control (a
+/// click on it, or submit with it selected) is that control's alone, so pressing "continue" does not
+/// decline the offer underneath; presses on the advertisement overlay reach none of it.
 /// </summary>
 public sealed class ViewTapStandIn : Component
 {
@@ -19,53 +18,39 @@ public sealed class ViewTapStandIn : Component
 
     public GameManager? Manager;
 
-    /// <summary>The scene a new run loads.</summary>
-    public string RestartScene = "Game";
-
     /// <summary>The continue offer's controller, which closes it.</summary>
     public Continue? Offer;
 
-    /// <summary>The game-over view's button that leads on to a new run.</summary>
-    public UIButton? RestartButton;
-
-    /// <summary>The new-record view's button that leads on to a new run.</summary>
-    public UIButton? RecordButton;
+    /// <summary>The shop view's exit button.</summary>
+    public UIButton? ShopExit;
 
     double _shownSince = -1;
-    bool _restarting;
 
-    protected override void Start()
-    {
-        RestartButton?.onClick.AddListener(OnRestartButton);
-        RecordButton?.onClick.AddListener(OnRestartButton);
-    }
-
-    void OnRestartButton()
-    {
-        if (Manager is { IsAlive: true } m && Settled() && (Showing(m.GameOverView) || Showing(m.NewRecordView))) Restart();
-    }
+    protected override void Start() => ShopExit?.onClick.AddListener(LeaveShop);
 
     protected override void Update()
     {
         var m = Manager;
-        if (m == null || !m.IsAlive || _restarting) return;
+        if (m == null || !m.IsAlive) return;
         bool offer = Showing(m.ContinueView);
-        bool over = Showing(m.GameOverView) || Showing(m.NewRecordView);
-        if (!offer && !over)
+        bool shop = Showing(m.ShopView);
+        if (!offer && !shop)
         {
             _shownSince = -1;
             return;
         }
         if (_shownSince < 0) _shownSince = Time.UnscaledTime;
         if (!Settled()) return;
+        if (shop)
+        {
+            if (Input.GetButtonDown("Cancel")) LeaveShop();
+            return;
+        }
         bool tap = Input.GetButtonDown("Fire1") && !AimedAtControl();
-        bool cancel = offer && Input.GetButtonDown("Cancel");
-        if (!tap && !cancel) return;
-        if (offer) Decline();
-        else Restart();
+        if (tap || Input.GetButtonDown("Cancel")) Decline();
     }
 
-    bool Settled() => _shownSince >= 0 && Time.UnscaledTime - _shownSince >= Settle && !TransitionGate.IsWorking && !AdOverlay.IsOpen && !_restarting;
+    bool Settled() => _shownSince >= 0 && Time.UnscaledTime - _shownSince >= Settle && !TransitionGate.IsWorking && !AdOverlay.IsOpen;
 
     void Decline()
     {
@@ -74,10 +59,13 @@ public sealed class ViewTapStandIn : Component
         offer.OnClickClose();
     }
 
-    void Restart()
+    /// <summary>Back from the shop to the game-over view, every other view hidden.</summary>
+    void LeaveShop()
     {
-        _restarting = true;
-        TransitionGate.LoadScene(RestartScene);
+        if (Manager is not { IsAlive: true } m || !Showing(m.ShopView)) return;
+        _shownSince = -1;
+        m.HideAllViews(false);
+        if (m.GameOverView is { IsAlive: true } over) over.Show(false);
     }
 
     /// <summary>This frame's press goes to a control: submit with one selected, or a click or touch on one.</summary>

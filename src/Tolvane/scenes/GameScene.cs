@@ -281,12 +281,13 @@ public static partial class GameScene
         w.Manager = gm;
 
         var offer = BuildContinue(w.Views.ContinueParts, gm);
+        BuildGameOver(w.Views.GameOverParts, gm);
+        BuildNewRecord(w.Views.NewRecordParts, gm);
 
         var standIn = gmObject.AddComponent<ViewTapStandIn>();
         standIn.Manager = gm;
         standIn.Offer = offer;
-        standIn.RestartButton = w.Views.GameOverParts.Restart;
-        standIn.RecordButton = w.Views.NewRecordParts.Ok;
+        standIn.ShopExit = w.Views.ShopParts.Exit;
         new SceneObject("AdsStartStandIn").AddComponent<AdsStartStandIn>();
     }
 
@@ -312,6 +313,30 @@ public static partial class GameScene
         parts.AdButton.Navigation = Navigation.ExplicitTo(null, parts.Close, parts.PayButton, null);
         parts.Close.Navigation = Navigation.ExplicitTo(parts.PayButton, null, parts.PayButton, parts.AdButton);
         return offer;
+    }
+
+    /// <summary>The game-over screen's controller on its view, bound to its four buttons; "Play again" is selected first.</summary>
+    static GameOver BuildGameOver(GameOverRefs parts, GameManager gm)
+    {
+        var over = parts.View.SceneObject.AddComponent<GameOver>();
+        over.GameManager = gm;
+        parts.FreePoints.onClick.AddListener(over.OnClickMoreCoinsByAds);
+        parts.Shop.onClick.AddListener(over.OnClickShop);
+        parts.Menu.onClick.AddListener(over.OnClickMainMenu);
+        parts.Restart.onClick.AddListener(over.OnClickRestartGame);
+        parts.View.SetSelectedObject = parts.Restart.SceneObject;
+        return over;
+    }
+
+    /// <summary>The new-record screen's controller on its view: its sound, and OK on to game over.</summary>
+    static NewRecord BuildNewRecord(NewRecordRefs parts, GameManager gm)
+    {
+        var record = parts.View.SceneObject.AddComponent<NewRecord>();
+        record.GameManager = gm;
+        record.newRecordSound = "NewRecord";
+        parts.Ok.onClick.AddListener(record.OnClickOK);
+        parts.View.SetSelectedObject = parts.Ok.SceneObject;
+        return record;
     }
 
     // Templates are factories without any scene in them: made once, they serve every load of the

@@ -7,9 +7,9 @@ namespace Tolvane.Scenes;
 /// <summary>
 /// The views of the "Game" scene, built under a canvas laid out for 1280×720 (portrait windows
 /// get a 720×1280 canvas from a scaler that matches width and height half-and-half; every view
-/// fits both): the head-up display, the continue offer, game over, new record and the skin shop.
+/// fits both): the head-up display, the continue offer, game over, new record, the skin shop and the reward view.
 /// Each is a <see cref="UIView"/> that fades and pops in and out; the records hold every label and
-/// button a controller needs. Build order is draw order: the shop lies above the others.
+/// button a controller needs. Build order is draw order: the shop lies above the run's views, the reward view above all.
 /// </summary>
 public sealed partial class GameViews
 {
@@ -40,6 +40,9 @@ public sealed partial class GameViews
     public NewRecordRefs NewRecordParts { get; private init; } = null!;
     public ShopRefs ShopParts { get; private init; } = null!;
 
+    /// <summary>The reward view (with its controller), drawn above every other view; not one of <see cref="All"/>.</summary>
+    public RewardRefs RewardParts { get; private init; } = null!;
+
     /// <summary>Every view, in the order the run's controller lists them.</summary>
     public IReadOnlyList<UIView> All => [Hud, Continue, GameOver, NewRecord, Shop];
 
@@ -51,6 +54,7 @@ public sealed partial class GameViews
         var over = BuildGameOver(canvas);
         var record = BuildNewRecord(canvas);
         var shop = BuildShop(canvas);
+        var reward = BuildReward(canvas);
         return new GameViews
         {
             Hud = hud.View,
@@ -63,6 +67,7 @@ public sealed partial class GameViews
             GameOverParts = over,
             NewRecordParts = record,
             ShopParts = shop,
+            RewardParts = reward,
         };
     }
 
