@@ -18,16 +18,18 @@ public sealed partial class GameViews
         var view = ViewKit.View("RewardView", canvas);
         view.OnStart = OnStart.InstantHide;
         var root = view.RectTransform!;
-        ViewKit.Dim(root);
+        // A deeper veil than the views': the reward stands clear of the game-over panel under it.
+        var dim = ViewKit.Dim(root);
+        dim.Color = GamePalette.Dim.WithAlpha(0.85f);
 
-        var rays = ViewKit.Rect("Sunburst", root).Centre(0.5f, 0.5f, 0f, 10f, 860f, 860f);
+        var rays = ViewKit.Rect("Sunburst", root).Centre(0.5f, 0.5f, 0f, 10f, 720f, 720f);
         var raysImg = rays.SceneObject.AddComponent<Image>();
         raysImg.SetSprite("game/rays");
         raysImg.RaycastTarget = false;
-        raysImg.Color = Color.White.WithAlpha(0.8f);
+        raysImg.Color = Color.Lerp(GamePalette.Accent, Color.White, 0.4f).WithAlpha(0.55f);
         rays.SceneObject.AddComponent<UiSpin>().DegreesPerSecond = 18f;
 
-        var box = ViewKit.Rect("GiftBox", root).Centre(0.5f, 0.5f, 0f, 10f, 240f, 240f);
+        var box = ViewKit.Rect("GiftBox", root).Centre(0.5f, 0.5f, 0f, 10f, 300f, 300f);
         var boxImg = box.SceneObject.AddComponent<Image>();
         boxImg.SetSprite("game/gift_box");
         boxImg.PreserveAspect = true;
