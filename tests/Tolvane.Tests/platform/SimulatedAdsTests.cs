@@ -206,6 +206,57 @@ public sealed class SimulatedAdsTests : PlatformTestBase
     }
 
     [Fact]
+    public void AScreenLoadedUnderTheAdvertisementWaitsPausedAndDeafUntilItCloses()
+    {
+        int plays = 0;
+        Pebble.Scenes.Register("Main", _ => new SceneObject("EventSystem").AddComponent<EventSystem>());
+        Pebble.Scenes.Register("Game", _ =>
+        {
+            var events = new SceneObject("EventSystem").AddComponent<EventSystem>();
+            var canvas = SceneObject.CreateUi("GameCanvas");
+            canvas.AddComponent<Canvas>();
+            var buttonObject = SceneObject.CreateUi("Play", canvas.Transform);
+            buttonObject.AddComponent<Image>();
+            buttonObject.AddComponent<Button>().OnClick.AddListener(() => plays++);
+            events.FirstSelected = buttonObject;
+            events.SetSelected(buttonObject);
+        });
+        Pebble.Scenes.LoadNow("Main");
+        Time.TimeScale = 0.5f;
+        var ads = StartAds(QuickSettings());
+        ads.ShowInterstitial(() => { });
+        var overlay = Sdk.Overlay!;
+        Assert.Equal(0f, Time.TimeScale);
+        Pebble.Scenes.LoadAsync("Game");
+        Frames(1);
+        Assert.Same(overlay.Events, EventSystem.Current); // the new scene's event system waits
+        Seconds(0.7);
+        Assert.Same(overlay.Events, EventSystem.Current);
+        Assert.Equal(0f, Time.TimeScale);
+
+        Click(overlay.CloseButton);
+        Frames(2);
+        Assert.Equal(0.5f, Time.TimeScale);
+        Press(Key.Enter);
+        Assert.Equal(1, plays);
+    }
+
+    [Fact]
+    public void ATimeScaleTheGameSetsDuringTheAdvertisementIsKept()
+    {
+        var ads = StartAds(QuickSettings());
+        ads.ShowRewardedVideo((bool _) => { });
+        var overlay = Sdk.Overlay!;
+        Assert.Equal(0f, Time.TimeScale);
+        Time.TimeScale = 0.25f;
+        Seconds(QuickSettings().Ads.RewardedSeconds + 0.5);
+        Click(overlay.CloseButton);
+        Frames(2);
+        Assert.False(AdOverlay.IsOpen);
+        Assert.Equal(0.25f, Time.TimeScale);
+    }
+
+    [Fact]
     public void TheCallToActionReportsAClickAndKeepsTheAdvertisementOpen()
     {
         var ads = StartAds(QuickSettings());

@@ -22,6 +22,7 @@ public sealed class AdOverlay : Component
 
     static readonly string[] Seconds = Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
     static int _open;
+    static float _pausedTimeScale = 1f;
 
     AdOverlayView.Parts _parts = null!;
     EventSystem? _gameEvents;
@@ -30,6 +31,7 @@ public sealed class AdOverlay : Component
     int _shownSecond = -1;
     bool? _pendingSkip;
     bool _finished;
+    Action<Scene>? _onSceneLoaded;
 
     /// <summary>True while any advertisement overlay is open; game code that reads raw input ignores it then.</summary>
     public static bool IsOpen => _open > 0;
@@ -86,8 +88,18 @@ public sealed class AdOverlay : Component
         overlay.Events = root.AddComponent<EventSystem>();
         overlay._parts = AdOverlayView.Build((RectTransform)root.Transform, kind == MediationAdUnit.RewardedVideo);
         overlay.Wire();
+        // Before the new scene's first frame reads any input.
+        overlay._onSceneLoaded = _ => overlay.KeepInput();
+        Pebble.Scenes.SceneLoaded += overlay._onSceneLoaded;
         group.Alpha = 0f;
         group.TweenAlpha(1f, 0.18f).SetUpdate(true);
+        // A full-screen advertisement pauses the game under it, as on a device: game time stands
+        // still (a run loaded beneath, as a restart's interstitial does, waits for the close).
+        if (_open == 0)
+        {
+            _pausedTimeScale = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
         _open++;
         overlay.ShowSeconds();
         return overlay;
@@ -131,6 +143,7 @@ public sealed class AdOverlay : Component
     protected override void Update()
     {
         if (_finished) return;
+        KeepInput();
         float dt = Time.UnscaledDeltaTime;
         _elapsed += dt;
         if (!CountdownDone)
@@ -153,7 +166,8 @@ public sealed class AdOverlay : Component
     {
         if (_finished || _pendingSkip is not bool skipped) return;
         _finished = true;
-        _open = Math.Max(0, _open - 1);
+        Release();
+        StopWatchingLoads();
         HandInputBack();
         SceneObject.Destroy(SceneObject);
         Finished?.Invoke(this, skipped);
@@ -164,8 +178,34 @@ public sealed class AdOverlay : Component
         if (_finished) return;
         // Torn down from outside (engine reset): give the input back all the same.
         _finished = true;
-        _open = Math.Max(0, _open - 1);
+        Release();
+        StopWatchingLoads();
         HandInputBack();
+    }
+
+    void StopWatchingLoads()
+    {
+        if (_onSceneLoaded != null) Pebble.Scenes.SceneLoaded -= _onSceneLoaded;
+        _onSceneLoaded = null;
+    }
+
+    /// <summary>One overlay fewer; the last one gives game time back, unless the game set a time scale of its own meanwhile.</summary>
+    static void Release()
+    {
+        _open = Math.Max(0, _open - 1);
+        if (_open == 0 && Time.TimeScale == 0f) Time.TimeScale = _pausedTimeScale;
+    }
+
+    /// <summary>A scene loaded under the overlay brings an event system of its own: it waits, too, until the close.</summary>
+    void KeepInput()
+    {
+        var current = EventSystem.Current;
+        if (_finished || current == null || current == Events || Events == null || !Events.IsAlive) return;
+        _gameEvents = current;
+        _gameEventsWereEnabled = true;
+        current.Enabled = false;
+        Events.Enabled = false;
+        Events.Enabled = true;
     }
 
     void FinishCountdown()
@@ -212,5 +252,9 @@ public sealed class AdOverlay : Component
     }
 
     /// <summary>Forgets open overlays (tests).</summary>
-    internal static void ResetForTests() => _open = 0;
+    internal static void ResetForTests()
+    {
+        _open = 0;
+        _pausedTimeScale = 1f;
+    }
 }
