@@ -1,30 +1,13 @@
 namespace Pebble;
 
 /// <summary>Scale of a bone, as factors multiplying its setup scale.</summary>
-internal sealed class ScaleTimeline : Timeline
+internal sealed class ScaleTimeline : PairTimeline
 {
-    public ScaleTimeline(int bone, float[] times, float[] xs, float[] ys, Curves curves) : base(times)
-    {
-        Bone = bone;
-        Xs = xs;
-        Ys = ys;
-        Curves = curves;
-    }
-
-    public readonly int Bone;
-    public readonly float[] Xs, Ys;
-    public readonly Curves Curves;
+    public ScaleTimeline(int bone, float[] times, float[] xs, float[] ys, Curves curves) : base(bone, times, xs, ys, curves) { }
 
     public override void Apply(Skeleton skeleton, float time, float alpha, bool slots)
     {
-        if (Times.Length == 0) return;
-        int k = Segment(time, Curves, out float f);
-        float x = Xs[k], y = Ys[k];
-        if (f > 0f)
-        {
-            x += (Xs[k + 1] - x) * f;
-            y += (Ys[k + 1] - y) * f;
-        }
+        if (!Sample(time, out float x, out float y)) return;
         var bone = skeleton.BonesArray[Bone];
         x *= bone.Data.ScaleX;
         y *= bone.Data.ScaleY;
