@@ -4,7 +4,8 @@ namespace Tolvane.App.Demos;
 
 /// <summary>
 /// The game's interface colours and text sizes, in one place: a warm sky, cream panels, chunky
-/// orange and teal buttons, deep-plum ink. Screens take their colours from here, never from literals.
+/// orange and teal buttons, deep-plum ink. The colours it shares with the game come from the game's
+/// palette; the gallery's screens take theirs from here, never from literals.
 /// </summary>
 public static class UiGalleryPalette
 {
@@ -15,24 +16,24 @@ public static class UiGalleryPalette
     public static readonly Color WaterDeep = Color.Hex("#1E8C8A");
     public static readonly Color WaveCrest = Color.Hex("#FFFFFFD8");
 
-    public static readonly Color Panel = Color.Hex("#FFF8EE");
+    public static readonly Color Panel = Tolvane.Scenes.GamePalette.Panel;
     public static readonly Color PanelShadow = new(0.18f, 0.10f, 0.22f, 0.30f);
     public static readonly Color Well = Color.Hex("#F1E8F4");
 
-    public static readonly Color Ink = Color.Hex("#3B3054");
-    public static readonly Color InkSoft = Color.Hex("#7C7093");
-    public static readonly Color OnButton = Color.Hex("#FFFFFF");
+    public static readonly Color Ink = Tolvane.Scenes.GamePalette.Ink;
+    public static readonly Color InkSoft = Tolvane.Scenes.GamePalette.InkSoft;
+    public static readonly Color OnButton = Tolvane.Scenes.GamePalette.OnButton;
 
-    public static readonly Color Primary = Color.Hex("#FF8A3D");
-    public static readonly Color PrimaryLip = Color.Hex("#D2602A");
-    public static readonly Color Secondary = Color.Hex("#26B0A0");
-    public static readonly Color SecondaryLip = Color.Hex("#1A8077");
-    public static readonly Color Accent = Color.Hex("#FFC83D");
-    public static readonly Color AccentLip = Color.Hex("#D89B1C");
-    public static readonly Color Danger = Color.Hex("#E4572E");
-    public static readonly Color Muted = Color.Hex("#CFC8DA");
-    public static readonly Color MutedLip = Color.Hex("#A79FB5");
-    public static readonly Color Track = Color.Hex("#E6DDEE");
+    public static readonly Color Primary = Tolvane.Scenes.GamePalette.Primary;
+    public static readonly Color PrimaryLip = Tolvane.Scenes.GamePalette.PrimaryLip;
+    public static readonly Color Secondary = Tolvane.Scenes.GamePalette.Secondary;
+    public static readonly Color SecondaryLip = Tolvane.Scenes.GamePalette.SecondaryLip;
+    public static readonly Color Accent = Tolvane.Scenes.GamePalette.Accent;
+    public static readonly Color AccentLip = Tolvane.Scenes.GamePalette.AccentLip;
+    public static readonly Color Danger = Tolvane.Scenes.GamePalette.Danger;
+    public static readonly Color Muted = Tolvane.Scenes.GamePalette.Muted;
+    public static readonly Color MutedLip = Tolvane.Scenes.GamePalette.MutedLip;
+    public static readonly Color Track = Tolvane.Scenes.GamePalette.Track;
     public static readonly Color Focus = Color.Hex("#FFD84A");
 
     /// <summary>The one rounded font of the game.</summary>

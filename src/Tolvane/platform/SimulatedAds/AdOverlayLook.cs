@@ -2,7 +2,7 @@ using Pebble;
 
 namespace Tolvane;
 
-/// <summary>Colours and sizes of the advertisement overlay: the game's interface palette and its one rounded font.</summary>
+/// <summary>Colours and sizes of the advertisement overlay: the game's interface palette (shared entries come from it) and its one rounded font.</summary>
 internal static class AdOverlayLook
 {
     public static readonly Color Backdrop = Color.Hex("#221A35F0");
@@ -14,19 +14,19 @@ internal static class AdOverlayLook
     public static readonly Color Water = Color.Hex("#2AAFA5");
     public static readonly Color WaterDeep = Color.Hex("#1E8C8A");
     public static readonly Color WaveCrest = Color.Hex("#FFFFFFD8");
-    public static readonly Color Panel = Color.Hex("#FFF8EE");
+    public static readonly Color Panel = Tolvane.Scenes.GamePalette.Panel;
     public static readonly Color PanelShadow = new(0.05f, 0.02f, 0.08f, 0.45f);
-    public static readonly Color Ink = Color.Hex("#3B3054");
-    public static readonly Color InkSoft = Color.Hex("#7C7093");
+    public static readonly Color Ink = Tolvane.Scenes.GamePalette.Ink;
+    public static readonly Color InkSoft = Tolvane.Scenes.GamePalette.InkSoft;
     public static readonly Color OnDark = Color.Hex("#FFF8EE");
     public static readonly Color OnDarkSoft = Color.Hex("#FFF8EEB8");
-    public static readonly Color Primary = Color.Hex("#FF8A3D");
-    public static readonly Color PrimaryLip = Color.Hex("#D2602A");
-    public static readonly Color Secondary = Color.Hex("#26B0A0");
-    public static readonly Color SecondaryLip = Color.Hex("#1A8077");
-    public static readonly Color Accent = Color.Hex("#FFC83D");
-    public static readonly Color AccentLip = Color.Hex("#D89B1C");
-    public static readonly Color Danger = Color.Hex("#E4572E");
+    public static readonly Color Primary = Tolvane.Scenes.GamePalette.Primary;
+    public static readonly Color PrimaryLip = Tolvane.Scenes.GamePalette.PrimaryLip;
+    public static readonly Color Secondary = Tolvane.Scenes.GamePalette.Secondary;
+    public static readonly Color SecondaryLip = Tolvane.Scenes.GamePalette.SecondaryLip;
+    public static readonly Color Accent = Tolvane.Scenes.GamePalette.Accent;
+    public static readonly Color AccentLip = Tolvane.Scenes.GamePalette.AccentLip;
+    public static readonly Color Danger = Tolvane.Scenes.GamePalette.Danger;
     public static readonly Color Plum = Color.Hex("#9B6BD6");
     public static readonly Color Track = Color.Hex("#FFFFFF2E");
     public static readonly Color Ghost = Color.Hex("#FFFFFF24");
