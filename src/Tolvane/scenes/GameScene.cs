@@ -285,6 +285,10 @@ public static partial class GameScene
         BuildNewRecord(w.Views.NewRecordParts, gm);
 
         BuildPause(w.Views.PauseParts, gm);
+        var steps = new SceneObject("FirstSteps").AddComponent<FirstStepsHint>();
+        steps.player = w.Player;
+        steps.gameManager = gm;
+        steps.hint = w.Views.Hint;
 
         var standIn = gmObject.AddComponent<ViewTapStandIn>();
         standIn.Manager = gm;

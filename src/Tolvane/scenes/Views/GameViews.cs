@@ -40,6 +40,9 @@ public sealed partial class GameViews
     public NewRecordRefs NewRecordParts { get; private init; } = null!;
     public ShopRefs ShopParts { get; private init; } = null!;
 
+    /// <summary>The first-steps hint on the head-up display (its controller fades it in and out).</summary>
+    public CanvasGroup Hint { get; private init; } = null!;
+
     /// <summary>The pause panel, above the run's views and below the reward view; not one of <see cref="All"/>.</summary>
     public PauseRefs PauseParts { get; private init; } = null!;
 
@@ -53,6 +56,7 @@ public sealed partial class GameViews
     public static GameViews Build(RectTransform canvas)
     {
         var hud = BuildHud(canvas);
+        var hint = BuildHint(hud.View.RectTransform!);
         var cont = BuildContinue(canvas);
         var over = BuildGameOver(canvas);
         var record = BuildNewRecord(canvas);
@@ -72,6 +76,7 @@ public sealed partial class GameViews
             NewRecordParts = record,
             ShopParts = shop,
             PauseParts = pause,
+            Hint = hint,
             RewardParts = reward,
         };
     }
