@@ -52,7 +52,7 @@ public static class Program
 
         StartServices(options);
         BuildList.RegisterAll();
-        string first = options.Scene ?? Pebble.Scenes.NameOf(0) ?? "";
+        string first = options.Scene ?? BuildList.DefaultStartScene();
         if (Pebble.Scenes.IndexOf(first) < 0)
         {
             Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", Pebble.Scenes.Names)}");
@@ -65,6 +65,7 @@ public static class Program
 
         var stats = options.StatsFile != null ? new RunStats(options.Frames ?? 3600) : null;
         Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
+        Tolvane.GameBoot.PrepareStart(first);
         int exit;
         try
         {
@@ -104,6 +105,8 @@ public static class Program
         Assets.Provider = new HeadlessAssetProvider(Assets.Root);
         Pebble.Audio.AudioManager.Start();
         Input.Source = script;
+        // Nothing opens a browser without a window: the address is only logged.
+        Pebble.App.UrlOpener ??= static url => Log.Info($"Headless: not opening {url}");
         if (!Pebble.Scenes.LoadNow(first)) Log.Error($"Scene '{first}' failed to build");
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored in headless mode");
         long frames = options.Frames ?? long.MaxValue;

@@ -288,7 +288,6 @@ public static partial class GameScene
         standIn.Manager = gm;
         standIn.Offer = offer;
         standIn.ShopExit = w.Views.ShopParts.Exit;
-        new SceneObject("AdsStartStandIn").AddComponent<AdsStartStandIn>();
     }
 
     /// <summary>The continue offer's controller on its view, with the view's labels and buttons.</summary>
