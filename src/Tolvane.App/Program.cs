@@ -63,7 +63,7 @@ public static class Program
         ScriptedInput? script = options.InputScript != null ? ScriptedInput.Parse(options.InputScript, null, inputErrors) : null;
         foreach (var e in inputErrors) Log.Warning($"Input script: {e}");
 
-        var stats = options.StatsFile != null ? new RunStats(options.Frames ?? 3600) : null;
+        var stats = options.StatsFile != null ? new RunStats(windowed: !options.Headless) : null;
         Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
         Tolvane.GameBoot.PrepareStart(first);
         int exit;
@@ -112,12 +112,17 @@ public static class Program
         long frames = options.Frames ?? long.MaxValue;
         bool quit = false;
         Pebble.App.QuitHandler = () => quit = true;
+        long frameStart = Stopwatch.GetTimestamp();
         for (long f = 0; f < frames && !quit; f++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             Engine.Frame(Time.FixedDeltaTime);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            stats?.Record(Engine.LastFrame, allocated);
+            if (stats == null) continue;
+            // Frame start to frame start: all the loop costs, not only the engine's part of it.
+            long next = Stopwatch.GetTimestamp();
+            stats.Record(RunStats.Sample(Engine.LastFrame, Stopwatch.GetElapsedTime(frameStart, next).TotalMilliseconds, allocated));
+            frameStart = next;
         }
         return 0;
     }
