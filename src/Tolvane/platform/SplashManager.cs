@@ -185,7 +185,11 @@ public sealed class SplashManager : Component
     {
         if (TransitionGate.IsWorking) return;
         Utils.SetupAnalytics(Settings);
-        Advertisements.Instance.Initialize();
+        var ads = Advertisements.Instance;
+        if (!Advertisements.initialized)
+            Log.Info($"Splash: advertisements start with the stored consents (data protection {ads.GetUserConsent()}, " +
+                     $"child protection {ads.GetCOPPAConsent()})");
+        ads.Initialize();
         DesignAnalytics.Initialize();
         Log.Info($"Splash: moving on to {Pebble.Scenes.NameOf(MenuSceneIndex) ?? "(none)"} ({Time.UnscaledTime - _startedAt:0.00} s after the splash began)");
         Pebble.Scenes.SceneLoaded += LogArrival;
