@@ -128,7 +128,7 @@ public sealed class GameOver : Component
         if (view == null || !view.IsAlive)
         {
             Log.Warning($"GameOver: no reward view; {rewardValue} points go straight into the store");
-            DataControl.BonusPoint += rewardValue;
+            DataControl.AddBonusPoint(rewardValue);
             return;
         }
         if (view.isRewarding)
@@ -144,7 +144,7 @@ public sealed class GameOver : Component
     {
         while (ViewReward.Instance is { IsAlive: true, isRewarding: true }) yield return null;
         if (ViewReward.Instance is { IsAlive: true } view) view.Reward(rewardValue, null);
-        else DataControl.BonusPoint += rewardValue;
+        else DataControl.AddBonusPoint(rewardValue);
     }
 
     /// <summary>Opens the skin shop in place of every view.</summary>
