@@ -8,8 +8,9 @@ public static class BuildList
     /// <summary>Registers every scene; the first one is the default start scene.</summary>
     public static void RegisterAll()
     {
-        // The run is the start scene until the menu exists.
+        // The run is the start scene until the start-up scene exists; the menu comes second.
         Pebble.Scenes.Register(Tolvane.Scenes.GameScene.Name, Tolvane.Scenes.GameScene.Build);
+        Pebble.Scenes.Register(Tolvane.Scenes.MainScene.Name, Tolvane.Scenes.MainScene.Build);
         GameOptions.ReadCommandLine();
         Pebble.Scenes.Register("ArtDemo", Demos.ArtDemo.Build);
         Pebble.Scenes.Register("PhysicsDemo", Demos.PhysicsDemo.Build);

@@ -96,6 +96,7 @@ public static class Program
         zentha.games.uianimator.runtime.UISelectReticle.Setup();
         Ombrel.Rewarder.RewardManager.AutoInitialize();
         Tolvane.PlatformServices.Start(options.Extras);
+        Tolvane.SoundSetting.ApplyStored();
     }
 
     /// <summary>No window, no audio device: a fixed 1/60 s clock as fast as the machine goes.</summary>
