@@ -118,7 +118,9 @@ public sealed class DailyRewardButton : Component
             Log.Info("DailyRewardButton: the gift was already claimed in this period");
             return;
         }
-        RewardPayout.Pay(Rng.Range(MinGift, MaxGiftExclusive), "DailyRewardButton");
+        int points = Rng.Range(MinGift, MaxGiftExclusive);
+        Log.Info($"DailyRewardButton: the gift is claimed; {points} points");
+        RewardPayout.Pay(points, "DailyRewardButton");
         var now = RewardManager.EnsureCreated().Clock.Now;
         Prefs.SetString(StartTimeKey, GameOver.Pack(now).ToString(CultureInfo.InvariantCulture));
         Prefs.Save();

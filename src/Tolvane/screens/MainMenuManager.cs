@@ -194,7 +194,9 @@ public sealed class MainMenuManager : Component
             ToastManager.ShowMessage(SkippedMessage);
             return;
         }
-        RewardPayout.Pay(Rng.Range(MinReward, MaxRewardExclusive), "MainMenuManager");
+        int points = Rng.Range(MinReward, MaxRewardExclusive);
+        Log.Info($"MainMenuManager: the video was watched; {points} free points");
+        RewardPayout.Pay(points, "MainMenuManager");
     }
 
     // ---- quit confirmation and information -----------------------------------------------------

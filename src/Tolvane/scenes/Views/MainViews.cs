@@ -69,6 +69,7 @@ public sealed partial class MainViews
         var quit = ViewKit.RoundButton(root, "QuitButton", "game/icon_quit", GamePalette.Danger, DangerLip, RoundSize);
         var row = new List<UIButton> { shop, sound, info, quit };
         LayOutBottomRow(row);
+        LinkNavigation(play, free, gift, row);
         main.SetSelectedObject = play.SceneObject;
 
         var best = GameViews.CounterPill(canvas, "BestPill", "game/icon_trophy", new Vector2(0f, 1f), new Vector2(24f, -24f), out var bestLabel);
@@ -118,6 +119,25 @@ public sealed partial class MainViews
         float first = -(row.Count - 1) * step * 0.5f;
         for (int i = 0; i < row.Count; i++)
             ((RectTransform)row[i].Transform).Centre(0.5f, 0f, first + i * step, 74f, RoundSize, RoundSize);
+    }
+
+    /// <summary>
+    /// Keys, pad and remote move through the main view as it is drawn: Play on top, the two wide
+    /// buttons under it, the round row at the bottom (by position alone, right from a wide button
+    /// would climb back to Play, which lies nearer than its neighbour).
+    /// </summary>
+    public static void LinkNavigation(UIButton play, UIButton free, UIButton gift, IReadOnlyList<UIButton> row)
+    {
+        var firstOfRow = row.Count > 0 ? row[0] : null;
+        var lastOfRow = row.Count > 0 ? row[^1] : null;
+        play.Navigation = Navigation.ExplicitTo(null, free, free, gift);
+        free.Navigation = Navigation.ExplicitTo(play, firstOfRow, null, gift);
+        gift.Navigation = Navigation.ExplicitTo(play, lastOfRow, free, null);
+        for (int i = 0; i < row.Count; i++)
+        {
+            var above = i < row.Count / 2 ? free : gift;
+            row[i].Navigation = Navigation.ExplicitTo(above, null, i > 0 ? row[i - 1] : null, i < row.Count - 1 ? row[i + 1] : null);
+        }
     }
 
     static void Title(RectTransform root)
