@@ -156,8 +156,5 @@ public static partial class MainScene
         gift.timerText = v.GiftText;
         gift.UIClaimButton = v.Gift;
         giftObject.SetActive(true);
-
-        // Starts the advertising facade when no start-up flow did (menu reached first).
-        new SceneObject("AdsStartStandIn").AddComponent<AdsStartStandIn>();
     }
 }

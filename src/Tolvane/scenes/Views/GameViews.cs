@@ -40,6 +40,9 @@ public sealed partial class GameViews
     public NewRecordRefs NewRecordParts { get; private init; } = null!;
     public ShopRefs ShopParts { get; private init; } = null!;
 
+    /// <summary>The pause panel, above the run's views and below the reward view; not one of <see cref="All"/>.</summary>
+    public PauseRefs PauseParts { get; private init; } = null!;
+
     /// <summary>The reward view (with its controller), drawn above every other view; not one of <see cref="All"/>.</summary>
     public RewardRefs RewardParts { get; private init; } = null!;
 
@@ -54,6 +57,7 @@ public sealed partial class GameViews
         var over = BuildGameOver(canvas);
         var record = BuildNewRecord(canvas);
         var shop = BuildShop(canvas);
+        var pause = BuildPause(canvas);
         var reward = BuildReward(canvas);
         return new GameViews
         {
@@ -67,6 +71,7 @@ public sealed partial class GameViews
             GameOverParts = over,
             NewRecordParts = record,
             ShopParts = shop,
+            PauseParts = pause,
             RewardParts = reward,
         };
     }
