@@ -14,6 +14,7 @@ public static class BuildList
     {
         // The splash first (the default start scene), then the menu it fades to, then the run.
         Pebble.Scenes.Register(Tolvane.Scenes.SplashScene.Name, Tolvane.Scenes.SplashScene.Build);
+        Pebble.Scenes.Register(Tolvane.Scenes.MainScene.Name, Tolvane.Scenes.MainScene.Build);
         Pebble.Scenes.Register(Tolvane.Scenes.GameScene.Name, Tolvane.Scenes.GameScene.Build);
         GameOptions.ReadCommandLine();
         Pebble.Scenes.Register("ArtDemo", Demos.ArtDemo.Build);

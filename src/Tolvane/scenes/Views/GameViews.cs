@@ -100,7 +100,8 @@ public sealed partial class GameViews
         return new HudRefs(view, score, bestLabel, pointsLabel, points, best);
     }
 
-    static RectTransform CounterPill(RectTransform root, string name, string icon, Vector2 corner, Vector2 offset, out Label label)
+    /// <summary>A dark pill in a corner of <paramref name="root"/> with an icon and a number label (the points and best-score counters).</summary>
+    public static RectTransform CounterPill(RectTransform root, string name, string icon, Vector2 corner, Vector2 offset, out Label label)
     {
         var pill = ViewKit.Pill(root, name);
         var rt = (RectTransform)pill.Transform;

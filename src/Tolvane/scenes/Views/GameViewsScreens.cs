@@ -100,7 +100,8 @@ public sealed partial class GameViews
 
     // ---- shop ------------------------------------------------------------------------------------
 
-    static ShopRefs BuildShop(RectTransform canvas)
+    /// <summary>The skin shop view under <paramref name="canvas"/> (the menu shows the same shop).</summary>
+    public static ShopRefs BuildShop(RectTransform canvas)
     {
         var view = ViewKit.View("ShopView", canvas);
         var root = view.RectTransform!;
