@@ -53,6 +53,16 @@ public static class Program
         StartServices(options);
         BuildList.RegisterAll();
         string first = options.Scene ?? Pebble.Scenes.NameOf(0) ?? "";
+        if (options.Showcase != null)
+        {
+            var showcase = ShowcaseSetup.FirstScene(options.Showcase, out var showcaseError);
+            if (showcase == null)
+            {
+                Console.Error.WriteLine(showcaseError);
+                return 2;
+            }
+            first = showcase;
+        }
         if (Pebble.Scenes.IndexOf(first) < 0)
         {
             Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", Pebble.Scenes.Names)}");
@@ -65,6 +75,7 @@ public static class Program
 
         var stats = options.StatsFile != null ? new RunStats(options.Frames ?? 3600) : null;
         Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
+        Ombrel.Rewarder.Example.ShowcaseJournal.Attach(stats?.Sections);
         int exit;
         try
         {
@@ -94,7 +105,9 @@ public static class Program
         ZenthaGames.Common.RuntimeHelper.AutoInitialize();
         ZenthaGames.TransitionKit.TransitionKit.AutoInit();
         zentha.games.uianimator.runtime.UISelectReticle.Setup();
+        ShowcaseSetup.ConfigureClock(options);
         Ombrel.Rewarder.RewardManager.AutoInitialize();
+        ShowcaseSetup.SeedRewards();
         Tolvane.PlatformServices.Start(options.Extras);
     }
 
