@@ -6,8 +6,7 @@ namespace Tolvane;
 /// <summary>
 /// Stands in for the controllers that do not exist yet, and gives the continue offer its keys:
 /// cancel (Escape, pad B) or a tap beside its buttons closes the offer through its controller
-/// (<see cref="Offer"/>), as its "no thanks" would. The shop view's exit button or cancel leads back
-/// to the game-over view until the shop has a controller of its own. A press aimed at a control (a
+/// (<see cref="Offer"/>), as its "no thanks" would. A press aimed at a control (a
 /// click on it, or submit with it selected) is that control's alone, so pressing "continue" does not
 /// decline the offer underneath; presses on the advertisement overlay reach none of it.
 /// </summary>
@@ -21,31 +20,19 @@ public sealed class ViewTapStandIn : Component
     /// <summary>The continue offer's controller, which closes it.</summary>
     public Continue? Offer;
 
-    /// <summary>The shop view's exit button.</summary>
-    public UIButton? ShopExit;
-
     double _shownSince = -1;
-
-    protected override void Start() => ShopExit?.onClick.AddListener(LeaveShop);
 
     protected override void Update()
     {
         var m = Manager;
         if (m == null || !m.IsAlive) return;
-        bool offer = Showing(m.ContinueView);
-        bool shop = Showing(m.ShopView);
-        if (!offer && !shop)
+        if (!Showing(m.ContinueView))
         {
             _shownSince = -1;
             return;
         }
         if (_shownSince < 0) _shownSince = Time.UnscaledTime;
         if (!Settled()) return;
-        if (shop)
-        {
-            if (Input.GetButtonDown("Cancel")) LeaveShop();
-            return;
-        }
         bool tap = Input.GetButtonDown("Fire1") && !AimedAtControl();
         if (tap || Input.GetButtonDown("Cancel")) Decline();
     }
@@ -57,15 +44,6 @@ public sealed class ViewTapStandIn : Component
         if (Offer is not { IsAlive: true } offer || !offer.IsOpen) return;
         _shownSince = -1;
         offer.OnClickClose();
-    }
-
-    /// <summary>Back from the shop to the game-over view, every other view hidden.</summary>
-    void LeaveShop()
-    {
-        if (Manager is not { IsAlive: true } m || !Showing(m.ShopView)) return;
-        _shownSince = -1;
-        m.HideAllViews(false);
-        if (m.GameOverView is { IsAlive: true } over) over.Show(false);
     }
 
     /// <summary>This frame's press goes to a control: submit with one selected, or a click or touch on one.</summary>

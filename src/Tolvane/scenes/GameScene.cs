@@ -281,13 +281,13 @@ public static partial class GameScene
         w.Manager = gm;
 
         var offer = BuildContinue(w.Views.ContinueParts, gm);
+        ShopViews.Wire(w.Views.ShopParts, w.Views.GameOver);
         BuildGameOver(w.Views.GameOverParts, gm);
         BuildNewRecord(w.Views.NewRecordParts, gm);
 
         var standIn = gmObject.AddComponent<ViewTapStandIn>();
         standIn.Manager = gm;
         standIn.Offer = offer;
-        standIn.ShopExit = w.Views.ShopParts.Exit;
         new SceneObject("AdsStartStandIn").AddComponent<AdsStartStandIn>();
     }
 
