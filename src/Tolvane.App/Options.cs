@@ -27,7 +27,7 @@ public sealed class Options
 
         Usage: Tolvane [options]
 
-          --scene NAME            first scene (default: Game)
+          --scene NAME            first scene (default: Splash; with --bot: Game)
           --headless              no window and no audio device; a fixed 1/60 s frame clock, as fast as it can
           --frames N              quit after N frames (preferences are flushed); windowed, such runs
                                   use a fixed 1/60 s clock too

@@ -52,7 +52,7 @@ public static class Program
 
         StartServices(options);
         BuildList.RegisterAll();
-        string first = options.Scene ?? Pebble.Scenes.NameOf(0) ?? "";
+        string first = options.Scene ?? BuildList.DefaultStartScene();
         if (Pebble.Scenes.IndexOf(first) < 0)
         {
             Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", Pebble.Scenes.Names)}");
@@ -63,8 +63,9 @@ public static class Program
         ScriptedInput? script = options.InputScript != null ? ScriptedInput.Parse(options.InputScript, null, inputErrors) : null;
         foreach (var e in inputErrors) Log.Warning($"Input script: {e}");
 
-        var stats = options.StatsFile != null ? new RunStats(options.Frames ?? 3600) : null;
+        var stats = options.StatsFile != null ? new RunStats(windowed: !options.Headless) : null;
         Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
+        Tolvane.GameBoot.PrepareStart(first);
         int exit;
         try
         {
@@ -96,6 +97,7 @@ public static class Program
         zentha.games.uianimator.runtime.UISelectReticle.Setup();
         Ombrel.Rewarder.RewardManager.AutoInitialize();
         Tolvane.PlatformServices.Start(options.Extras);
+        Tolvane.SoundSetting.ApplyStored();
     }
 
     /// <summary>No window, no audio device: a fixed 1/60 s clock as fast as the machine goes.</summary>
@@ -104,17 +106,24 @@ public static class Program
         Assets.Provider = new HeadlessAssetProvider(Assets.Root);
         Pebble.Audio.AudioManager.Start();
         Input.Source = script;
+        // Nothing opens a browser without a window: the address is only logged.
+        Pebble.App.UrlOpener ??= static url => Log.Info($"Headless: not opening {url}");
         if (!Pebble.Scenes.LoadNow(first)) Log.Error($"Scene '{first}' failed to build");
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored in headless mode");
         long frames = options.Frames ?? long.MaxValue;
         bool quit = false;
         Pebble.App.QuitHandler = () => quit = true;
+        long frameStart = Stopwatch.GetTimestamp();
         for (long f = 0; f < frames && !quit; f++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             Engine.Frame(Time.FixedDeltaTime);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            stats?.Record(Engine.LastFrame, allocated);
+            if (stats == null) continue;
+            // Frame start to frame start: all the loop costs, not only the engine's part of it.
+            long next = Stopwatch.GetTimestamp();
+            stats.Record(RunStats.Sample(Engine.LastFrame, Stopwatch.GetElapsedTime(frameStart, next).TotalMilliseconds, allocated));
+            frameStart = next;
         }
         return 0;
     }

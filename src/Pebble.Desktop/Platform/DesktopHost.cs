@@ -48,6 +48,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Seconds from process start until the first frame was presented (NaN before it).</summary>
     public double FirstFrameSeconds { get; private set; } = double.NaN;
 
+    /// <summary>Milliseconds the last frame took to present: the GPU finishing its work, the swap and any frame-cap wait.</summary>
+    public double LastPresentMs { get; private set; }
+
     /// <summary>Frames presented so far.</summary>
     public long FramesPresented => _frames;
 
@@ -138,7 +141,9 @@ public sealed class DesktopHost : IDisposable
             _pendingScreenshot = null;
             Capture(path);
         }
+        long presentStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastPresentMs = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
         // Through the engine's input, so a scripted F11 toggles like a real one; between frames, not mid-draw.
         if (Input.GetKeyDown(Key.F11)) SetFullScreen(!Screen.FullScreen);
         _frames++;

@@ -6,7 +6,9 @@ namespace Pebble;
 /// <para>
 /// A key holds one type at a time; setting another type replaces it, and reading a key with the
 /// wrong type (or a missing key) returns the default. Values live in memory; <see cref="Save"/> writes
-/// them when something changed, and the app saves on quit, pause and focus change. Saving writes a
+/// them when something changed, and the app saves on quit, pause and focus change. What a player
+/// paid or waited for is put on disk as it happens with <see cref="SaveSoon"/>, which coalesces a
+/// burst of changes into one save a moment later. Saving writes a
 /// temporary file beside the real one, pushes it to disk and renames it over the old file, so a
 /// crash at any moment leaves the old or the new file, never a torn one. A damaged or foreign file
 /// is logged, kept aside as "<c>prefs.json.bad</c>" and read as empty; the next save writes a good
@@ -29,6 +31,17 @@ public static class Prefs
     static string? _path;
     static long _changes, _savedChanges;
     static bool _warnedUnconfigured;
+
+    /// <summary>How long <see cref="SaveSoon"/> waits, gathering further changes, before it saves.</summary>
+    public static readonly TimeSpan SaveSoonDelay = TimeSpan.FromMilliseconds(200);
+
+    /// <summary>After a failed coalesced save, the next attempt comes this much later (or at the next request).</summary>
+    public static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(5);
+
+    static readonly object TimerGate = new();
+    static Timer? _timer;
+    static bool _savePending;
+    static int _timerGeneration;
 
     /// <summary>Full path of the preference file, or null before <see cref="Load(string)"/>.</summary>
     public static string? FilePath { get { lock (Gate) return _path; } }
@@ -192,6 +205,65 @@ public static class Prefs
         }
     }
 
+    /// <summary>
+    /// Asks for a save shortly, for changes a player paid or waited for (a run's result, a purchase,
+    /// an unlock, a claimed gift, a continue, consents): the values are on disk within
+    /// <see cref="SaveSoonDelay"/>. Requests made before that save runs share it, so a burst of
+    /// changes costs one atomic write. The save runs on a worker thread and never blocks the caller;
+    /// a request still pending when the game ends is written by the app's final save (or call
+    /// <see cref="FlushPending"/>). A save that fails keeps the values in memory and is tried again
+    /// at the next request or after <see cref="RetryDelay"/>. Safe to call every frame.
+    /// </summary>
+    public static void SaveSoon() => Schedule(SaveSoonDelay);
+
+    /// <summary>True while a <see cref="SaveSoon"/> request waits for its save.</summary>
+    public static bool IsSavePending { get { lock (TimerGate) return _savePending; } }
+
+    /// <summary>
+    /// Writes a pending <see cref="SaveSoon"/> request now, on this thread (exit paths). Returns
+    /// what <see cref="Save"/> returns; true when nothing was pending.
+    /// </summary>
+    public static bool FlushPending()
+    {
+        lock (TimerGate)
+        {
+            if (!_savePending) return true;
+            _savePending = false;
+            _timer?.Change(Timeout.Infinite, Timeout.Infinite);
+        }
+        return Save();
+    }
+
+    static void Schedule(TimeSpan delay)
+    {
+        lock (TimerGate)
+        {
+            if (_savePending) return;
+            _savePending = true;
+            int generation = _timerGeneration;
+            _timer ??= new Timer(static state => RunScheduled((int)state!), generation, Timeout.Infinite, Timeout.Infinite);
+            _timer.Change(delay, Timeout.InfiniteTimeSpan);
+        }
+    }
+
+    static void RunScheduled(int generation)
+    {
+        lock (TimerGate)
+        {
+            // A reset (tests) or a flush got there first.
+            if (generation != _timerGeneration || !_savePending) return;
+            _savePending = false;
+        }
+        bool saved;
+        try { saved = Save(); }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Prefs.SaveSoon");
+            saved = false;
+        }
+        if (!saved && FilePath is not null) Schedule(RetryDelay);
+    }
+
     static bool TryWrite(IFileSystem fs, string path, byte[] bytes)
     {
         string temp = path + ".tmp";
@@ -244,6 +316,13 @@ public static class Prefs
     /// <summary>Forgets everything, file included (tests).</summary>
     internal static void Reset()
     {
+        lock (TimerGate)
+        {
+            _timerGeneration++;
+            _savePending = false;
+            _timer?.Dispose();
+            _timer = null;
+        }
         lock (SaveGate)
         lock (Gate)
         {

@@ -33,7 +33,21 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Stand-in for the start-up flow: starts the advertising facade once, with the consents stored
+    /// Prepares the first scene: a start in any scene but the splash gets the <see cref="DirectStart"/>
+    /// that starts the services the splash would have started. Returns whether it did.
+    /// </summary>
+    public static bool PrepareStart(string firstScene)
+    {
+        if (firstScene == Scenes.SplashScene.Name) return false;
+        Pebble.Log.Info($"Starting in {firstScene}: the splash's services start without it");
+        var o = new Pebble.SceneObject(DirectStart.ObjectName);
+        o.KeepAcrossLoads();
+        o.AddComponent<DirectStart>();
+        return true;
+    }
+
+    /// <summary>
+    /// For a start without the splash: starts the advertising facade once, with the consents stored
     /// so far (unset when none), if the desktop's advertisement stand-ins are installed and nothing
     /// has started it yet. Without the stand-ins (tests) it does nothing.
     /// </summary>

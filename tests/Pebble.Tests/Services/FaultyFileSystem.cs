@@ -22,6 +22,9 @@ sealed class FaultyFileSystem : IFileSystem
     /// <summary>Operations performed so far.</summary>
     public int Operations { get; private set; }
 
+    /// <summary>Files created (or truncated) so far: one per save attempt that got that far.</summary>
+    public int Creates { get; private set; }
+
     /// <summary>True once a fault was injected.</summary>
     public bool Faulted { get; private set; }
 
@@ -81,6 +84,7 @@ sealed class FaultyFileSystem : IFileSystem
     public Stream Create(string path)
     {
         if (Step()) throw Fault();
+        Creates++;
         var node = new Node();
         _files[path] = node;
         return new FileStreamStandIn(this, node);

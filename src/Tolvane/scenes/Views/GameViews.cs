@@ -34,6 +34,9 @@ public sealed partial class GameViews
     public NewRecordRefs NewRecordParts { get; private init; } = null!;
     public ShopRefs ShopParts { get; private init; } = null!;
 
+    /// <summary>The pause panel, above the run's views and below the reward view; not one of <see cref="All"/>.</summary>
+    public PauseRefs PauseParts { get; private init; } = null!;
+
     /// <summary>The reward view (with its controller), drawn above every other view; not one of <see cref="All"/>.</summary>
     public RewardRefs RewardParts { get; private init; } = null!;
 
@@ -48,6 +51,7 @@ public sealed partial class GameViews
         var over = BuildGameOver(canvas);
         var record = BuildNewRecord(canvas);
         var shop = ShopViews.Build(canvas);
+        var pause = BuildPause(canvas);
         var reward = BuildReward(canvas);
         return new GameViews
         {
@@ -61,6 +65,7 @@ public sealed partial class GameViews
             GameOverParts = over,
             NewRecordParts = record,
             ShopParts = shop,
+            PauseParts = pause,
             RewardParts = reward,
         };
     }
@@ -89,7 +94,8 @@ public sealed partial class GameViews
         return new HudRefs(view, score, bestLabel, pointsLabel, points, best);
     }
 
-    static RectTransform CounterPill(RectTransform root, string name, string icon, Vector2 corner, Vector2 offset, out Label label)
+    /// <summary>A dark pill in a corner of <paramref name="root"/> with an icon and a number label (the points and best-score counters).</summary>
+    public static RectTransform CounterPill(RectTransform root, string name, string icon, Vector2 corner, Vector2 offset, out Label label)
     {
         var pill = ViewKit.Pill(root, name);
         var rt = (RectTransform)pill.Transform;

@@ -157,7 +157,7 @@ public static class ShopViews
 
     /// <summary>
     /// Puts the shop's controllers on a built shop: the view's <see cref="ViewShop"/> (its exit goes
-    /// back to <paramref name="returnTo"/>), one <see cref="ShopPage"/> per page, the pager's
+    /// back to <paramref name="returnTo"/>; without one, the scene wires the exit itself), one <see cref="ShopPage"/> per page, the pager's
     /// <see cref="PagerHelper"/> and the key navigation. A select that ends with the skin owned makes
     /// it the dog's skin.
     /// </summary>
@@ -170,7 +170,7 @@ public static class ShopViews
         var controller = viewObject.AddComponent<ViewShop>();
         controller.ButtonExit = shop.Exit;
         controller.ReturnView = returnTo;
-        shop.Exit.onClick.AddListener(controller.Leave);
+        if (returnTo != null) shop.Exit.onClick.AddListener(controller.Leave);
         shop.Pager.SceneObject.AddComponent<PagerHelper>();
         foreach (var p in shop.Pages)
         {
