@@ -42,10 +42,25 @@ public static class Program
             return 0;
         }
 
-        Pebble.App.Configure(options.DataDir);
-        StartJitProfile(options.Headless);
-        Log.OpenFile(Path.Combine(Pebble.App.DataDirectory, "log.txt"));
+        if (!Pebble.App.UseDataDirectory(options.DataDir, out var dirError))
+        {
+            Console.Error.WriteLine(dirError);
+            return 2;
+        }
+        // One copy per data directory, claimed before anything in it is read or written.
+        var claim = Pebble.App.ClaimDataDirectory(out dirError);
+        if (claim != DataDirectoryClaim.Claimed)
+        {
+            Console.Error.WriteLine(dirError);
+            return claim == DataDirectoryClaim.InUse ? ExitInUse : ExitDataDirectoryUnusable;
+        }
+        using var signals = new QuitSignals();
+        // The log first, so that what loading the preferences finds wrong is in it too.
+        Log.OpenFile(Path.Combine(Pebble.App.DataDirectory, LogFileName));
         Log.Info($"{Pebble.App.ProductName} {Pebble.App.Version} starting{(options.Headless ? " headless" : "")}");
+        Log.Info($"Data directory: {Pebble.App.DataDirectory}");
+        Prefs.Configure(Pebble.App.DataDirectory);
+        StartJitProfile(options.Headless);
         if (options.Seed is int seed) Rng.Seed(seed);
         // Without --seed the seed is picked at random: logged so that the run can be replayed.
         Log.Info($"Random seed {Rng.CurrentSeed}{(options.Seed is null ? $" (--seed {Rng.CurrentSeed} replays this run)" : "")}");
@@ -81,12 +96,31 @@ public static class Program
         finally
         {
             Engine.NotifyQuit();
+            Prefs.FlushPending();
             Prefs.Save();
         }
         if (stats != null && options.StatsFile != null) stats.Write(options.StatsFile);
+        if (signals.ExitCode is int signalled && exit == 0) exit = signalled;
+        ReportDroppedLines();
         Log.Info($"Exited after {Time.FrameCount} frames");
         Log.CloseFile();
+        signals.Finished();
         return exit;
+    }
+
+    /// <summary>Name of the log in the data directory (rotated as "log.1.txt", "log.2.txt", ...).</summary>
+    public const string LogFileName = "log.txt";
+
+    /// <summary>Exit code when another copy runs on the same data directory.</summary>
+    public const int ExitInUse = 4;
+
+    /// <summary>Exit code when the data directory cannot be created or written.</summary>
+    public const int ExitDataDirectoryUnusable = 3;
+
+    static void ReportDroppedLines()
+    {
+        long dropped = RotatingLineFile.TotalDroppedLines;
+        if (dropped > 0) Log.Warning($"{dropped} log lines and analytics events could not be written (disk full or not writable)");
     }
 
     /// <summary>Process-wide services that live on objects kept across every scene load.</summary>
