@@ -13,12 +13,6 @@ namespace Tolvane.Scenes;
 /// </summary>
 public sealed partial class GameViews
 {
-    /// <summary>The skins the shop sells, in page order (the dog skeleton's skin names).</summary>
-    public static readonly string[] ShopSkins = ["carrot", "snow", "cocoa", "dalmatian", "husky", "shiba", "panda", "night", "gold"];
-
-    /// <summary>Price of a skin in points, as shown on the price tags.</summary>
-    public const int SkinPrice = 100;
-
     public UIView Hud { get; private init; } = null!;
     public UIView Continue { get; private init; } = null!;
     public UIView GameOver { get; private init; } = null!;
@@ -56,7 +50,7 @@ public sealed partial class GameViews
         var cont = BuildContinue(canvas);
         var over = BuildGameOver(canvas);
         var record = BuildNewRecord(canvas);
-        var shop = BuildShop(canvas);
+        var shop = ShopViews.Build(canvas);
         var pause = BuildPause(canvas);
         var reward = BuildReward(canvas);
         return new GameViews
