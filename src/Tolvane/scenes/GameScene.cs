@@ -286,6 +286,7 @@ public static partial class GameScene
         w.Manager = gm;
 
         var offer = BuildContinue(w.Views.ContinueParts, gm);
+        ShopViews.Wire(w.Views.ShopParts, w.Views.GameOver);
         BuildGameOver(w.Views.GameOverParts, gm);
         BuildNewRecord(w.Views.NewRecordParts, gm);
 
@@ -300,8 +301,6 @@ public static partial class GameScene
         var standIn = gmObject.AddComponent<ViewTapStandIn>();
         standIn.Manager = gm;
         standIn.Offer = offer;
-        standIn.ShopExit = w.Views.ShopParts.Exit;
-        new SceneObject("AdsStartStandIn").AddComponent<AdsStartStandIn>();
     }
 
     /// <summary>The continue offer's controller on its view, with the view's labels and buttons.</summary>

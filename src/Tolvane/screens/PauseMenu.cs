@@ -110,8 +110,7 @@ public sealed class PauseMenu : Component
     /// <summary>Turns all sound off or back on (the same switch as the menu's).</summary>
     public void OnClickSound()
     {
-        if (AudioManager.IsMuted) AudioManager.UnmuteAll();
-        else AudioManager.MuteAll();
+        SoundSetting.Toggle();
         RefreshSound();
     }
 
