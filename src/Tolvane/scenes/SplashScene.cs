@@ -50,8 +50,8 @@ public static class SplashScene
         splash.PrivacyView = gate.View;
         splash.Settings = StartupSettings.Current;
         splash.SetAgeEvent.AddPersistentListener(text => gate.Age.Text = text);
-        gate.Minus.onClick.AddListener(() => splash.IncrementAge(-1));
-        gate.Plus.onClick.AddListener(() => splash.IncrementAge(1));
+        StepButton.On(gate.Minus).Step.AddListener(() => splash.IncrementAge(-1));
+        StepButton.On(gate.Plus).Step.AddListener(() => splash.IncrementAge(1));
         gate.Agree.onClick.AddListener(splash.OnClickAgree);
         gate.Privacy.onClick.AddListener(splash.OnClickPrivacyPolicy);
         gate.Terms.onClick.AddListener(splash.OnClickTermsOfService);
