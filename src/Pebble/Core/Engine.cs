@@ -41,6 +41,7 @@ public static class Engine
 
         try { FrameStarting?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "Frame-start handler"); }
+        App.ProcessQuitRequest();
 
         Input.BeginFrame(unscaled);
         bool sceneLoaded = Scenes.ProcessPending();

@@ -30,7 +30,15 @@ public static class GameBoot
         DevelopItem = extras != null && extras.ContainsKey(DevelopItemOption);
         if (sections != null) sections["game"] = () => GameRunStats.Summary();
         if (BotEnabled) Pebble.Log.Info("The bot plays");
+        Pebble.Prefs.SaveFailed -= TellSaveFailed;
+        Pebble.Prefs.SaveFailed += TellSaveFailed;
     }
+
+    /// <summary>Shown once when the progress could not be written (it stays in memory and saving goes on trying).</summary>
+    public const string SaveFailedMessage = "Progress could not be saved";
+
+    // Raised on the saving thread; the toast belongs to the main thread.
+    static void TellSaveFailed() => ZenthaGames.Common.RuntimeHelper.RunOnMainThread(() => ToastManager.ShowMessage(SaveFailedMessage));
 
     /// <summary>
     /// Prepares the first scene: a start in any scene but the splash gets the <see cref="DirectStart"/>

@@ -20,7 +20,7 @@ public static class RewardPayout
         if (view == null || !view.IsAlive)
         {
             Log.Warning($"{source}: no reward view; {points} points go straight into the store");
-            DataControl.BonusPoint += points;
+            DataControl.AddBonusPoint(points);
             return;
         }
         if (view.isRewarding)
@@ -36,6 +36,6 @@ public static class RewardPayout
     {
         while (ViewReward.Instance is { IsAlive: true, isRewarding: true }) yield return null;
         if (ViewReward.Instance is { IsAlive: true } view) view.Reward(points, null);
-        else DataControl.BonusPoint += points;
+        else DataControl.AddBonusPoint(points);
     }
 }
