@@ -7,9 +7,8 @@ namespace Tolvane;
 /// Stands in for the controllers that do not exist yet, and gives the continue offer its cancel key:
 /// Escape or pad B closes the offer through its controller (<see cref="Offer"/>), as its "no thanks"
 /// would. A tap beside the offer's buttons keeps it: players tap wildly after a crash, and the offer
-/// closes only by its own button, cancel or its count. The shop view's exit button or cancel leads
-/// back to the game-over view until the shop has a controller of its own. Presses on the
-/// advertisement overlay reach none of it.
+/// closes only by its own button, cancel or its count. Presses on the advertisement overlay reach
+/// none of it.
 /// </summary>
 public sealed class ViewTapStandIn : Component
 {
@@ -21,31 +20,19 @@ public sealed class ViewTapStandIn : Component
     /// <summary>The continue offer's controller, which closes it.</summary>
     public Continue? Offer;
 
-    /// <summary>The shop view's exit button.</summary>
-    public UIButton? ShopExit;
-
     double _shownSince = -1;
-
-    protected override void Start() => ShopExit?.onClick.AddListener(LeaveShop);
 
     protected override void Update()
     {
         var m = Manager;
         if (m == null || !m.IsAlive) return;
-        bool offer = Showing(m.ContinueView);
-        bool shop = Showing(m.ShopView);
-        if (!offer && !shop)
+        if (!Showing(m.ContinueView))
         {
             _shownSince = -1;
             return;
         }
         if (_shownSince < 0) _shownSince = Time.UnscaledTime;
         if (!Settled()) return;
-        if (shop)
-        {
-            if (Input.GetButtonDown("Cancel")) LeaveShop();
-            return;
-        }
         if (Input.GetButtonDown("Cancel")) Decline();
     }
 
@@ -56,15 +43,6 @@ public sealed class ViewTapStandIn : Component
         if (Offer is not { IsAlive: true } offer || !offer.IsOpen) return;
         _shownSince = -1;
         offer.OnClickClose();
-    }
-
-    /// <summary>Back from the shop to the game-over view, every other view hidden.</summary>
-    void LeaveShop()
-    {
-        if (Manager is not { IsAlive: true } m || !Showing(m.ShopView)) return;
-        _shownSince = -1;
-        m.HideAllViews(false);
-        if (m.GameOverView is { IsAlive: true } over) over.Show(false);
     }
 
     static bool Showing(UIView? v) => v != null && v.IsAlive && v.SceneObject.ActiveInHierarchy &&

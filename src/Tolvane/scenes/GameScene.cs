@@ -201,6 +201,11 @@ public static partial class GameScene
         p.cameraSmooth = 0.1f;
         p.pointLine = w.SpeedLines;
         dog.AddComponent<PlayerSkin>().CharacterAnimation = skeleton;
+        var feel = dog.AddComponent<LandingFeedback>();
+        feel.player = p;
+        feel.art = art.Transform;
+        feel.puff = LandingPuffTemplate;
+        feel.feet = DogRadius;
         dog.SetActive(true);
         w.Player = p;
 
@@ -281,15 +286,21 @@ public static partial class GameScene
         w.Manager = gm;
 
         var offer = BuildContinue(w.Views.ContinueParts, gm);
+        ShopViews.Wire(w.Views.ShopParts, w.Views.GameOver);
         BuildGameOver(w.Views.GameOverParts, gm);
         BuildNewRecord(w.Views.NewRecordParts, gm);
 
         BuildPause(w.Views.PauseParts, gm);
+        var steps = new SceneObject("FirstSteps").AddComponent<FirstStepsHint>();
+        steps.player = w.Player;
+        steps.gameManager = gm;
+        steps.hint = w.Views.Hint;
+        w.Views.PowerUp.player = w.Player;
+        w.Views.NewBest.player = w.Player;
 
         var standIn = gmObject.AddComponent<ViewTapStandIn>();
         standIn.Manager = gm;
         standIn.Offer = offer;
-        standIn.ShopExit = w.Views.ShopParts.Exit;
     }
 
     /// <summary>The continue offer's controller on its view, with the view's labels and buttons.</summary>
@@ -359,6 +370,7 @@ public static partial class GameScene
     // templates at every load would leave each earlier load's effects behind in it for good.)
     static readonly Template HitBurstTemplate = new("ParticleHit", o => GameArt.HitBurst(o));
     static readonly Template PointBurstTemplate = new("ParticlePoint", o => GameArt.PointBurst(o));
+    static readonly Template LandingPuffTemplate = new("LandingPuff", o => GameArt.LandingPuff(o));
     static readonly Template StoneTemplate = MakeStoneTemplate();
     static readonly Template WaterTemplate = MakeWaterTemplate(SegmentLength);
     static readonly Template PowerUpTemplate = MakePowerUpTemplate();

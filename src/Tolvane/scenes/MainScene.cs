@@ -124,6 +124,7 @@ public static partial class MainScene
         var o = new SceneObject("MainMenuManager");
         o.SetActive(false);
         var menu = o.AddComponent<MainMenuManager>();
+        o.AddComponent<MainSceneParts>().Views = v;
         menu.Playlist = "Menu";
         menu.Song = "music_menu";
         menu.PlayerObject = w.Dog;
@@ -138,6 +139,7 @@ public static partial class MainScene
 
         v.Play.onClick.AddListener(menu.MainViewOnClickStart);
         v.FreePoints.onClick.AddListener(menu.MainViewOnClickFreeCoinsByWatchAd);
+        ShopViews.Wire(v.Shop, null);
         v.Shop.Exit.onClick.AddListener(menu.ShowMainView);
         v.ShopButton.onClick.AddListener(menu.MainViewOnClickShop);
         v.Sound.onClick.AddListener(menu.MainViewOnClickSoundButton);

@@ -99,12 +99,12 @@ public sealed class MainMenuManager : Component
         return seconds;
     }
 
-    /// <summary>Escape (pad B, the remote's back) asks to quit from the main view and goes back to it from the others.</summary>
+    /// <summary>Escape (pad B, the remote's back) asks to quit from the main view and goes back to it from the others (the shop presses its own exit).</summary>
     protected override void Update()
     {
         if (!Input.GetButtonDown("Cancel") || TransitionGate.IsWorking || AdOverlay.IsOpen || RewardPayout.Busy) return;
         if (Showing(ViewMainMenu)) MainViewOnClickBack();
-        else if (Showing(ViewQuitGame) || Showing(ViewInformation) || Showing(ViewShop)) ShowMainView();
+        else if (Showing(ViewQuitGame) || Showing(ViewInformation)) ShowMainView();
     }
 
     /// <summary>Hides every view of <see cref="AllViews"/>.</summary>

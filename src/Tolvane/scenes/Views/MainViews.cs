@@ -79,8 +79,7 @@ public sealed partial class MainViews
 
         var quitView = BuildQuit(canvas, out var yes, out var no);
         var infoView = BuildInformation(canvas, out var ok, out var credits);
-        var shopRefs = GameViews.BuildShop(canvas);
-        shopRefs.Points.SceneObject.AddComponent<CurrencyMonitor>().labelCurrencyValue = shopRefs.Points;
+        var shopRefs = ShopViews.Build(canvas);
         var reward = GameViews.BuildReward(canvas);
 
         return new MainViews
