@@ -68,6 +68,16 @@ public static class Program
         StartServices(options);
         BuildList.RegisterAll();
         string first = options.Scene ?? BuildList.DefaultStartScene();
+        if (options.Showcase != null)
+        {
+            var showcase = ShowcaseSetup.FirstScene(options.Showcase, out var showcaseError);
+            if (showcase == null)
+            {
+                Console.Error.WriteLine(showcaseError);
+                return 2;
+            }
+            first = showcase;
+        }
         if (Pebble.Scenes.IndexOf(first) < 0)
         {
             Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", Pebble.Scenes.Names)}");
@@ -80,6 +90,7 @@ public static class Program
 
         var stats = options.StatsFile != null ? new RunStats(windowed: !options.Headless) : null;
         Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
+        Ombrel.Rewarder.Example.ShowcaseJournal.Attach(stats?.Sections);
         Tolvane.GameBoot.PrepareStart(first);
         int exit;
         try
@@ -129,7 +140,9 @@ public static class Program
         ZenthaGames.Common.RuntimeHelper.AutoInitialize();
         ZenthaGames.TransitionKit.TransitionKit.AutoInit();
         zentha.games.uianimator.runtime.UISelectReticle.Setup();
+        ShowcaseSetup.ConfigureClock(options);
         Ombrel.Rewarder.RewardManager.AutoInitialize();
+        ShowcaseSetup.SeedRewards();
         Tolvane.PlatformServices.Start(options.Extras);
         Tolvane.SoundSetting.ApplyStored();
     }

@@ -19,6 +19,12 @@ internal static class Program
         ("whoosh", 7, _ => Effects.Whoosh()),
         ("music_menu", 8, Songs.Menu),
         ("music_game", 9, Songs.Game),
+        ("showcase_bell", 10, _ => ShowcaseEffects.Bell()),
+        ("showcase_toggle_on", 11, _ => ShowcaseEffects.ToggleOn()),
+        ("showcase_toggle_off", 12, _ => ShowcaseEffects.ToggleOff()),
+        ("enchant_success", 13, _ => ShowcaseEffects.EnchantSuccess()),
+        ("enchant_failure", 14, _ => ShowcaseEffects.EnchantFailure()),
+        ("enchant_fatal", 15, _ => ShowcaseEffects.EnchantFatal()),
     ];
 
     static int Main(string[] args)

@@ -125,6 +125,7 @@ public static partial class MainScene
         var o = new SceneObject("MainMenuManager");
         o.SetActive(false);
         var menu = o.AddComponent<MainMenuManager>();
+        o.AddComponent<MainSceneParts>().Views = v;
         menu.Playlist = "Menu";
         menu.Song = "music_menu";
         menu.PlayerObject = w.Dog;
