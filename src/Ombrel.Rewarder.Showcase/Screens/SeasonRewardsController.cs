@@ -44,6 +44,8 @@ public sealed class SeasonRewardsController : ShowcaseScreen
 
     public override string ScreenName => SceneName;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [claimButton, timeLeapButton];
+
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
     protected override void Start()
