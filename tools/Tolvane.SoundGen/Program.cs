@@ -19,6 +19,15 @@ internal static class Program
         ("whoosh", 7, _ => Effects.Whoosh()),
         ("music_menu", 8, Songs.Menu),
         ("music_game", 9, Songs.Game),
+        ("card_flip", 20, _ => ChanceEffects.CardFlip()),
+        ("dice_shake", 21, _ => ChanceEffects.DiceShake()),
+        ("wheel_spin", 22, _ => ChanceEffects.WheelSpin()),
+        ("prize", 23, _ => ChanceEffects.Prize()),
+        ("enchant_success", 24, _ => ChanceEffects.EnchantSuccess()),
+        ("enchant_failure", 25, _ => ChanceEffects.EnchantFailure()),
+        ("enchant_fatal", 26, _ => ChanceEffects.EnchantFatal()),
+        ("chest_open", 27, _ => ChanceEffects.ChestOpen()),
+        ("coins", 28, _ => ChanceEffects.Coins()),
     ];
 
     static int Main(string[] args)
@@ -69,12 +78,12 @@ internal static class Program
             {
                 string verdict = Same(path, file) ? "same" : "DIFFERS";
                 if (verdict != "same") differing++;
-                Console.WriteLine($"{name,-11} {facts}  {verdict}");
+                Console.WriteLine($"{name,-15} {facts}  {verdict}");
             }
             else
             {
                 File.WriteAllBytes(path, file);
-                Console.WriteLine($"{name,-11} {facts}  -> {path}");
+                Console.WriteLine($"{name,-15} {facts}  -> {path}");
             }
         }
         return differing == 0 ? 0 : 1;
