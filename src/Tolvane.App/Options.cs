@@ -27,7 +27,7 @@ public sealed class Options
 
         Usage: Tolvane [options]
 
-          --scene NAME            first scene (default: Game)
+          --scene NAME            first scene (default: Splash; with --bot: Game)
           --headless              no window and no audio device; a fixed 1/60 s frame clock, as fast as it can
           --frames N              quit after N frames (preferences are flushed); windowed, such runs
                                   use a fixed 1/60 s clock too
@@ -70,10 +70,14 @@ public sealed class Options
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            // The option's value: null when it is missing, blank, or another option.
             string? Next()
             {
                 if (i + 1 >= args.Length) return null;
-                return args[++i];
+                string v = args[i + 1];
+                if (string.IsNullOrWhiteSpace(v) || IsOption(v)) return null;
+                i++;
+                return v;
             }
             switch (a)
             {
@@ -83,15 +87,15 @@ public sealed class Options
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--bench-sprites": o.BenchSprites = true; break;
                 case "--frames":
-                    if (!TryInt(Next(), 1, out int f)) { error = "--frames needs a whole number of at least 1"; return null; }
+                    if (!TryNumber(a, Next(), 1, out int f, out error)) return null;
                     o.Frames = f;
                     break;
                 case "--screenshot-frame":
-                    if (!TryInt(Next(), 1, out int sf)) { error = "--screenshot-frame needs a whole number of at least 1"; return null; }
+                    if (!TryNumber(a, Next(), 1, out int sf, out error)) return null;
                     o.ScreenshotFrame = sf;
                     break;
                 case "--seed":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) { error = "--seed needs a whole number"; return null; }
+                    if (!TryNumber(a, Next(), int.MinValue, out int seed, out error)) return null;
                     o.Seed = seed;
                     break;
                 case "--scene": o.Scene = Next() ?? Fail("--scene needs a name"); break;
@@ -102,7 +106,13 @@ public sealed class Options
                 case "--window":
                 {
                     var v = Next();
-                    if (!TryParseSize(v, out o.Width, out o.Height)) { error = "--window needs a size such as 1280x720"; return null; }
+                    if (!TryParseSize(v, out o.Width, out o.Height))
+                    {
+                        error = v != null && TryParseSizeParts(v, out long w, out long h) && (w > MaxWindowSide || h > MaxWindowSide)
+                            ? $"--window: {v} is too large (at most {MaxWindowSide}x{MaxWindowSide})"
+                            : "--window needs a size such as 1280x720";
+                        return null;
+                    }
                     o.WindowGiven = true;
                     break;
                 }
@@ -110,7 +120,7 @@ public sealed class Options
                     // Later options of the game are accepted by their owners; unknown ones are an error here.
                     if (Extra.TryGetValue(a, out var takesValue))
                     {
-                        o.Extras[a] = takesValue ? Next() : "true";
+                        o.Extras[a] = takesValue ? Next() ?? Fail($"{a} needs a value") : "true";
                         break;
                     }
                     error = $"Unknown option '{a}'";
@@ -134,14 +144,43 @@ public sealed class Options
     /// <summary>Values of the options in <see cref="Extra"/> that were given.</summary>
     public readonly Dictionary<string, string?> Extras = new(StringComparer.Ordinal);
 
+    const int MaxWindowSide = 16384;
+
+    static bool IsOption(string s) =>
+        s.StartsWith("--", StringComparison.Ordinal) && s.Length > 2 && !char.IsDigit(s[2]);
+
     static bool TryInt(string? s, int min, out int value) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min;
+
+    // A whole number of at least min; the error says which of missing, not a number, too small or too large it is.
+    static bool TryNumber(string option, string? s, int min, out int value, out string? error)
+    {
+        error = null;
+        if (TryInt(s, min, out value)) return true;
+        string wanted = min == int.MinValue ? "a whole number" : $"a whole number of at least {min.ToString(CultureInfo.InvariantCulture)}";
+        if (s != null && System.Numerics.BigInteger.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var big))
+        {
+            if (big > int.MaxValue) error = $"{option}: {s} is too large (at most {int.MaxValue.ToString(CultureInfo.InvariantCulture)})";
+            else if (big < int.MinValue) error = $"{option}: {s} is too small (at least {int.MinValue.ToString(CultureInfo.InvariantCulture)})";
+        }
+        error ??= $"{option} needs {wanted}";
+        return false;
+    }
 
     internal static bool TryParseSize(string? s, out int w, out int h)
     {
         w = h = 0;
         if (s == null) return false;
         var parts = s.Split('x', 'X');
-        return parts.Length == 2 && TryInt(parts[0], 64, out w) && TryInt(parts[1], 64, out h) && w <= 16384 && h <= 16384;
+        return parts.Length == 2 && TryInt(parts[0], 64, out w) && TryInt(parts[1], 64, out h) && w <= MaxWindowSide && h <= MaxWindowSide;
+    }
+
+    static bool TryParseSizeParts(string s, out long w, out long h)
+    {
+        w = h = 0;
+        var parts = s.Split('x', 'X');
+        return parts.Length == 2
+            && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h);
     }
 }

@@ -66,11 +66,24 @@ public static class WindowedRunner
                 host.FixedFrameDelta = Time.FixedDeltaTime;
                 host.Unthrottle();
             }
+            long frameStart = Stopwatch.GetTimestamp();
             while (Time.FrameCount < limit)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 if (!host.RunFrame()) break;
-                stats?.Record(Engine.LastFrame, GC.GetAllocatedBytesForCurrentThread() - before);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (stats == null) continue;
+                // Frame start to frame start: presenting and any pacing wait are part of the frame.
+                long next = Stopwatch.GetTimestamp();
+                var sample = RunStats.Sample(Engine.LastFrame, Stopwatch.GetElapsedTime(frameStart, next).TotalMilliseconds, allocated);
+                var r = host.Renderer;
+                sample.PresentMs = host.LastPresentMs;
+                sample.DrawCalls = r.DrawCallsLastFrame;
+                sample.TextureSwitches = r.TextureChangesLastFrame;
+                sample.Quads = r.QuadsLastFrame;
+                sample.FillRatio = r.FillRatioLastFrame;
+                stats.Record(sample);
+                frameStart = next;
             }
             Engine.FrameEnded -= OnFrameEnded;
             if (options.Screenshot != null && !shotTaken)

@@ -48,6 +48,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Seconds from process start until the first frame was presented (NaN before it).</summary>
     public double FirstFrameSeconds { get; private set; } = double.NaN;
 
+    /// <summary>Milliseconds the last frame took to present: the GPU finishing its work, the swap and any frame-cap wait.</summary>
+    public double LastPresentMs { get; private set; }
+
     /// <summary>Frames presented so far.</summary>
     public long FramesPresented => _frames;
 
@@ -64,6 +67,7 @@ public sealed class DesktopHost : IDisposable
     {
         _options = options ?? new DesktopHostOptions();
         if (Current != null) throw new InvalidOperationException("A desktop window is already open");
+        if (DisplayProbe.Problem() is string noDisplay) throw new InvalidOperationException(noDisplay);
 
         if (_options.VectorAssets) SvgAssetProvider.WarmUp(Assets.PathOf(Path.Combine("fonts", Assets.DefaultFontName + "-Regular.ttf")));
 
@@ -138,7 +142,9 @@ public sealed class DesktopHost : IDisposable
             _pendingScreenshot = null;
             Capture(path);
         }
+        long presentStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastPresentMs = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
         // Through the engine's input, so a scripted F11 toggles like a real one; between frames, not mid-draw.
         if (Input.GetKeyDown(Key.F11)) SetFullScreen(!Screen.FullScreen);
         _frames++;

@@ -37,7 +37,14 @@ public sealed class RaylibRenderer : IRenderBackend
 
     /// <summary>Texture changes in the last frame (each one starts a new draw call).</summary>
     public int TextureChangesLastFrame { get; private set; }
-    int _quads, _textureChanges;
+    /// <summary>Draw calls in the last frame.</summary>
+    public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>Pixels covered by the last frame's quads and triangles (from their geometry) over the window's pixels: 1 is the screen filled once.</summary>
+    public double FillRatioLastFrame { get; private set; }
+
+    int _quads, _textureChanges, _drawCalls;
+    double _fill;
 
     /// <summary>World units per framebuffer pixel in the current pass (1 in screen space).</summary>
     public float UnitsPerPixel => _unitsPerPixel;
@@ -54,6 +61,8 @@ public sealed class RaylibRenderer : IRenderBackend
         _clipDepth = 0;
         _quads = 0;
         _textureChanges = 0;
+        _drawCalls = 0;
+        _fill = 0;
         _lastTexture = 0;
         var (r, g, b, _) = clear.ToBytes();
         Raylib.ClearBackground(new Raylib_cs.Color(r, g, b, (byte)255));
@@ -118,6 +127,7 @@ public sealed class RaylibRenderer : IRenderBackend
             Rlgl.SetTexture(texture);
             Rlgl.Begin(ModeQuads);
             _bound = texture;
+            _drawCalls++;
         }
         _quads++;
     }
@@ -127,11 +137,36 @@ public sealed class RaylibRenderer : IRenderBackend
         Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3)
     {
         Reserve(texture);
+        AddFill(p0, p1, p2, p3);
         Rlgl.Color4ub(r, g, b, a);
         Rlgl.TexCoord2f(t0.X, t0.Y); Rlgl.Vertex2f(p0.X, p0.Y);
         Rlgl.TexCoord2f(t1.X, t1.Y); Rlgl.Vertex2f(p1.X, p1.Y);
         Rlgl.TexCoord2f(t2.X, t2.Y); Rlgl.Vertex2f(p2.X, p2.Y);
         Rlgl.TexCoord2f(t3.X, t3.Y); Rlgl.Vertex2f(p3.X, p3.Y);
+    }
+
+    /// <summary>Counts the pixels a convex quad (or a triangle, its last corner doubled) covers inside the pass's view.</summary>
+    void AddFill(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+    {
+        _fill += CoveredPixels(p0, p1, p2, p3, _view, _unitsPerPixel);
+    }
+
+    /// <summary>
+    /// Pixels of a convex quad inside <paramref name="view"/>: its exact area, scaled by how much of its
+    /// bounding box lies inside the view (exact for upright quads, close for the rest).
+    /// </summary>
+    internal static double CoveredPixels(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Rect view, float unitsPerPixel)
+    {
+        float twice = (p0.X * p1.Y - p1.X * p0.Y) + (p1.X * p2.Y - p2.X * p1.Y) + (p2.X * p3.Y - p3.X * p2.Y) + (p3.X * p0.Y - p0.X * p3.Y);
+        float area = MathF.Abs(twice) * 0.5f;
+        if (!(area > 0f)) return 0;
+        float x0 = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), x1 = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
+        float y0 = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)), y1 = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+        float box = (x1 - x0) * (y1 - y0);
+        float cw = MathF.Min(x1, view.XMax) - MathF.Max(x0, view.XMin), ch = MathF.Min(y1, view.YMax) - MathF.Max(y0, view.YMin);
+        if (cw <= 0f || ch <= 0f) return 0;
+        if (box > 0f) area *= MathF.Min(1f, cw * ch / box);
+        return area / ((double)unitsPerPixel * unitsPerPixel);
     }
 
     public void DrawTriangles(ReadOnlySpan<Vector2> positions, Color color)
@@ -145,6 +180,7 @@ public sealed class RaylibRenderer : IRenderBackend
             Reserve(_white);
             Rlgl.Color4ub(r, g, b, a);
             var p0 = positions[i]; var p1 = positions[i + 1]; var p2 = positions[i + 2];
+            AddFill(p0, p1, p2, p2);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(p0.X, p0.Y);
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(p1.X, p1.Y);
             Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(p2.X, p2.Y);
@@ -158,6 +194,7 @@ public sealed class RaylibRenderer : IRenderBackend
         for (int i = 0; i < n; i += 3)
         {
             Reserve(_white);
+            AddFill(positions[i], positions[i + 1], positions[i + 2], positions[i + 2]);
             Vertex(positions[i], colors[i]);
             Vertex(positions[i + 1], colors[i + 1]);
             Vertex(positions[i + 2], colors[i + 2]);
@@ -248,6 +285,8 @@ public sealed class RaylibRenderer : IRenderBackend
         TextureUploader.ReleasePending();
         QuadsLastFrame = _quads;
         TextureChangesLastFrame = _textureChanges;
+        DrawCallsLastFrame = _drawCalls;
+        FillRatioLastFrame = _fill / Math.Max(1.0, (double)Screen.Width * Screen.Height);
         _world = false;
         _inFrame = false;
     }

@@ -6,11 +6,15 @@ namespace Pebble;
 /// <para>
 /// A key holds one type at a time; setting another type replaces it, and reading a key with the
 /// wrong type (or a missing key) returns the default. Values live in memory; <see cref="Save"/> writes
-/// them when something changed, and the app saves on quit, pause and focus change. Saving writes a
+/// them when something changed, and the app saves on quit, pause and focus change. What a player
+/// paid or waited for is put on disk as it happens with <see cref="SaveSoon"/>, which coalesces a
+/// burst of changes into one save a moment later. Saving writes a
 /// temporary file beside the real one, pushes it to disk and renames it over the old file, so a
 /// crash at any moment leaves the old or the new file, never a torn one. A damaged or foreign file
-/// is logged, kept aside as "<c>prefs.json.bad</c>" and read as empty; the next save writes a good
-/// one. A failed save is logged and the values stay in memory for the next try; nothing throws.
+/// is logged, kept aside as "<c>prefs.json.bad.N</c>" (a new number each time, the last
+/// <see cref="DamagedFilesKept"/> kept) and read as empty; the next save writes a good one. A failed
+/// save is logged and the values stay in memory for the next try (<see cref="SaveFailed"/> is raised
+/// once, so the player can be told); nothing throws.
 /// </para>
 /// Safe to call from any thread.
 /// </summary>
@@ -29,6 +33,24 @@ public static class Prefs
     static string? _path;
     static long _changes, _savedChanges;
     static bool _warnedUnconfigured;
+    static int _saveFailedRaised;
+
+    /// <summary>
+    /// Raised once per process, on the saving thread (a worker for <see cref="SaveSoon"/>), the first
+    /// time a save fails; the values stay in memory and later saves keep trying.
+    /// </summary>
+    public static event Action? SaveFailed;
+
+    /// <summary>How long <see cref="SaveSoon"/> waits, gathering further changes, before it saves.</summary>
+    public static readonly TimeSpan SaveSoonDelay = TimeSpan.FromMilliseconds(200);
+
+    /// <summary>After a failed coalesced save, the next attempt comes this much later (or at the next request).</summary>
+    public static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(5);
+
+    static readonly object TimerGate = new();
+    static Timer? _timer;
+    static bool _savePending;
+    static int _timerGeneration;
 
     /// <summary>Full path of the preference file, or null before <see cref="Load(string)"/>.</summary>
     public static string? FilePath { get { lock (Gate) return _path; } }
@@ -88,12 +110,16 @@ public static class Prefs
         }
     }
 
-    // Keeps the unusable file for inspection and starts empty; marked dirty so the next save repairs it.
+    /// <summary>Damaged files kept aside ("prefs.json.bad.1", ".2", ...); older ones are deleted.</summary>
+    public const int DamagedFilesKept = 5;
+
+    // Keeps the unusable file for inspection under a number of its own and starts empty; marked
+    // dirty so the next save repairs it.
     static void SetAside(string path, string reason)
     {
-        string aside = path + ".bad";
         try
         {
+            string aside = NextAsideName(path);
             _fs.Replace(path, aside);
             Log.Warning($"Preferences {path} {reason}; starting empty (old file kept as {Path.GetFileName(aside)})");
         }
@@ -102,6 +128,29 @@ public static class Prefs
             Log.Warning($"Preferences {path} {reason}; starting empty (could not keep the old file: {e.Message})");
         }
         _changes++;
+    }
+
+    // The number after the highest kept one; the oldest beyond the last few kept are deleted.
+    static string NextAsideName(string path)
+    {
+        string dir = Path.GetDirectoryName(path) ?? "";
+        string prefix = Path.GetFileName(path) + ".bad.";
+        var kept = new List<int>();
+        foreach (string name in _fs.ListFiles(dir))
+        {
+            if (name.StartsWith(prefix, StringComparison.Ordinal)
+                && int.TryParse(name.AsSpan(prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)
+                && n > 0)
+                kept.Add(n);
+        }
+        int next = kept.Count == 0 ? 1 : kept.Max() + 1;
+        foreach (int n in kept)
+        {
+            if (n > next - DamagedFilesKept) continue;
+            try { _fs.Delete(Path.Combine(dir, prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture))); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* kept one more */ }
+        }
+        return Path.Combine(dir, prefix + next.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Stored int, or <paramref name="defaultValue"/> when the key is missing or holds another type.</summary>
@@ -186,9 +235,83 @@ public static class Prefs
                 fs = _fs;
             }
 
-            if (!TryWrite(fs, path, bytes)) return false;
+            if (!TryWrite(fs, path, bytes))
+            {
+                if (Interlocked.Exchange(ref _saveFailedRaised, 1) == 0) RaiseSaveFailed();
+                return false;
+            }
             lock (Gate) _savedChanges = changes; // changes made meanwhile stay dirty
             return true;
+        }
+    }
+
+    /// <summary>
+    /// Asks for a save shortly, for changes a player paid or waited for (a run's result, a purchase,
+    /// an unlock, a claimed gift, a continue, consents): the values are on disk within
+    /// <see cref="SaveSoonDelay"/>. Requests made before that save runs share it, so a burst of
+    /// changes costs one atomic write. The save runs on a worker thread and never blocks the caller;
+    /// a request still pending when the game ends is written by the app's final save (or call
+    /// <see cref="FlushPending"/>). A save that fails keeps the values in memory and is tried again
+    /// at the next request or after <see cref="RetryDelay"/>. Safe to call every frame.
+    /// </summary>
+    public static void SaveSoon() => Schedule(SaveSoonDelay);
+
+    /// <summary>True while a <see cref="SaveSoon"/> request waits for its save.</summary>
+    public static bool IsSavePending { get { lock (TimerGate) return _savePending; } }
+
+    /// <summary>
+    /// Writes a pending <see cref="SaveSoon"/> request now, on this thread (exit paths). Returns
+    /// what <see cref="Save"/> returns; true when nothing was pending.
+    /// </summary>
+    public static bool FlushPending()
+    {
+        lock (TimerGate)
+        {
+            if (!_savePending) return true;
+            _savePending = false;
+            _timer?.Change(Timeout.Infinite, Timeout.Infinite);
+        }
+        return Save();
+    }
+
+    static void Schedule(TimeSpan delay)
+    {
+        lock (TimerGate)
+        {
+            if (_savePending) return;
+            _savePending = true;
+            int generation = _timerGeneration;
+            _timer ??= new Timer(static state => RunScheduled((int)state!), generation, Timeout.Infinite, Timeout.Infinite);
+            _timer.Change(delay, Timeout.InfiniteTimeSpan);
+        }
+    }
+
+    static void RunScheduled(int generation)
+    {
+        lock (TimerGate)
+        {
+            // A reset (tests) or a flush got there first.
+            if (generation != _timerGeneration || !_savePending) return;
+            _savePending = false;
+        }
+        bool saved;
+        try { saved = Save(); }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Prefs.SaveSoon");
+            saved = false;
+        }
+        if (!saved && FilePath is not null) Schedule(RetryDelay);
+    }
+
+    static void RaiseSaveFailed()
+    {
+        Action? handlers = SaveFailed;
+        if (handlers is null) return;
+        foreach (Action h in handlers.GetInvocationList().Cast<Action>())
+        {
+            try { h(); }
+            catch (Exception e) { Log.Exception(e, "Prefs.SaveFailed"); }
         }
     }
 
@@ -244,6 +367,13 @@ public static class Prefs
     /// <summary>Forgets everything, file included (tests).</summary>
     internal static void Reset()
     {
+        lock (TimerGate)
+        {
+            _timerGeneration++;
+            _savePending = false;
+            _timer?.Dispose();
+            _timer = null;
+        }
         lock (SaveGate)
         lock (Gate)
         {
@@ -252,6 +382,8 @@ public static class Prefs
             _path = null;
             _changes = _savedChanges = 0;
             _warnedUnconfigured = false;
+            _saveFailedRaised = 0;
+            SaveFailed = null;
         }
     }
 }

@@ -231,8 +231,11 @@ public sealed class DataControl : Component
     /// <summary>The offer wall granted points; zero or less is ignored.</summary>
     public void CallbackOfferWallPoints(int amount)
     {
-        if (amount > 0) BonusPoint = unchecked(BonusPoint + amount);
+        if (amount > 0) AddBonusPoint(amount);
     }
+
+    /// <summary>Adds points (a negative amount takes them away); a total past the 32-bit range stays at its end.</summary>
+    public static void AddBonusPoint(int amount) => BonusPoint = SaturatingMath.Add(BonusPoint, amount);
 
     /// <summary>The offer wall reported its initialisation result (nothing to do).</summary>
     public void CallbackOfferWallInit(bool success) { }

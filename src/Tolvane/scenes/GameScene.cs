@@ -281,14 +281,15 @@ public static partial class GameScene
         w.Manager = gm;
 
         var offer = BuildContinue(w.Views.ContinueParts, gm);
+        ShopViews.Wire(w.Views.ShopParts, w.Views.GameOver);
         BuildGameOver(w.Views.GameOverParts, gm);
         BuildNewRecord(w.Views.NewRecordParts, gm);
+
+        BuildPause(w.Views.PauseParts, gm);
 
         var standIn = gmObject.AddComponent<ViewTapStandIn>();
         standIn.Manager = gm;
         standIn.Offer = offer;
-        standIn.ShopExit = w.Views.ShopParts.Exit;
-        new SceneObject("AdsStartStandIn").AddComponent<AdsStartStandIn>();
     }
 
     /// <summary>The continue offer's controller on its view, with the view's labels and buttons.</summary>
@@ -313,6 +314,20 @@ public static partial class GameScene
         parts.AdButton.Navigation = Navigation.ExplicitTo(null, parts.Close, parts.PayButton, null);
         parts.Close.Navigation = Navigation.ExplicitTo(parts.PayButton, null, parts.PayButton, parts.AdButton);
         return offer;
+    }
+
+    /// <summary>The pause panel's controller, on an object of its own (it listens for the pause keys while the panel is hidden).</summary>
+    static PauseMenu BuildPause(PauseRefs parts, GameManager gm)
+    {
+        var pause = new SceneObject("Pause").AddComponent<PauseMenu>();
+        pause.gameManager = gm;
+        pause.View = parts.View;
+        pause.soundLabel = parts.SoundLabel;
+        pause.soundIcon = parts.SoundIcon;
+        parts.Resume.onClick.AddListener(pause.OnClickResume);
+        parts.Sound.onClick.AddListener(pause.OnClickSound);
+        parts.Menu.onClick.AddListener(pause.OnClickMenu);
+        return pause;
     }
 
     /// <summary>The game-over screen's controller on its view, bound to its four buttons; "Play again" is selected first.</summary>
@@ -598,6 +613,10 @@ public static partial class GameScene
         w.CanvasRoot = (RectTransform)canvasObj.Transform;
         w.Orientation = canvasObj.AddComponent<Orientation>();
         w.Views = GameViews.Build(w.CanvasRoot);
+        // The views the run starts without are stored switched off, as an editor would keep them:
+        // the first frames never show them, not even for the length of their hide animation.
+        foreach (var hidden in new[] { w.Views.Continue, w.Views.GameOver, w.Views.NewRecord, w.Views.Shop, w.Views.PauseParts.View })
+            hidden.SceneObject.SetActive(false);
         // Last child: toasts show above every view.
         ToastPanel.Build(w.CanvasRoot);
     }

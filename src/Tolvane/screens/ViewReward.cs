@@ -118,7 +118,7 @@ public sealed class ViewReward : Component
             yield return Count;
         }
 
-        DataControl.BonusPoint += rewardValue;
+        DataControl.AddBonusPoint(rewardValue);
         yield return Paid;
 
         SetActive(congratsText, true);

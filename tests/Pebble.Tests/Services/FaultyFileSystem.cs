@@ -22,6 +22,9 @@ sealed class FaultyFileSystem : IFileSystem
     /// <summary>Operations performed so far.</summary>
     public int Operations { get; private set; }
 
+    /// <summary>Files created (or truncated) so far: one per save attempt that got that far.</summary>
+    public int Creates { get; private set; }
+
     /// <summary>True once a fault was injected.</summary>
     public bool Faulted { get; private set; }
 
@@ -81,6 +84,7 @@ sealed class FaultyFileSystem : IFileSystem
     public Stream Create(string path)
     {
         if (Step()) throw Fault();
+        Creates++;
         var node = new Node();
         _files[path] = node;
         return new FileStreamStandIn(this, node);
@@ -105,6 +109,33 @@ sealed class FaultyFileSystem : IFileSystem
     {
         if (Step()) throw Fault();
         _files.Remove(path);
+    }
+
+    public bool Exists(string path)
+    {
+        if (Step()) throw Fault();
+        return _files.ContainsKey(path);
+    }
+
+    public string[] ListFiles(string directory)
+    {
+        if (Step()) throw Fault();
+        string prefix = directory.TrimEnd('/') + "/";
+        return _files.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && k.IndexOf('/', prefix.Length) < 0)
+            .Select(k => k[prefix.Length..]).ToArray();
+    }
+
+    public Stream OpenAppend(string path)
+    {
+        if (Step()) throw Fault();
+        if (!_files.TryGetValue(path, out Node? node)) _files[path] = node = new Node();
+        return new FileStreamStandIn(this, node);
+    }
+
+    public int LastByte(string path)
+    {
+        if (Step()) throw Fault();
+        return _files.TryGetValue(path, out Node? n) && n.Seen.Length > 0 ? n.Seen[^1] : -1;
     }
 
     sealed class FileStreamStandIn(FaultyFileSystem fs, Node node) : Stream

@@ -1,0 +1,69 @@
+namespace Pebble.Desktop.Tests;
+
+public sealed class FrameStatsTests
+{
+    static FrameSample Frame(double ms, long bytes = 0, int drawCalls = 0, double fill = 0) =>
+        new() { FrameMs = ms, UpdateMs = ms / 4, PresentMs = ms / 2, DrawCalls = drawCalls, Quads = drawCalls * 10, FillRatio = fill, AllocatedBytes = bytes };
+
+    static double Figure(Dictionary<string, object> summary, string key, string which) =>
+        Convert.ToDouble(((Dictionary<string, object>)summary[key])[which]);
+
+    [Theory]
+    [InlineData(601, 5.0)]  // long enough: the slow warm-up frames are left out
+    [InlineData(600, 500.0)] // short: every frame counts, the p99 sees the warm-up
+    public void Warm_up_frames_count_only_in_short_runs(int frames, double p99)
+    {
+        var s = new FrameStats(windowed: true);
+        for (int i = 0; i < frames; i++) s.Record(Frame(i < FrameStats.WarmUpFrames ? 500 : 5));
+        var d = s.Summary();
+        Assert.Equal(5.0, Figure(d, "frameMs", "median"), 1);
+        Assert.InRange(Figure(d, "frameMs", "p99"), p99 / 1.003, p99 * 1.003);
+        Assert.Equal(p99, Figure(d, "frameMs", "max"), 3);
+    }
+
+    [Fact]
+    public void Allocations_count_from_the_steady_state_on()
+    {
+        var s = new FrameStats(windowed: false);
+        for (int i = 0; i < 1000; i++) s.Record(Frame(1, bytes: i < FrameStats.SteadyStateFrom ? 100_000 : i == 900 ? 64 : 0));
+        var d = s.Summary();
+        Assert.Equal(0, Figure(d, "allocatedBytesPerFrame", "median"));
+        Assert.Equal(64, Figure(d, "allocatedBytesPerFrame", "max"));
+
+        var shortRun = new FrameStats(windowed: false);
+        for (int i = 0; i < 10; i++) shortRun.Record(Frame(1, bytes: 32));
+        Assert.Equal(32, Figure(shortRun.Summary(), "allocatedBytesPerFrame", "median"));
+    }
+
+    [Fact]
+    public void Windowed_runs_report_present_and_draw_figures_headless_runs_do_not()
+    {
+        var windowed = new FrameStats(windowed: true);
+        var headless = new FrameStats(windowed: false);
+        for (int i = 0; i < 100; i++)
+        {
+            windowed.Record(Frame(20, drawCalls: i < 50 ? 8 : 12, fill: 2.5));
+            headless.Record(Frame(0.03));
+        }
+        var w = windowed.Summary();
+        Assert.Equal(10, Figure(w, "presentMs", "median"), 2);
+        Assert.Equal(8, Figure(w, "drawCalls", "median"));
+        Assert.Equal(12, Figure(w, "drawCalls", "max"));
+        Assert.Equal(120, Figure(w, "quads", "max"));
+        Assert.Equal(2.5, Figure(w, "fillRatio", "median"), 2);
+        var h = headless.Summary();
+        Assert.Equal(0.03, Figure(h, "frameMs", "median"), 3);
+        foreach (var key in new[] { "presentMs", "drawCalls", "textureSwitches", "quads", "fillRatio" }) Assert.False(h.ContainsKey(key), key);
+    }
+
+    [Fact]
+    public void Recording_a_long_run_takes_no_memory()
+    {
+        var s = new FrameStats(windowed: true);
+        s.Record(Frame(1));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500_000; i++) s.Record(Frame(i % 40 * 0.5, bytes: i & 7, drawCalls: i % 13, fill: 2.0 + i % 5));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(500_001, s.Frames);
+    }
+}
