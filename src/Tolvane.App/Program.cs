@@ -130,8 +130,21 @@ public static class Program
         ZenthaGames.TransitionKit.TransitionKit.AutoInit();
         zentha.games.uianimator.runtime.UISelectReticle.Setup();
         Ombrel.Rewarder.RewardManager.AutoInitialize();
+        if (options.Seed != null) SeedRewards();
         Tolvane.PlatformServices.Start(options.Extras);
         Tolvane.SoundSetting.ApplyStored();
+    }
+
+    /// <summary>
+    /// With --seed the reward manager's picks and its global generator come from the seeded random
+    /// source too, so a seeded run draws the same rewards again.
+    /// </summary>
+    static void SeedRewards()
+    {
+        if (Ombrel.Rewarder.RewardManager.Self is not { } manager) return;
+        var stream = Rng.CreateStream("rewards");
+        manager.SeedSource = () => stream.Range(1, int.MaxValue);
+        manager.SetGlobalRandom(stream.Range(1, int.MaxValue));
     }
 
     /// <summary>No window, no audio device: a fixed 1/60 s clock as fast as the machine goes.</summary>
