@@ -1,8 +1,8 @@
 namespace Tolvane.SoundGen;
 
 /// <summary>
-/// Sounds of the reward showcase's games of chance: cards, dice, the wheel, the upgrade outcomes and
-/// chests. Each returns finished samples (levelled, faded, peak ≤ −1 dBFS).
+/// Sounds of the reward showcase's games of chance: cards, dice, the wheel, prizes and chests.
+/// Each returns finished samples (levelled, faded, peak ≤ −1 dBFS).
 /// </summary>
 internal static class ChanceEffects
 {
@@ -73,71 +73,8 @@ internal static class ChanceEffects
         return Master.Finish(bus, -4, fadeOut: 0.15, rollOff: 12000);
     }
 
-    /// <summary>A shimmering rise into a major chord: the upgrade worked.</summary>
-    public static double[] EnchantSuccess()
-    {
-        var bus = new Bus(Dsp.Samples(1.5), loop: false);
-        var sweep = new Svf();
-        var noise = new Noise(0x5CCE);
-        int n = Dsp.Samples(0.45);
-        for (int i = 0; i < n; i++)
-        {
-            double u = (double)i / n;
-            sweep.Set(900 * Math.Pow(8, u), 3);
-            sweep.Process(noise.Next());
-            bus.Add(i, sweep.Band * u * u * 0.5);
-        }
-        int[] run = [72, 76, 79, 84, 88];          // C5 E5 G5 C6 E6
-        for (int k = 0; k < run.Length; k++) Chime(bus, 0.05 * k, Dsp.Hz(run[k]), 0.45, 0.18);
-        foreach (int m in new[] { 76, 79, 84, 88 }) Chime(bus, 0.32, Dsp.Hz(m), 0.5, 0.5);
-        var room = bus.Reverb(0.65, 0.4);
-        bus.Mix(room, 1.1);
-        return Master.Finish(bus, -3, fadeOut: 0.25, rollOff: 12000);
-    }
 
-    /// <summary>A dull two-note "bwomp" downwards: the upgrade fizzled, nothing lost.</summary>
-    public static double[] EnchantFailure()
-    {
-        var bus = new Bus(Dsp.Samples(0.9), loop: false);
-        Wah(bus, 0.0, Dsp.Hz(62), 0.22, 0.9);     // D4
-        Wah(bus, 0.2, Dsp.Hz(57), 0.4, 0.85);     // A3
-        var room = bus.Reverb(0.35, 0.6);
-        bus.Mix(room, 0.4);
-        return Master.Finish(bus, -4, fadeOut: 0.12, rollOff: 6000);
-    }
 
-    /// <summary>A crack and a sinking tone: the upgrade broke and the item lost a level.</summary>
-    public static double[] EnchantFatal()
-    {
-        var bus = new Bus(Dsp.Samples(1.3), loop: false);
-        var noise = new Noise(0xFA7A);
-        var crack = new Svf();
-        crack.Set(2400, 0.8);
-        int n = Dsp.Samples(0.25);
-        double grain = 1;
-        for (int i = 0; i < n; i++)
-        {
-            double t = (double)i / Dsp.Rate;
-            if (i % 61 == 0) grain = 0.3 + 0.7 * noise.Unit();
-            crack.Process(noise.Next());
-            bus.Add(i, crack.Band * grain * Dsp.Perc(t, 0.0008, 0.05) * 1.4);
-        }
-        double phase = 0;
-        var lp = new OnePole(1800);
-        int m = Dsp.Samples(1.0);
-        for (int i = 0; i < m; i++)
-        {
-            double t = (double)i / Dsp.Rate;
-            double f = Dsp.Hz(55) * Math.Pow(0.5, t / 0.9);
-            phase += f / Dsp.Rate;
-            double p = Dsp.Tau * phase;
-            double tone = Math.Sin(p + 0.8 * Math.Sin(2 * p)) * Dsp.Adsr(t, 0.6, 0.02, 0.3, 0.6, 0.35) * 0.35;
-            bus.Add(Dsp.Samples(0.05) + i, lp.Low(tone));
-        }
-        var room = bus.Reverb(0.5, 0.55);
-        bus.Mix(room, 0.6);
-        return Master.Finish(bus, -4, fadeOut: 0.2, rollOff: 8000);
-    }
 
     /// <summary>A wooden lid thumping open with a sparkle of coins inside.</summary>
     public static double[] ChestOpen()
@@ -219,24 +156,6 @@ internal static class ChanceEffects
             double t = (double)i / Dsp.Rate;
             band.Process(noise.Next());
             bus.Add(start + i, band.Band * Dsp.Perc(t, 0.0005, 0.006) * vel * 2);
-        }
-    }
-
-    // A rounded tone whose brightness closes as it fades ("wah" downwards).
-    static void Wah(Bus bus, double at, double f, double gate, double vel)
-    {
-        var lp = new Svf();
-        int start = Dsp.Samples(at), n = Dsp.Samples(gate + 0.25);
-        double phase = 0;
-        for (int i = 0; i < n; i++)
-        {
-            double t = (double)i / Dsp.Rate;
-            double fr = f * (1 - 0.06 * t / (gate + 0.25));
-            phase += fr / Dsp.Rate;
-            double saw = 2 * (phase - Math.Floor(phase + 0.5));
-            lp.Set(300 + 1800 * Math.Exp(-t / 0.12), 1.5);
-            lp.Process(saw);
-            bus.Add(start + i, lp.Low * Dsp.Adsr(t, gate, 0.01, 0.1, 0.7, 0.2) * vel);
         }
     }
 }

@@ -23,9 +23,6 @@ internal static class Program
         ("dice_shake", 21, _ => ChanceEffects.DiceShake()),
         ("wheel_spin", 22, _ => ChanceEffects.WheelSpin()),
         ("prize", 23, _ => ChanceEffects.Prize()),
-        ("enchant_success", 24, _ => ChanceEffects.EnchantSuccess()),
-        ("enchant_failure", 25, _ => ChanceEffects.EnchantFailure()),
-        ("enchant_fatal", 26, _ => ChanceEffects.EnchantFatal()),
         ("chest_open", 27, _ => ChanceEffects.ChestOpen()),
         ("coins", 28, _ => ChanceEffects.Coins()),
     ];
