@@ -25,5 +25,6 @@ public static class BuildList
         Pebble.Scenes.Register("RunServicesDemo", Demos.RunServicesDemo.Build);
         Pebble.Scenes.Register("UiKitDemo", Demos.UiKitDemo.Build);
         Pebble.Scenes.Register("AdOverlayDemo", Demos.AdOverlayDemo.Build);
+        ShowcaseSetup.RegisterScenes();
     }
 }

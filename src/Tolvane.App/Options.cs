@@ -21,6 +21,10 @@ public sealed class Options
     public bool Fullscreen;
     public bool Help;
     public bool BenchSprites;
+    /// <summary>Start in the reward showcase: "" for its hub, else the name of one of its screens.</summary>
+    public string? Showcase;
+    /// <summary>Where the device clock starts (local time).</summary>
+    public DateTime? Now;
 
     public const string Usage = """
         Tolvane: a dog hops along an endless row of stones over water.
@@ -42,6 +46,9 @@ public sealed class Options
           --fullscreen            start in full screen (F11 toggles)
           --bot                   the bot plays the run and restarts after each game over
           --develop-item          power-ups are placed early and often (testing)
+          --showcase [SCREEN]     start in the reward showcase: its hub, or one of its screens
+                                  (DailyRewards, SeasonDailyRewards, SeasonRewards, RankedRewards, ...)
+          --now yyyy-MM-ddTHH:mm:ss   where the device clock starts (the reward engine's clocks too)
           --bench-sprites         windowed: compare 500 sprites through the renderer with bare drawing calls
           --gallery-tweens N      UiGallery: N extra running tweens (benchmark)
           --help                  this text
@@ -52,6 +59,7 @@ public sealed class Options
           key:NAME               press and release a key (Space, Enter, Escape, Left, Up, A, F11, ...)
           down:NAME | up:NAME    hold or release a key
           pad:NAME               press and release a pad button (A, B, DPadUp, ...)
+          clock:+1h              move the device clock (+ or -, then d, h, m or s: +1h, -30m, +2d12h)
         """;
 
     /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
@@ -103,6 +111,21 @@ public sealed class Options
                 case "--screenshot": o.Screenshot = Next() ?? Fail("--screenshot needs a file"); break;
                 case "--input": o.InputScript = Next() ?? Fail("--input needs a script"); break;
                 case "--stats": o.StatsFile = Next() ?? Fail("--stats needs a file"); break;
+                case "--showcase":
+                    // The screen is optional: a following word that is not an option names it.
+                    o.Showcase = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";
+                    break;
+                case "--now":
+                {
+                    var v = Next();
+                    if (!DateTime.TryParseExact(v, NowFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var now))
+                    {
+                        error = "--now needs a local date and time such as 2026-03-10T15:20:00";
+                        return null;
+                    }
+                    o.Now = DateTime.SpecifyKind(now, DateTimeKind.Local);
+                    break;
+                }
                 case "--window":
                 {
                     var v = Next();
@@ -137,6 +160,9 @@ public sealed class Options
             return null;
         }
     }
+
+    /// <summary>Format of <c>--now</c>.</summary>
+    public const string NowFormat = "yyyy-MM-ddTHH:mm:ss";
 
     /// <summary>Options owned by game systems: name → whether it takes a value.</summary>
     public static readonly Dictionary<string, bool> Extra = new(StringComparer.Ordinal);

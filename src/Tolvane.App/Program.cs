@@ -68,6 +68,16 @@ public static class Program
         StartServices(options);
         BuildList.RegisterAll();
         string first = options.Scene ?? BuildList.DefaultStartScene();
+        if (options.Showcase != null)
+        {
+            var showcase = ShowcaseSetup.FirstScene(options.Showcase, out var showcaseError);
+            if (showcase == null)
+            {
+                Console.Error.WriteLine(showcaseError);
+                return 2;
+            }
+            first = showcase;
+        }
         if (Pebble.Scenes.IndexOf(first) < 0)
         {
             Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", Pebble.Scenes.Names)}");
@@ -80,6 +90,7 @@ public static class Program
 
         var stats = options.StatsFile != null ? new RunStats(windowed: !options.Headless) : null;
         Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
+        Ombrel.Rewarder.Example.ShowcaseJournal.Attach(stats?.Sections);
         Tolvane.GameBoot.PrepareStart(first);
         int exit;
         try
@@ -129,22 +140,11 @@ public static class Program
         ZenthaGames.Common.RuntimeHelper.AutoInitialize();
         ZenthaGames.TransitionKit.TransitionKit.AutoInit();
         zentha.games.uianimator.runtime.UISelectReticle.Setup();
+        ShowcaseSetup.ConfigureClock(options);
         Ombrel.Rewarder.RewardManager.AutoInitialize();
-        if (options.Seed != null) SeedRewards();
+        ShowcaseSetup.SeedRewards();
         Tolvane.PlatformServices.Start(options.Extras);
         Tolvane.SoundSetting.ApplyStored();
-    }
-
-    /// <summary>
-    /// With --seed the reward manager's picks and its global generator come from the seeded random
-    /// source too, so a seeded run draws the same rewards again.
-    /// </summary>
-    static void SeedRewards()
-    {
-        if (Ombrel.Rewarder.RewardManager.Self is not { } manager) return;
-        var stream = Rng.CreateStream("rewards");
-        manager.SeedSource = () => stream.Range(1, int.MaxValue);
-        manager.SetGlobalRandom(stream.Range(1, int.MaxValue));
     }
 
     /// <summary>No window, no audio device: a fixed 1/60 s clock as fast as the machine goes.</summary>

@@ -84,11 +84,12 @@ public static class SplashScene
         var view = ViewKit.View("LogoView", root);
         view.ShowScale = new ScaleAnimation { Enable = true, Duration = 0.45f, StartScale = new Vector2(0.7f, 0.7f), EndScale = Vector2.One, EaseType = Pebble.Tweens.Ease.OutBack };
         view.IgnoreSelectableSearch = true;
-        var box = ViewKit.Rect("Logo", view.RectTransform!).Centre(0.5f, 0.5f, 0f, 24f, 520f, 420f);
+        var box = ViewKit.Rect("Logo", view.RectTransform!).Centre(0.5f, 0.5f, 0f, 30f, 560f, 400f);
         var emblem = ViewKit.Icon(box, "splash/studio_logo", "Emblem");
         ((RectTransform)emblem.Transform).Centre(0.5f, 1f, 0f, -150f, 300f, 300f);
-        var name = ViewKit.Rect("StudioName", box).Centre(0.5f, 0f, 0f, 50f, 520f, 80f);
-        var label = ViewKit.Text(name, StudioName, GamePalette.TitleSize + 8f, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        var name = ViewKit.Rect("StudioName", box).Centre(0.5f, 0f, 0f, 40f, 560f, 84f);
+        var label = ViewKit.Text(name, "<b>" + StudioName + "</b>", GamePalette.TitleSize + 12f, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        foreach (var l in name.SceneObject.GetComponentsInChildren<Label>()) l.RichText = true;
         label.BestFit = true;
         label.MinFontSize = GamePalette.BodySize;
         return view;

@@ -9,7 +9,7 @@ namespace Ombrel.Rewarder.Example.Tests.Chance;
 /// A headless engine with a reward manager of its own (a manual device clock and seeded picks), the
 /// showcase's assets from the test output, and helpers to open a screen and run frames.
 /// </summary>
-[Collection("Engine")]
+[Collection("Pebble engine")]
 public abstract class ChanceTestBase : IDisposable
 {
     protected const float Dt = 1f / 60f;
