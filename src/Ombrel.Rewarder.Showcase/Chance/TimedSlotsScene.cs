@@ -65,12 +65,12 @@ public static class TimedSlotsScene
             back.OutlineWidth = 3f;
             back.OutlineColor = L.Muted;
             back.RaycastTarget = false;
-            ChanceScene.Picture(slot, null, "Chest").Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(170f, 142f));
+            ChanceScene.Picture(slot, null, "Chest").Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(160f, 133f));
             var open = ShowcaseKit.Button(slot, "Open", "Open " + SimpleSlot.FormatTimeLeft(TimeSpan.FromSeconds(chest.slotTime)), L.Secondary, L.SecondaryLip, textSize: L.CaptionSize + 2f);
             ShowcaseKit.Rt(open).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(180f, 58f));
             var time = ShowcaseKit.Text(slot, "", L.BodySize + 4f, L.Ink, TextAlignment.MiddleCenter, "TimeLeft");
             ShowcaseKit.Rt(time).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(180f, 58f));
-            ChanceScene.Caption(slot, chest.slotCoins.ToString(CultureInfo.InvariantCulture) + " coins", 0f, -8f, 200f, 34f);
+            ChanceScene.Caption(slot, chest.slotCoins.ToString(CultureInfo.InvariantCulture) + " coins", 0f, -34f, 200f, 30f);
             views.Add(slot);
             int index = i;
             ChanceScene.Bind(open, () => c.Open(index));
