@@ -59,6 +59,7 @@ public sealed class SplashManager : Component
     internal Action<string>? ConsentStored;
 
     bool _agreed;
+    static double _startedAt;
 
     /// <summary>The player pressed Agree: the consents are stored and the controls no longer react.</summary>
     public bool HasAgreed => _agreed;
@@ -69,7 +70,11 @@ public sealed class SplashManager : Component
         PrivacyView?.Hide(true);
     }
 
-    protected override void Start() => StartRoutine(StartUp());
+    protected override void Start()
+    {
+        _startedAt = Time.UnscaledTime;
+        StartRoutine(StartUp());
+    }
 
     IEnumerator StartUp()
     {
@@ -166,6 +171,12 @@ public sealed class SplashManager : Component
         App.OpenUrl(url);
     }
 
+    static void LogArrival(Scene scene)
+    {
+        Pebble.Scenes.SceneLoaded -= LogArrival;
+        Log.Info($"Splash: {scene.Name} loaded {Time.UnscaledTime - _startedAt:0.00} s after the splash began");
+    }
+
     /// <summary>
     /// Moves on: starts the first analytics service with the installer's key, the advertising
     /// facade and the second analytics service, then fades to the menu. Ignored while a fade runs.
@@ -174,8 +185,14 @@ public sealed class SplashManager : Component
     {
         if (TransitionGate.IsWorking) return;
         Utils.SetupAnalytics(Settings);
-        Advertisements.Instance.Initialize();
+        var ads = Advertisements.Instance;
+        if (!Advertisements.initialized)
+            Log.Info($"Splash: advertisements start with the stored consents (data protection {ads.GetUserConsent()}, " +
+                     $"child protection {ads.GetCOPPAConsent()})");
+        ads.Initialize();
         DesignAnalytics.Initialize();
+        Log.Info($"Splash: moving on to {Pebble.Scenes.NameOf(MenuSceneIndex) ?? "(none)"} ({Time.UnscaledTime - _startedAt:0.00} s after the splash began)");
+        Pebble.Scenes.SceneLoaded += LogArrival;
         if (TransitionKit.Get is { IsAlive: true } kit) kit.FadeScene(MenuSceneIndex, FadeSeconds, Color.Black);
         else Pebble.Scenes.Load(MenuSceneIndex);
     }

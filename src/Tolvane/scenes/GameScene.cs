@@ -201,6 +201,11 @@ public static partial class GameScene
         p.cameraSmooth = 0.1f;
         p.pointLine = w.SpeedLines;
         dog.AddComponent<PlayerSkin>().CharacterAnimation = skeleton;
+        var feel = dog.AddComponent<LandingFeedback>();
+        feel.player = p;
+        feel.art = art.Transform;
+        feel.puff = LandingPuffTemplate;
+        feel.feet = DogRadius;
         dog.SetActive(true);
         w.Player = p;
 
@@ -286,6 +291,12 @@ public static partial class GameScene
         BuildNewRecord(w.Views.NewRecordParts, gm);
 
         BuildPause(w.Views.PauseParts, gm);
+        var steps = new SceneObject("FirstSteps").AddComponent<FirstStepsHint>();
+        steps.player = w.Player;
+        steps.gameManager = gm;
+        steps.hint = w.Views.Hint;
+        w.Views.PowerUp.player = w.Player;
+        w.Views.NewBest.player = w.Player;
 
         var standIn = gmObject.AddComponent<ViewTapStandIn>();
         standIn.Manager = gm;
@@ -359,6 +370,7 @@ public static partial class GameScene
     // templates at every load would leave each earlier load's effects behind in it for good.)
     static readonly Template HitBurstTemplate = new("ParticleHit", o => GameArt.HitBurst(o));
     static readonly Template PointBurstTemplate = new("ParticlePoint", o => GameArt.PointBurst(o));
+    static readonly Template LandingPuffTemplate = new("LandingPuff", o => GameArt.LandingPuff(o));
     static readonly Template StoneTemplate = MakeStoneTemplate();
     static readonly Template WaterTemplate = MakeWaterTemplate(SegmentLength);
     static readonly Template PowerUpTemplate = MakePowerUpTemplate();

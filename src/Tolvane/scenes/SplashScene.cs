@@ -50,8 +50,8 @@ public static class SplashScene
         splash.PrivacyView = gate.View;
         splash.Settings = StartupSettings.Current;
         splash.SetAgeEvent.AddPersistentListener(text => gate.Age.Text = text);
-        gate.Minus.onClick.AddListener(() => splash.IncrementAge(-1));
-        gate.Plus.onClick.AddListener(() => splash.IncrementAge(1));
+        StepButton.On(gate.Minus).Step.AddListener(() => splash.IncrementAge(-1));
+        StepButton.On(gate.Plus).Step.AddListener(() => splash.IncrementAge(1));
         gate.Agree.onClick.AddListener(splash.OnClickAgree);
         gate.Privacy.onClick.AddListener(splash.OnClickPrivacyPolicy);
         gate.Terms.onClick.AddListener(splash.OnClickTermsOfService);
@@ -66,12 +66,15 @@ public static class SplashScene
         img.SetSprite(GamePalette.Sky(0).Art);
         img.RaycastTarget = false;
 
-        var sea = ViewKit.Rect("Sea", root).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(4000f, 120f));
+        // The water takes the bottom sixth of the screen, whichever way the window is turned.
+        var sea = ViewKit.Rect("Sea", root);
+        sea.Set(Vector2.Zero, new Vector2(1f, 0.17f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
         var water = sea.SceneObject.AddComponent<Image>();
         water.Color = GamePalette.Water;
         water.GradientTop = Color.Lerp(GamePalette.Water, Color.White, 0.18f);
         water.RaycastTarget = false;
-        var crest = ViewKit.Rect("Crest", sea).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000f, 8f));
+        var crest = ViewKit.Rect("Crest", sea);
+        crest.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, 8f));
         var line = crest.SceneObject.AddComponent<Image>();
         line.Color = GamePalette.Foam;
         line.CornerRadius = 4f;
@@ -84,11 +87,12 @@ public static class SplashScene
         var view = ViewKit.View("LogoView", root);
         view.ShowScale = new ScaleAnimation { Enable = true, Duration = 0.45f, StartScale = new Vector2(0.7f, 0.7f), EndScale = Vector2.One, EaseType = Pebble.Tweens.Ease.OutBack };
         view.IgnoreSelectableSearch = true;
-        var box = ViewKit.Rect("Logo", view.RectTransform!).Centre(0.5f, 0.5f, 0f, 24f, 520f, 420f);
+        var box = ViewKit.Rect("Logo", view.RectTransform!).Centre(0.5f, 0.5f, 0f, 30f, 560f, 400f);
         var emblem = ViewKit.Icon(box, "splash/studio_logo", "Emblem");
         ((RectTransform)emblem.Transform).Centre(0.5f, 1f, 0f, -150f, 300f, 300f);
-        var name = ViewKit.Rect("StudioName", box).Centre(0.5f, 0f, 0f, 50f, 520f, 80f);
-        var label = ViewKit.Text(name, StudioName, GamePalette.TitleSize + 8f, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        var name = ViewKit.Rect("StudioName", box).Centre(0.5f, 0f, 0f, 40f, 560f, 84f);
+        var label = ViewKit.Text(name, "<b>" + StudioName + "</b>", GamePalette.TitleSize + 12f, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        foreach (var l in name.SceneObject.GetComponentsInChildren<Label>()) l.RichText = true;
         label.BestFit = true;
         label.MinFontSize = GamePalette.BodySize;
         return view;

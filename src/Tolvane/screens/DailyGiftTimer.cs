@@ -22,13 +22,13 @@ public static class DailyGiftTimer
     {
         get
         {
-            lock (Gate) return _shared ??= Load();
+            lock (Gate) return _shared ??= Load(Assets.PathOf(Path.Combine("rewards", "timers", "daily-gift.json")));
         }
     }
 
-    static Ombrel.Rewarder.Timer Load()
+    /// <summary>Reads the timer asset at <paramref name="path"/>; the built-in timer (logged) when it is missing or broken.</summary>
+    public static Ombrel.Rewarder.Timer Load(string path)
     {
-        string path = Assets.PathOf(Path.Combine("rewards", "timers", "daily-gift.json"));
         try
         {
             var library = RewardAssetLibrary.FromSources([KeyValuePair.Create(AssetName, File.ReadAllText(path))]);

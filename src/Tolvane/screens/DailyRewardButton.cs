@@ -150,9 +150,23 @@ public sealed class DailyRewardButton : Component
     public static string CountdownText(TimeSpan timeLeft)
     {
         if (timeLeft < TimeSpan.Zero) timeLeft = TimeSpan.Zero;
-        return CountdownPrefix + timeLeft.Hours.ToString("00", CultureInfo.InvariantCulture) + ":" +
-               timeLeft.Minutes.ToString("00", CultureInfo.InvariantCulture) + ":" +
-               timeLeft.Seconds.ToString("00", CultureInfo.InvariantCulture);
+        // One string per update: the prefix and hh:mm:ss written straight into it.
+        return string.Create(CountdownPrefix.Length + 8, timeLeft, static (span, left) =>
+        {
+            CountdownPrefix.AsSpan().CopyTo(span);
+            var rest = span[CountdownPrefix.Length..];
+            TwoDigits(rest, left.Hours);
+            rest[2] = ':';
+            TwoDigits(rest[3..], left.Minutes);
+            rest[5] = ':';
+            TwoDigits(rest[6..], left.Seconds);
+        });
+    }
+
+    static void TwoDigits(Span<char> at, int value)
+    {
+        at[0] = (char)('0' + value / 10);
+        at[1] = (char)('0' + value % 10);
     }
 
     /// <summary>The stored claim time as a local time; none when never claimed. Unreadable text is dropped, a time ahead of the clock is moved to now (both logged).</summary>

@@ -51,7 +51,7 @@ public sealed class GameOverTests : PlatformTestBase
     }
 
     /// <summary>A reward view with the parts its animation touches, hidden until a reward.</summary>
-    static ViewReward RewardView(Transform canvas)
+    internal static ViewReward RewardView(Transform canvas)
     {
         var o = SceneObject.CreateUi("RewardView", canvas);
         o.AddComponent<CanvasGroup>();

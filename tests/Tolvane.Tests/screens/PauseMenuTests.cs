@@ -10,36 +10,11 @@ namespace Tolvane.Tests.Screens;
 [Collection("Engine")]
 public sealed class PauseMenuTests : GameSceneTestBase
 {
-    const float Dt = 1f / 60f;
     readonly HeldKeys _keys = new();
 
     public PauseMenuTests() => AudioManager.Reset();
 
-    /// <summary>Keys held down, written at each frame's poll as a backend would.</summary>
-    sealed class HeldKeys : IInputSource
-    {
-        public readonly HashSet<Key> Down = new();
-        readonly HashSet<Key> _seen = new();
-
-        public void Poll()
-        {
-            foreach (var k in Down) _seen.Add(k);
-            foreach (var k in _seen) Input.SetKey(k, Down.Contains(k));
-        }
-
-        public void Tap(Key k)
-        {
-            Down.Add(k);
-            Frames(1);
-            Down.Remove(k);
-            Frames(1);
-        }
-    }
-
-    static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Engine.Frame(Dt);
-    }
+    static void Frames(int n) => HeldKeys.Frames(n);
 
     (GameManager Gm, Player Dog, PauseMenu Pause) LiveRun()
     {
@@ -168,6 +143,7 @@ public sealed class PauseMenuTests : GameSceneTestBase
         pause.OnClickSound();
         Assert.True(AudioManager.IsMuted);
         Assert.Equal(PauseMenu.SoundOffText, label.Text);
+        Assert.Equal(1, Prefs.GetInt(SoundSetting.MutedKey));
         pause.OnClickSound();
         Assert.False(AudioManager.IsMuted);
         Assert.Equal(PauseMenu.SoundOnText, label.Text);

@@ -34,6 +34,15 @@ public sealed partial class GameViews
     public NewRecordRefs NewRecordParts { get; private init; } = null!;
     public ShopRefs ShopParts { get; private init; } = null!;
 
+    /// <summary>The power-up's countdown ring on the head-up display.</summary>
+    public PowerUpGauge PowerUp { get; private init; } = null!;
+
+    /// <summary>The "New best!" flash on the head-up display.</summary>
+    public NewBestFlash NewBest { get; private init; } = null!;
+
+    /// <summary>The first-steps hint on the head-up display (its controller fades it in and out).</summary>
+    public CanvasGroup Hint { get; private init; } = null!;
+
     /// <summary>The pause panel, above the run's views and below the reward view; not one of <see cref="All"/>.</summary>
     public PauseRefs PauseParts { get; private init; } = null!;
 
@@ -47,6 +56,9 @@ public sealed partial class GameViews
     public static GameViews Build(RectTransform canvas)
     {
         var hud = BuildHud(canvas);
+        var hint = BuildHint(hud.View.RectTransform!);
+        var powerUp = BuildPowerUpGauge(hud.View.RectTransform!);
+        var newBest = BuildNewBest(hud.View.RectTransform!);
         var cont = BuildContinue(canvas);
         var over = BuildGameOver(canvas);
         var record = BuildNewRecord(canvas);
@@ -66,6 +78,9 @@ public sealed partial class GameViews
             NewRecordParts = record,
             ShopParts = shop,
             PauseParts = pause,
+            Hint = hint,
+            PowerUp = powerUp,
+            NewBest = newBest,
             RewardParts = reward,
         };
     }
@@ -91,6 +106,7 @@ public sealed partial class GameViews
         var points = CounterPill(root, "PointsPill", "game/icon_bone", new Vector2(1f, 1f), new Vector2(-24f, -24f), out var pointsLabel);
         bestLabel.SceneObject.Name = "BestScoreLabel";
         pointsLabel.SceneObject.Name = "PointsLabel";
+        points.SceneObject.AddComponent<CounterPop>().Number = pointsLabel;
         return new HudRefs(view, score, bestLabel, pointsLabel, points, best);
     }
 
