@@ -45,8 +45,11 @@ public abstract class ShowcaseScreen : Component
         ShowcaseJournal.Opened(ScreenName);
     }
 
-    /// <summary>The screen's buttons in the order the first selection is looked for (keys and game pad start there).</summary>
-    protected abstract IEnumerable<Selectable?> SelectionOrder { get; }
+    /// <summary>
+    /// The screen's buttons in the order the first selection is looked for (keys and game pad start
+    /// there; the back button when none can be pressed). Left alone when the screen selected one itself.
+    /// </summary>
+    protected virtual IEnumerable<Selectable?> SelectionOrder => [];
 
     protected override void Update()
     {
