@@ -127,7 +127,10 @@ public static class SelectorViews
         cardImg.GradientTop = Color.Lerp(GamePalette.Well, Color.White, 0.6f);
         cardImg.CornerRadius = 40f;
         var button = card.SceneObject.AddComponent<UIButton>();
-        button.Colors = ViewKit.ButtonColors();
+        var colors = ViewKit.ButtonColors();
+        // The neighbours sliding in during a swipe are not interactable yet; they keep their look.
+        colors.Disabled = Color.White;
+        button.Colors = colors;
         button.PressedScale = 0.96f;
         button.HighlightedScale = 1f;
         button.SelectableIndicatorEnable = false;
