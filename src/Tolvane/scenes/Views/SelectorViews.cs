@@ -100,6 +100,8 @@ public static class SelectorViews
         buy.onClick.AddListener(selector.OnClickSelect);
         close.onClick.AddListener(selector.OnClickClose);
 
+        WearingTag.Build(panel, 0.5f, 1f, 128f, -130f).Selector = selector;
+
         var keys = viewObject.AddComponent<PagedNavigation>();
         keys.View = view;
         keys.Pager = pager;
