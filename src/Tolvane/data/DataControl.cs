@@ -24,6 +24,15 @@ public sealed class DataControl : Component
         "Shiba", "Bubba", "Hiro", "Daisy", "Bella", "Max", "Chao", "Coon",
     };
 
+    /// <summary>Preference key of the best score (its two scrambled images are "score_1" and "score_2").</summary>
+    public const string BestScoreKey = "score";
+
+    /// <summary>Preference key of the points.</summary>
+    public const string BonusPointKey = "bonusPoint";
+
+    /// <summary>Points a new player starts with.</summary>
+    public const int StartingBonusPoint = 200;
+
     public StringEncrypt uid = null!;
     public IntEncrypt isRegistAdsId = null!;
     public IntEncrypt bestScore = null!;
@@ -167,10 +176,10 @@ public sealed class DataControl : Component
     {
         uid = new StringEncrypt("0", "uid", true);
         isRegistAdsId = new IntEncrypt(0, "isRegistAdsId", true);
-        bestScore = new IntEncrypt(0, "score", true);
+        bestScore = new IntEncrypt(0, BestScoreKey, true);
         score = new IntEncrypt(0, "currentscore", false);
         isOpenTessalyGameAds = new IntEncrypt(0, "isOpenTessalyGameAds", false);
-        bonusPoint = new IntEncrypt(200, "bonusPoint", true);
+        bonusPoint = new IntEncrypt(StartingBonusPoint, BonusPointKey, true);
         selectCharacter = new IntEncrypt(0, "selectCharacter", true);
         playCount = new IntEncrypt(0, "playCount", true);
         gachaCount = new IntEncrypt(0, "gachaCount", true);

@@ -6,8 +6,9 @@ namespace Tolvane.Scenes;
 /// <summary>
 /// Builds the menu scene "Main": the run's sky, distant scenery and water, a row of stones with the
 /// dog standing idle on one of them in its selected skin, and the menu's views over them (the main
-/// menu, the quit confirmation, the information panel, the shop and the reward view), with the
-/// points and best-score counters, the toasts and the controller that wires them together.
+/// menu, the quit confirmation, the information panel, the shop, the character selector and the
+/// reward view), with the points and best-score counters, the toasts and the controller that wires
+/// them together.
 /// </summary>
 public static partial class MainScene
 {
@@ -133,6 +134,7 @@ public static partial class MainScene
         menu.ViewQuitGame = v.Quit;
         menu.ViewInformation = v.Information;
         menu.ViewShop = v.Shop.View;
+        menu.ViewSelectCharacter = v.Selector.View;
         menu.ButtonSoundImage = v.SoundIcon;
         menu.SoundOnSprite = Assets.Sprite(MainViews.SoundOnArt);
         menu.SoundOffSprite = Assets.Sprite(MainViews.SoundOffArt);
@@ -142,6 +144,8 @@ public static partial class MainScene
         ShopViews.Wire(v.Shop, null);
         v.Shop.Exit.onClick.AddListener(menu.ShowMainView);
         v.ShopButton.onClick.AddListener(menu.MainViewOnClickShop);
+        v.DogsButton.onClick.AddListener(menu.MainViewOnClickCharacters);
+        v.Selector.Selector.OnClickCloseEvent.AddListener(menu.ShowMainView);
         v.Sound.onClick.AddListener(menu.MainViewOnClickSoundButton);
         v.InformationButton.onClick.AddListener(menu.MainViewOnClickInformation);
         v.QuitButton.onClick.AddListener(menu.MainViewOnClickBack);

@@ -50,8 +50,8 @@ public static class SplashScene
         splash.PrivacyView = gate.View;
         splash.Settings = StartupSettings.Current;
         splash.SetAgeEvent.AddPersistentListener(text => gate.Age.Text = text);
-        gate.Minus.onClick.AddListener(() => splash.IncrementAge(-1));
-        gate.Plus.onClick.AddListener(() => splash.IncrementAge(1));
+        StepButton.On(gate.Minus).Step.AddListener(() => splash.IncrementAge(-1));
+        StepButton.On(gate.Plus).Step.AddListener(() => splash.IncrementAge(1));
         gate.Agree.onClick.AddListener(splash.OnClickAgree);
         gate.Privacy.onClick.AddListener(splash.OnClickPrivacyPolicy);
         gate.Terms.onClick.AddListener(splash.OnClickTermsOfService);
@@ -66,12 +66,15 @@ public static class SplashScene
         img.SetSprite(GamePalette.Sky(0).Art);
         img.RaycastTarget = false;
 
-        var sea = ViewKit.Rect("Sea", root).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(4000f, 120f));
+        // The water takes the bottom sixth of the screen, whichever way the window is turned.
+        var sea = ViewKit.Rect("Sea", root);
+        sea.Set(Vector2.Zero, new Vector2(1f, 0.17f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
         var water = sea.SceneObject.AddComponent<Image>();
         water.Color = GamePalette.Water;
         water.GradientTop = Color.Lerp(GamePalette.Water, Color.White, 0.18f);
         water.RaycastTarget = false;
-        var crest = ViewKit.Rect("Crest", sea).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000f, 8f));
+        var crest = ViewKit.Rect("Crest", sea);
+        crest.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, 8f));
         var line = crest.SceneObject.AddComponent<Image>();
         line.Color = GamePalette.Foam;
         line.CornerRadius = 4f;

@@ -52,6 +52,7 @@ public sealed class MainMenuManager : Component
     public UIView? ViewQuitGame;
     public UIView? ViewInformation;
     public UIView? ViewShop;
+    public UIView? ViewSelectCharacter;
     public Image? ButtonSoundImage;
     public Sprite? SoundOnSprite;
     public Sprite? SoundOffSprite;
@@ -157,6 +158,9 @@ public sealed class MainMenuManager : Component
     public void MainViewOnClickBack() => ShowOnly(ViewQuitGame);
 
     public void MainViewOnClickShop() => ShowOnly(ViewShop);
+
+    /// <summary>Opens the character selector (its close event leads back through <see cref="ShowMainView"/>).</summary>
+    public void MainViewOnClickCharacters() => ShowOnly(ViewSelectCharacter);
 
     /// <summary>
     /// Free points for a rewarded video: the request goes out when one is available (and no earlier

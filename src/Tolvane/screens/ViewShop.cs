@@ -17,7 +17,7 @@ public sealed class ViewShop : Component
     public UIView? ReturnView;
 
     UIView? _view;
-    bool _coveredLately;
+    CancelKey _cancel;
 
     /// <summary>The shop's own view (on this object).</summary>
     public UIView? View => _view is { IsAlive: true } ? _view : _view = GetComponent<UIView>();
@@ -35,11 +35,6 @@ public sealed class ViewShop : Component
 
     protected override void Update()
     {
-        // A cancel that closed a video or a fade over the shop is theirs, also in the frame they end.
-        bool covered = AdOverlay.IsOpen || TransitionGate.IsWorking;
-        bool coveredBefore = _coveredLately;
-        _coveredLately = covered;
-        if (covered || coveredBefore || !IsOpen) return;
-        if (Input.GetButtonDown("Cancel") && ButtonExit is { IsAlive: true } exit) exit.Press();
+        if (_cancel.Pressed(View) && ButtonExit is { IsAlive: true } exit) exit.Press();
     }
 }

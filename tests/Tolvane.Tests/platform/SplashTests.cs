@@ -46,6 +46,8 @@ public sealed class SplashTests : PlatformTestBase
         AnalyticsService.ResetForTests();
         DesignAnalytics.ResetForTests();
         App.Configure(Dir);
+        Screen.SetSize(1280, 720);
+        Pebble.Input.Source = Input;
         TransitionKit.AutoInit();
         Pebble.Scenes.Register(SplashScene.Name, SplashScene.Build);
         Pebble.Scenes.Register(Menu, _ => new SceneObject("MenuMarker"));
@@ -156,6 +158,12 @@ public sealed class SplashTests : PlatformTestBase
         Frames(3);
         Assert.False(Shown(Splash.PrivacyView));
         Assert.True(Shown(Splash.LogoView));
+        // Only the gate stores consents: nothing else can rewrite them.
+        var stored = new List<string>();
+        Splash.ConsentStored = stored.Add;
+        Splash.IncrementAge(-10);
+        Splash.OnClickAgree();
+        Assert.Empty(stored);
         Seconds(0.9);
         Assert.False(TransitionGate.IsWorking);
         Seconds(0.2);
@@ -274,6 +282,32 @@ public sealed class SplashTests : PlatformTestBase
         Button("TermsLink").onClick.Invoke();
         Assert.Equal(new[] { Splash.Settings.privacyPolicyUrl, Splash.Settings.termsOfServiceUrl }, _opened);
         Assert.All(_opened, u => Assert.StartsWith("https://", u));
+    }
+
+    [Fact]
+    public void TheAgeButtonsStepOncePerTap_TwicePerQuickDoubleTap_AndRepeatWhileHeld()
+    {
+        Seconds(1);
+        var plus = Button("PlusButton");
+        var minus = Button("MinusButton");
+        Click(plus);
+        Seconds(0.5);
+        Assert.Equal(17, Splash.age);
+
+        Click(minus);
+        Click(minus);
+        Seconds(0.5);
+        Assert.Equal(15, Splash.age);
+
+        var at = ((RectTransform)plus.Transform).ScreenRect.Center;
+        Input.Next(() => { Pebble.Input.SetMousePosition(at); Pebble.Input.SetMouseButton(0, true); });
+        Seconds(1);
+        int held = Splash.age;
+        Assert.InRange(held, 19, 23);
+        Input.Next(() => { Pebble.Input.SetMousePosition(at); Pebble.Input.SetMouseButton(0, false); });
+        Seconds(1);
+        Assert.Equal(held, Splash.age); // the release adds nothing
+        Assert.Equal(held.ToString(), AgeLabel);
     }
 
     [Fact]

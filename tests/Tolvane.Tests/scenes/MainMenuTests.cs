@@ -73,7 +73,7 @@ public sealed class MainMenuTests : PlatformTestBase
         Assert.True(Pebble.Scenes.LoadNow(MainScene.Name));
         _menu = SceneObject.FindComponents<MainMenuManager>().Single();
         Frames(1);
-        Assert.Equal(new UIView?[] { _menu.ViewMainMenu, _menu.ViewQuitGame, _menu.ViewInformation, _menu.ViewShop }, _menu.AllViews);
+        Assert.Equal(new UIView?[] { _menu.ViewMainMenu, _menu.ViewQuitGame, _menu.ViewInformation, _menu.ViewShop, _menu.ViewSelectCharacter }, _menu.AllViews);
         Assert.Equal(VisibilityState.Showing, _menu.ViewMainMenu!.VisibilityState);
         foreach (var v in _menu.AllViews.Skip(1)) Assert.False(v.SceneObject.ActiveSelf);
         Seconds(1);

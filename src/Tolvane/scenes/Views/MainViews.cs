@@ -7,8 +7,9 @@ namespace Tolvane.Scenes;
 /// <summary>
 /// The views of the menu scene under a canvas laid out for 1280×720 (and 720×1280 in a tall
 /// window): the main menu with the game's name, Play, free points, the daily gift and a row of
-/// round buttons; the quit confirmation; the information panel; the shop (the run's own) and the
-/// reward view; and the points and best-score counters in the top corners. Build order is draw order.
+/// round buttons; the quit confirmation; the information panel; the shop (the run's own), the
+/// character selector and the reward view; and the points and best-score counters in the top
+/// corners. Build order is draw order.
 /// </summary>
 public sealed partial class MainViews
 {
@@ -22,6 +23,7 @@ public sealed partial class MainViews
     public UIView Quit { get; private init; } = null!;
     public UIView Information { get; private init; } = null!;
     public ShopRefs Shop { get; private init; } = null!;
+    public SelectorRefs Selector { get; private init; } = null!;
     public RewardRefs Reward { get; private init; } = null!;
 
     public UIButton Play { get; private init; } = null!;
@@ -32,6 +34,7 @@ public sealed partial class MainViews
     /// <summary>The round buttons along the bottom of the main view, left to right.</summary>
     public IReadOnlyList<UIButton> BottomRow { get; private init; } = null!;
     public UIButton ShopButton { get; private init; } = null!;
+    public UIButton DogsButton { get; private init; } = null!;
     public UIButton Sound { get; private init; } = null!;
     public Image SoundIcon { get; private init; } = null!;
     public UIButton InformationButton { get; private init; } = null!;
@@ -64,10 +67,11 @@ public sealed partial class MainViews
         // The round buttons along the bottom, left to right: a button added to this list takes its
         // place in the row, which stays centred.
         var shop = ViewKit.RoundButton(root, "ShopButton", "game/icon_shop", GamePalette.Primary, GamePalette.PrimaryLip, RoundSize);
+        var dogs = ViewKit.RoundButton(root, "DogsButton", "game/icon_dog", GamePalette.Accent, GamePalette.AccentLip, RoundSize);
         var sound = ViewKit.RoundButton(root, "SoundButton", SoundOnArt, GamePalette.Secondary, GamePalette.SecondaryLip, RoundSize);
         var info = ViewKit.RoundButton(root, "InformationButton", "game/icon_info", GamePalette.Violet, GamePalette.VioletLip, RoundSize);
         var quit = ViewKit.RoundButton(root, "QuitButton", "game/icon_quit", GamePalette.Danger, DangerLip, RoundSize);
-        var row = new List<UIButton> { shop, sound, info, quit };
+        var row = new List<UIButton> { shop, dogs, sound, info, quit };
         LayOutBottomRow(row);
         LinkNavigation(play, free, gift, row);
         main.SetSelectedObject = play.SceneObject;
@@ -80,6 +84,7 @@ public sealed partial class MainViews
         var quitView = BuildQuit(canvas, out var yes, out var no);
         var infoView = BuildInformation(canvas, out var ok, out var credits);
         var shopRefs = ShopViews.Build(canvas);
+        var selector = SelectorViews.Build(canvas);
         var reward = GameViews.BuildReward(canvas);
 
         return new MainViews
@@ -88,6 +93,7 @@ public sealed partial class MainViews
             Quit = quitView,
             Information = infoView,
             Shop = shopRefs,
+            Selector = selector,
             Reward = reward,
             Play = play,
             FreePoints = free,
@@ -95,6 +101,7 @@ public sealed partial class MainViews
             GiftText = giftText,
             BottomRow = row,
             ShopButton = shop,
+            DogsButton = dogs,
             Sound = sound,
             SoundIcon = IconOf(sound),
             InformationButton = info,
