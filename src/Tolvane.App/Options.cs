@@ -14,6 +14,7 @@ public sealed class Options
     public int? ScreenshotFrame;
     public string? InputScript;
     public string? StatsFile;
+    public string? AudioOut;
     public int Width = 1280;
     public int Height = 720;
     public bool WindowGiven;
@@ -41,6 +42,8 @@ public sealed class Options
           --screenshot-frame N    frame at which to take it (default: the last frame, or 120)
           --input SCRIPT          scripted input by frame, e.g. "tap@30;key:Down@90;key:Enter@95"
           --stats FILE            write frame statistics as JSON at exit
+          --audio-out FILE.wav    no audio device: write what the mixer plays into a WAV file
+                                  (stereo, 44.1 kHz, 32-bit float), to listen to or measure
           --window WxH            window size in pixels (default 1280x720)
           --portrait              a phone-shaped 540x960 window
           --fullscreen            start in full screen (F11 toggles)
@@ -111,6 +114,7 @@ public sealed class Options
                 case "--screenshot": o.Screenshot = Next() ?? Fail("--screenshot needs a file"); break;
                 case "--input": o.InputScript = Next() ?? Fail("--input needs a script"); break;
                 case "--stats": o.StatsFile = Next() ?? Fail("--stats needs a file"); break;
+                case "--audio-out": o.AudioOut = Next() ?? Fail("--audio-out needs a file"); break;
                 case "--showcase":
                     // The screen is optional: a following word that is not an option names it.
                     o.Showcase = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";

@@ -151,7 +151,7 @@ public static class Program
     static int RunHeadless(Options options, string first, ScriptedInput? script, RunStats? stats)
     {
         Assets.Provider = new HeadlessAssetProvider(Assets.Root);
-        Pebble.Audio.AudioManager.Start();
+        Pebble.Audio.AudioManager.Start(options.AudioOut != null ? new Pebble.Audio.SilentAudioBackend(16, options.AudioOut) : null);
         Input.Source = script;
         // Nothing opens a browser without a window: the address is only logged.
         Pebble.App.UrlOpener ??= static url => Log.Info($"Headless: not opening {url}");
@@ -172,6 +172,7 @@ public static class Program
             stats.Record(RunStats.Sample(Engine.LastFrame, Stopwatch.GetElapsedTime(frameStart, next).TotalMilliseconds, allocated));
             frameStart = next;
         }
+        Pebble.Audio.AudioManager.Shutdown(); // closes a recorded mix
         return 0;
     }
 }

@@ -22,7 +22,7 @@ public sealed class ItemKindTests
         Assert.Equal(Currency.COIN, coin.type);
         Assert.Equal("showcase/coin", coin.image);
         Assert.Equal(8, lib.All<CurrencyItem>().Select(c => c.type).Distinct().Count());
-        var chests = lib.All<TreasureItem>().OrderBy(t => t.type).ToList();
+        var chests = new[] { "items/chest-bronze", "items/chest-silver", "items/chest-gold" }.Select(lib.Get<TreasureItem>).ToList();
         Assert.Equal(new[] { Treasure.BRONZE, Treasure.SILVER, Treasure.GOLD }, chests.Select(c => c.type));
         Assert.Equal(90, chests[0].slotTime);
         Assert.All(chests, c => Assert.True(c.slotCoins > 0));

@@ -51,6 +51,8 @@ public sealed class RankedRewardsController : ShowcaseScreen
 
     public override string ScreenName => SceneName;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [claimButton, levelUpButton, resetButton];
+
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
     protected override void Start()

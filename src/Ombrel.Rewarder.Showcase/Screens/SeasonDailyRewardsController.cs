@@ -50,6 +50,8 @@ public sealed class SeasonDailyRewardsController : ShowcaseScreen
 
     public override string ScreenName => SceneName;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [claimButton, timeLeapButton, resetButton];
+
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
     protected override void Start()

@@ -143,6 +143,7 @@ public sealed class PauseMenuTests : GameSceneTestBase
         pause.OnClickSound();
         Assert.True(AudioManager.IsMuted);
         Assert.Equal(PauseMenu.SoundOffText, label.Text);
+        Assert.Equal(1, Prefs.GetInt(SoundSetting.MutedKey));
         pause.OnClickSound();
         Assert.False(AudioManager.IsMuted);
         Assert.Equal(PauseMenu.SoundOnText, label.Text);
