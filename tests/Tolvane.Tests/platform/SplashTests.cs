@@ -158,6 +158,12 @@ public sealed class SplashTests : PlatformTestBase
         Frames(3);
         Assert.False(Shown(Splash.PrivacyView));
         Assert.True(Shown(Splash.LogoView));
+        // Only the gate stores consents: nothing else can rewrite them.
+        var stored = new List<string>();
+        Splash.ConsentStored = stored.Add;
+        Splash.IncrementAge(-10);
+        Splash.OnClickAgree();
+        Assert.Empty(stored);
         Seconds(0.9);
         Assert.False(TransitionGate.IsWorking);
         Seconds(0.2);

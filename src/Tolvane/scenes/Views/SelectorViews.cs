@@ -19,8 +19,11 @@ public static class SelectorViews
     /// <summary>The slot made once per skin: a card with the dog on it.</summary>
     public static readonly Template SlotTemplate = new("CharacterSlot", BuildSlot) { UserInterface = true };
 
-    /// <summary>Builds the selector under <paramref name="canvas"/>, controller wired; visible until hidden.</summary>
-    public static SelectorRefs Build(RectTransform canvas)
+    /// <summary>
+    /// Builds the selector under <paramref name="canvas"/>, controller wired; visible until hidden.
+    /// Its pages follow <paramref name="data"/> (default: the dog's skeleton).
+    /// </summary>
+    public static SelectorRefs Build(RectTransform canvas, SkeletonData? data = null)
     {
         var view = ViewKit.View("SelectCharacterView", canvas);
         var viewObject = view.SceneObject;
@@ -78,7 +81,7 @@ public static class SelectorViews
         var buy = ViewKit.Button(panel, "BuyButton", "Buy  " + SelectCharacter.Price.ToString(CultureInfo.InvariantCulture), GamePalette.Primary, GamePalette.PrimaryLip, "game/icon_bone", GamePalette.BodySize + 4f);
         ((RectTransform)buy.Transform).Centre(0.5f, 0f, 0f, 86f, 280f, 84f);
 
-        var data = SkeletonData.Load(ShopViews.Skeleton);
+        data ??= SkeletonData.Load(ShopViews.Skeleton);
         PageDots.Build(panel, pager, data != null ? Math.Max(0, data.Skins.Count - 1) : 0, GamePalette.Secondary, 28f);
 
         // Inactive while wired: the controller makes its slots once every field is set.
