@@ -22,9 +22,11 @@ public sealed class MainMenuTests : PlatformTestBase
     readonly DateTime _now = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
     MainMenuManager _menu = null!;
     MainViews _views = null!;
+    readonly string _root = Assets.Root;
 
     public MainMenuTests()
     {
+        Assets.Root = GameArtTests.AssetsRoot();
         Assets.Provider = new HeadlessAssetProvider(GameArtTests.AssetsRoot());
         AudioManager.Start(null, Path.Combine(GameArtTests.AssetsRoot(), "audio", "audio.json"));
         DataPersistenceManager.UtcNow = () => _now;
@@ -39,6 +41,7 @@ public sealed class MainMenuTests : PlatformTestBase
         DataPersistenceManager.UtcNow = () => DateTime.UtcNow;
         RewardManager.Self = null;
         RemoteConfig.Reload();
+        Assets.Root = _root;
         Assets.Provider = new HeadlessAssetProvider();
         base.Dispose();
     }
