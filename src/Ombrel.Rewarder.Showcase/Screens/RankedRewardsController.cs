@@ -205,6 +205,7 @@ public sealed class RankedRewardsController : ShowcaseScreen
     /// <summary>Back to level 1; the taken levels are refilled.</summary>
     public void Reset()
     {
+        ShowcaseJournal.WasReset(ScreenName);
         SetButtonsInteractable(false);
         currentLevel = 1;
         SetLevelText();

@@ -153,6 +153,7 @@ public sealed class SeasonDailyRewardsController : ShowcaseScreen
     /// <summary>The season starts again from the device's now; the taken days are refilled.</summary>
     public void Reset()
     {
+        ShowcaseJournal.WasReset(ScreenName);
         SetButtonsInteractable(false);
         SetGlobalClock(DeviceNow);
         seasonStart = Manager.time;
