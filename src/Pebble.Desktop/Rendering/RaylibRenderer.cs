@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -61,9 +62,28 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>True while drawing in world units.</summary>
     public bool InWorld => _world;
 
+    /// <summary>
+    /// Milliseconds the last frame spent submitting: inside its passes (the renderers drawing into
+    /// the list) and at its end (culling hidden quads, packing, uploading, draw calls). Visibility,
+    /// culling and sorting between the passes are the render system's, not counted here.
+    /// </summary>
+    public double SubmitMsLastFrame { get; private set; }
+
+    long _submitTicks, _passStart;
+
+    void PassStarted() => _passStart = Stopwatch.GetTimestamp();
+
+    void PassEnded()
+    {
+        if (_passStart != 0) _submitTicks += Stopwatch.GetTimestamp() - _passStart;
+        _passStart = 0;
+    }
+
     public void BeginFrame(Color clear)
     {
         _inFrame = true;
+        _submitTicks = 0;
+        _passStart = 0;
         _white = Rlgl.GetTextureIdDefault();
         _savedProjection = Rlgl.GetMatrixProjection();
         _savedModelView = Rlgl.GetMatrixModelview();
@@ -72,10 +92,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var (r, g, b, _) = clear.ToBytes();
         Raylib.ClearBackground(new Raylib_cs.Color(r, g, b, (byte)255));
         BeginScreen();
+        _passStart = 0; // the render system culls before its first pass begins
     }
 
     public void BeginWorld(Camera camera)
     {
+        PassEnded();
+        PassStarted();
         _world = true;
         var px = camera.PixelRect;
         _viewport = new Rect(MathF.Round(px.X), MathF.Round(px.Y), MathF.Round(px.Width), MathF.Round(px.Height));
@@ -86,6 +109,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void BeginScreen()
     {
+        PassEnded();
+        PassStarted();
         _world = false;
         int w = Screen.Width, h = Screen.Height;
         _viewport = new Rect(0, 0, w, h);
@@ -246,6 +271,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void EndFrame()
     {
+        PassEnded();
+        long endStart = Stopwatch.GetTimestamp();
         _list.Prepare();
         Rlgl.DrawRenderBatchActive(); // whatever Raylib itself has batched goes first
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
@@ -265,6 +292,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         TextureChangesLastFrame = _submitter.TextureChanges;
         DrawCallsLastFrame = _submitter.DrawCalls;
         FillRatioLastFrame = _list.CoveredPixels / Math.Max(1.0, (double)Screen.Width * Screen.Height);
+        _submitTicks += Stopwatch.GetTimestamp() - endStart;
+        SubmitMsLastFrame = Stopwatch.GetElapsedTime(0, _submitTicks).TotalMilliseconds;
         _world = false;
         _inFrame = false;
     }
