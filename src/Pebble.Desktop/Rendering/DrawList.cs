@@ -46,6 +46,7 @@ internal struct DrawRun
 internal sealed class DrawList
 {
     const int MaxOccluders = 16;
+    const float CentreMargin = 1f / 128f; // beyond the rasteriser's sub-pixel precision
     const byte FlagUpright = 1, FlagOpaque = 2, FlagDropped = 4;
 
     struct QuadInfo
@@ -175,9 +176,10 @@ internal sealed class DrawList
         float x0 = p0.X + (p1.X - p0.X) * MathF.Max(0f, MathF.Min(ax, bx)), x1 = p0.X + (p1.X - p0.X) * MathF.Min(1f, MathF.Max(ax, bx));
         float y0 = p0.Y + (p3.Y - p0.Y) * MathF.Max(0f, MathF.Min(ay, by)), y1 = p0.Y + (p3.Y - p0.Y) * MathF.Min(1f, MathF.Max(ay, by));
         var px = Intersect(PixelBox(map, new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1)), map.Bounds);
-        // Only pixels the quad covers completely, a pixel in from any filtered edge.
-        float ix0 = MathF.Ceiling(px.XMin) + 1f, iy0 = MathF.Ceiling(px.YMin) + 1f;
-        float ix1 = MathF.Floor(px.XMax) - 1f, iy1 = MathF.Floor(px.YMax) - 1f;
+        // The pixels whose centres lie inside (as the rasteriser decides; a centre right on an
+        // edge counts as outside). The texture's own filtered edges are inside its opaque part.
+        float ix0 = MathF.Ceiling(px.XMin - 0.5f + CentreMargin), iy0 = MathF.Ceiling(px.YMin - 0.5f + CentreMargin);
+        float ix1 = MathF.Ceiling(px.XMax - 0.5f - CentreMargin), iy1 = MathF.Ceiling(px.YMax - 0.5f - CentreMargin);
         if (ix1 - ix0 < 8f || iy1 - iy0 < 8f) return;
         info.Flags |= FlagOpaque;
         info.Occludes = new Rect(ix0, iy0, ix1 - ix0, iy1 - iy0);
@@ -255,14 +257,26 @@ internal sealed class DrawList
             ref var q = ref _quads[i];
             var box = Intersect(q.Pixels, _mappings[q.State].Bounds);
             if (box.Width <= 0f || box.Height <= 0f) { q.Flags |= FlagDropped; hidden++; continue; }
-            for (int k = 0; k < occluders; k++)
+            // Twice round: a cut by one occluder can bring the quad's edge under another.
+            for (int pass = 0; pass < 2 && (q.Flags & FlagDropped) == 0; pass++)
             {
-                var o = _occluders[k];
-                if (Contains(o, box)) { q.Flags |= FlagDropped; break; }
-                if ((q.Flags & FlagUpright) != 0 && CutBack(i, o)) box = Intersect(q.Pixels, _mappings[q.State].Bounds);
+                bool cut = false;
+                for (int k = 0; k < occluders; k++)
+                {
+                    var o = _occluders[k];
+                    if (Contains(o, box)) { q.Flags |= FlagDropped; break; }
+                    if ((q.Flags & FlagUpright) != 0 && CutBack(i, box, o))
+                    {
+                        cut = true;
+                        box = Intersect(q.Pixels, _mappings[q.State].Bounds);
+                        if ((q.Flags & FlagDropped) != 0) break;
+                    }
+                }
+                if (!cut) break;
             }
             if ((q.Flags & FlagDropped) != 0) { hidden++; continue; }
             if ((q.Flags & FlagOpaque) == 0) continue;
+            if (Merge(q.Occludes, occluders)) continue;
             if (occluders < MaxOccluders) _occluders[occluders++] = q.Occludes;
             else
             {
@@ -277,26 +291,47 @@ internal sealed class DrawList
 
     static float Area(Rect r) => r.Width * r.Height;
 
-    /// <summary>Cuts an upright quad back where <paramref name="o"/> covers it across its whole width or height; true when cut.</summary>
-    bool CutBack(int index, Rect o)
+    /// <summary>
+    /// Joins an occluder to one it continues (same rows and touching or overlapping side by side,
+    /// or same columns one above the other), so that a row of opaque tiles hides like one band.
+    /// </summary>
+    bool Merge(Rect r, int count)
+    {
+        for (int k = 0; k < count; k++)
+        {
+            var o = _occluders[k];
+            bool sameRows = r.YMin == o.YMin && r.YMax == o.YMax && r.XMin <= o.XMax && r.XMax >= o.XMin;
+            bool sameColumns = r.XMin == o.XMin && r.XMax == o.XMax && r.YMin <= o.YMax && r.YMax >= o.YMin;
+            if (!sameRows && !sameColumns) continue;
+            _occluders[k] = Rect.FromMinMax(new Vector2(MathF.Min(r.XMin, o.XMin), MathF.Min(r.YMin, o.YMin)), new Vector2(MathF.Max(r.XMax, o.XMax), MathF.Max(r.YMax, o.YMax)));
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Cuts an upright quad back where <paramref name="o"/> covers the visible part of it
+    /// (<paramref name="visible"/>) across its whole width or height; true when cut.
+    /// </summary>
+    bool CutBack(int index, Rect visible, Rect o)
     {
         ref var q = ref _quads[index];
         var box = q.Pixels;
         if (box.Width <= 0f || box.Height <= 0f) return false;
-        float from = 0f, to = 1f; // kept part along the cut axis, as fractions of the box
+        float from = 0f, to = 1f; // kept part along the cut axis, as fractions of the whole quad
         bool vertical;
-        if (o.XMin <= box.XMin && o.XMax >= box.XMax && o.YMax > box.YMin && o.YMin < box.YMax)
+        if (o.XMin <= visible.XMin && o.XMax >= visible.XMax && o.YMax > visible.YMin && o.YMin < visible.YMax)
         {
             vertical = true;
-            if (o.YMin <= box.YMin) from = (o.YMax - box.YMin) / box.Height;
-            else if (o.YMax >= box.YMax) to = (o.YMin - box.YMin) / box.Height;
+            if (o.YMin <= visible.YMin) from = (o.YMax - box.YMin) / box.Height;
+            else if (o.YMax >= visible.YMax) to = (o.YMin - box.YMin) / box.Height;
             else return false; // a band through the middle would leave two pieces
         }
-        else if (o.YMin <= box.YMin && o.YMax >= box.YMax && o.XMax > box.XMin && o.XMin < box.XMax)
+        else if (o.YMin <= visible.YMin && o.YMax >= visible.YMax && o.XMax > visible.XMin && o.XMin < visible.XMax)
         {
             vertical = false;
-            if (o.XMin <= box.XMin) from = (o.XMax - box.XMin) / box.Width;
-            else if (o.XMax >= box.XMax) to = (o.XMin - box.XMin) / box.Width;
+            if (o.XMin <= visible.XMin) from = (o.XMax - box.XMin) / box.Width;
+            else if (o.XMax >= visible.XMax) to = (o.XMin - box.XMin) / box.Width;
             else return false;
         }
         else return false;

@@ -274,6 +274,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         PassEnded();
         long endStart = Stopwatch.GetTimestamp();
         _list.Prepare();
+        TextureUploader.FinishMipmaps();
         Rlgl.DrawRenderBatchActive(); // whatever Raylib itself has batched goes first
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();

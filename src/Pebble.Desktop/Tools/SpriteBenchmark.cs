@@ -126,7 +126,9 @@ public static class SpriteBenchmark
         long t0 = Stopwatch.GetTimestamp();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var handle = tex.Handle;
-        var src = new Rectangle(sprite.PixelRect.X, sprite.PixelRect.Y, sprite.PixelRect.Width, sprite.PixelRect.Height);
+        // The sprite's place on its texture (an atlas page holds many).
+        var region = tex.Region;
+        var src = new Rectangle(region.X * handle.Width + sprite.PixelRect.X, region.Y * handle.Height + sprite.PixelRect.Y, sprite.PixelRect.Width, sprite.PixelRect.Height);
         // The sprite's world size at 100 px per unit, scaled as the Pebble sprites are.
         float dw = sprite.WorldSize.X * PixelsPerUnit * DrawScale, dh = sprite.WorldSize.Y * PixelsPerUnit * DrawScale;
         var origin = new Vector2(dw * sprite.Pivot.X, dh * (1f - sprite.Pivot.Y));
