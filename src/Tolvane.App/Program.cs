@@ -42,17 +42,42 @@ public static class Program
             return 0;
         }
 
-        Pebble.App.Configure(options.DataDir);
-        StartJitProfile(options.Headless);
-        Log.OpenFile(Path.Combine(Pebble.App.DataDirectory, "log.txt"));
+        if (!Pebble.App.UseDataDirectory(options.DataDir, out var dirError))
+        {
+            Console.Error.WriteLine(dirError);
+            return 2;
+        }
+        // One copy per data directory, claimed before anything in it is read or written.
+        var claim = Pebble.App.ClaimDataDirectory(out dirError);
+        if (claim != DataDirectoryClaim.Claimed)
+        {
+            Console.Error.WriteLine(dirError);
+            return claim == DataDirectoryClaim.InUse ? ExitInUse : ExitDataDirectoryUnusable;
+        }
+        using var signals = new QuitSignals();
+        // The log first, so that what loading the preferences finds wrong is in it too.
+        Log.OpenFile(Path.Combine(Pebble.App.DataDirectory, LogFileName));
         Log.Info($"{Pebble.App.ProductName} {Pebble.App.Version} starting{(options.Headless ? " headless" : "")}");
+        Log.Info($"Data directory: {Pebble.App.DataDirectory}");
+        Prefs.Configure(Pebble.App.DataDirectory);
+        StartJitProfile(options.Headless);
         if (options.Seed is int seed) Rng.Seed(seed);
         // Without --seed the seed is picked at random: logged so that the run can be replayed.
         Log.Info($"Random seed {Rng.CurrentSeed}{(options.Seed is null ? $" (--seed {Rng.CurrentSeed} replays this run)" : "")}");
 
         StartServices(options);
         BuildList.RegisterAll();
-        string first = options.Scene ?? Pebble.Scenes.NameOf(0) ?? "";
+        string first = options.Scene ?? BuildList.DefaultStartScene();
+        if (options.Showcase != null)
+        {
+            var showcase = ShowcaseSetup.FirstScene(options.Showcase, out var showcaseError);
+            if (showcase == null)
+            {
+                Console.Error.WriteLine(showcaseError);
+                return 2;
+            }
+            first = showcase;
+        }
         if (Pebble.Scenes.IndexOf(first) < 0)
         {
             Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", Pebble.Scenes.Names)}");
@@ -65,6 +90,8 @@ public static class Program
 
         var stats = options.StatsFile != null ? new RunStats(windowed: !options.Headless) : null;
         Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
+        Ombrel.Rewarder.Example.ShowcaseJournal.Attach(stats?.Sections);
+        Tolvane.GameBoot.PrepareStart(first);
         int exit;
         try
         {
@@ -80,12 +107,31 @@ public static class Program
         finally
         {
             Engine.NotifyQuit();
+            Prefs.FlushPending();
             Prefs.Save();
         }
         if (stats != null && options.StatsFile != null) stats.Write(options.StatsFile);
+        if (signals.ExitCode is int signalled && exit == 0) exit = signalled;
+        ReportDroppedLines();
         Log.Info($"Exited after {Time.FrameCount} frames");
         Log.CloseFile();
+        signals.Finished();
         return exit;
+    }
+
+    /// <summary>Name of the log in the data directory (rotated as "log.1.txt", "log.2.txt", ...).</summary>
+    public const string LogFileName = "log.txt";
+
+    /// <summary>Exit code when another copy runs on the same data directory.</summary>
+    public const int ExitInUse = 4;
+
+    /// <summary>Exit code when the data directory cannot be created or written.</summary>
+    public const int ExitDataDirectoryUnusable = 3;
+
+    static void ReportDroppedLines()
+    {
+        long dropped = RotatingLineFile.TotalDroppedLines;
+        if (dropped > 0) Log.Warning($"{dropped} log lines and analytics events could not be written (disk full or not writable)");
     }
 
     /// <summary>Process-wide services that live on objects kept across every scene load.</summary>
@@ -94,16 +140,21 @@ public static class Program
         ZenthaGames.Common.RuntimeHelper.AutoInitialize();
         ZenthaGames.TransitionKit.TransitionKit.AutoInit();
         zentha.games.uianimator.runtime.UISelectReticle.Setup();
+        ShowcaseSetup.ConfigureClock(options);
         Ombrel.Rewarder.RewardManager.AutoInitialize();
+        ShowcaseSetup.SeedRewards();
         Tolvane.PlatformServices.Start(options.Extras);
+        Tolvane.SoundSetting.ApplyStored();
     }
 
     /// <summary>No window, no audio device: a fixed 1/60 s clock as fast as the machine goes.</summary>
     static int RunHeadless(Options options, string first, ScriptedInput? script, RunStats? stats)
     {
         Assets.Provider = new HeadlessAssetProvider(Assets.Root);
-        Pebble.Audio.AudioManager.Start();
+        Pebble.Audio.AudioManager.Start(options.AudioOut != null ? new Pebble.Audio.SilentAudioBackend(16, options.AudioOut) : null);
         Input.Source = script;
+        // Nothing opens a browser without a window: the address is only logged.
+        Pebble.App.UrlOpener ??= static url => Log.Info($"Headless: not opening {url}");
         if (!Pebble.Scenes.LoadNow(first)) Log.Error($"Scene '{first}' failed to build");
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored in headless mode");
         long frames = options.Frames ?? long.MaxValue;
@@ -121,6 +172,7 @@ public static class Program
             stats.Record(RunStats.Sample(Engine.LastFrame, Stopwatch.GetElapsedTime(frameStart, next).TotalMilliseconds, allocated));
             frameStart = next;
         }
+        Pebble.Audio.AudioManager.Shutdown(); // closes a recorded mix
         return 0;
     }
 }

@@ -6,13 +6,13 @@ namespace Tolvane.App;
 
 /// <summary>
 /// Input from a script of frame-stamped events, layered over another source (the window's, or none
-/// headless). "tap@30;key:Down@90;key:Enter@95".
+/// headless). "tap@30;key:Down@90;key:Enter@95"; "clock:+1h@600" moves the device clock.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    enum Kind { MouseDown, MouseUp, KeyDown, KeyUp, PadDown, PadUp }
+    enum Kind { MouseDown, MouseUp, KeyDown, KeyUp, PadDown, PadUp, Clock }
 
-    readonly record struct Event(long Frame, Kind Kind, Key Key, PadButton Pad, Vector2? Position);
+    readonly record struct Event(long Frame, Kind Kind, Key Key, PadButton Pad, Vector2? Position, TimeSpan Shift = default);
 
     readonly List<Event> _events;
     IInputSource? _inner;
@@ -83,6 +83,14 @@ public sealed class ScriptedInput : IInputSource
                     events.Add(new Event(frame, Kind.PadDown, Key.None, pad, null));
                     events.Add(new Event(frame + 1, Kind.PadUp, Key.None, pad, null));
                     break;
+                case "clock":
+                    if (!DeviceClock.TryParseShift(arg, out var shift))
+                    {
+                        errors.Add($"'{raw}': a clock move is a sign, then numbers with d, h, m or s (clock:+1h, clock:-30m)");
+                        continue;
+                    }
+                    events.Add(new Event(frame, Kind.Clock, Key.None, default, null, shift));
+                    break;
                 default:
                     errors.Add($"'{raw}': unknown event '{verb}'");
                     break;
@@ -133,6 +141,7 @@ public sealed class ScriptedInput : IInputSource
                 case Kind.KeyUp: _heldKeys[(int)e.Key] = false; Input.SetKey(e.Key, false); break;
                 case Kind.PadDown: _heldPad[(int)e.Pad] = true; Input.SetPadButton(e.Pad, true); break;
                 case Kind.PadUp: _heldPad[(int)e.Pad] = false; Input.SetPadButton(e.Pad, false); break;
+                case Kind.Clock: DeviceClock.Instance.Shift(e.Shift); break;
             }
         }
     }

@@ -32,7 +32,8 @@ public static class WindowedRunner
 
         using (host)
         {
-            AudioManager.Start(RaylibAudioBackend.TryCreate());
+            // With --audio-out the silent backend stands in for the device and records the mix.
+            AudioManager.Start(options.AudioOut != null ? new SilentAudioBackend(16, options.AudioOut) : RaylibAudioBackend.TryCreate());
             if (script != null) Input.Source = ScriptedInput.Layer(script, host.WindowInput);
 
             if (options.BenchSprites)

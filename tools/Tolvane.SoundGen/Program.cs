@@ -19,6 +19,18 @@ internal static class Program
         ("whoosh", 7, _ => Effects.Whoosh()),
         ("music_menu", 8, Songs.Menu),
         ("music_game", 9, Songs.Game),
+        ("showcase_bell", 10, _ => ShowcaseEffects.Bell()),
+        ("showcase_toggle_on", 11, _ => ShowcaseEffects.ToggleOn()),
+        ("showcase_toggle_off", 12, _ => ShowcaseEffects.ToggleOff()),
+        ("enchant_success", 13, _ => ShowcaseEffects.EnchantSuccess()),
+        ("enchant_failure", 14, _ => ShowcaseEffects.EnchantFailure()),
+        ("enchant_fatal", 15, _ => ShowcaseEffects.EnchantFatal()),
+        ("card_flip", 20, _ => ChanceEffects.CardFlip()),
+        ("dice_shake", 21, _ => ChanceEffects.DiceShake()),
+        ("wheel_spin", 22, _ => ChanceEffects.WheelSpin()),
+        ("prize", 23, _ => ChanceEffects.Prize()),
+        ("chest_open", 27, _ => ChanceEffects.ChestOpen()),
+        ("coins", 28, _ => ChanceEffects.Coins()),
     ];
 
     static int Main(string[] args)
@@ -69,12 +81,12 @@ internal static class Program
             {
                 string verdict = Same(path, file) ? "same" : "DIFFERS";
                 if (verdict != "same") differing++;
-                Console.WriteLine($"{name,-11} {facts}  {verdict}");
+                Console.WriteLine($"{name,-15} {facts}  {verdict}");
             }
             else
             {
                 File.WriteAllBytes(path, file);
-                Console.WriteLine($"{name,-11} {facts}  -> {path}");
+                Console.WriteLine($"{name,-15} {facts}  -> {path}");
             }
         }
         return differing == 0 ? 0 : 1;

@@ -36,6 +36,14 @@ public sealed class RewardAssetLibrary
     /// sets uid, label and description). Throws <see cref="RewardAssetException"/> listing all problems.
     /// </summary>
     public static RewardAssetLibrary Load(string directory, IReadOnlyDictionary<string, Func<JsonElement, ScriptableItem>>? itemKinds = null)
+        => Load(directory, Legacy(itemKinds));
+
+    /// <summary>
+    /// Loads every "*.json" file below <paramref name="directory"/>, with the game's own item kinds by
+    /// their "kind" name (their fields are checked, and their references resolved and checked like
+    /// every other). Throws <see cref="RewardAssetException"/> listing all problems.
+    /// </summary>
+    public static RewardAssetLibrary Load(string directory, IReadOnlyDictionary<string, RewardItemKind>? itemKinds)
     {
         ArgumentNullException.ThrowIfNull(directory);
         if (!Directory.Exists(directory))
@@ -52,6 +60,10 @@ public sealed class RewardAssetLibrary
 
     /// <summary>Loads assets from texts: asset name → JSON (the file is reported as name + ".json").</summary>
     public static RewardAssetLibrary FromSources(IEnumerable<KeyValuePair<string, string>> sources, IReadOnlyDictionary<string, Func<JsonElement, ScriptableItem>>? itemKinds = null)
+        => FromSources(sources, Legacy(itemKinds));
+
+    /// <summary>Loads assets from texts: asset name → JSON, with the game's own item kinds (see <see cref="Load(string, IReadOnlyDictionary{string, RewardItemKind}?)"/>).</summary>
+    public static RewardAssetLibrary FromSources(IEnumerable<KeyValuePair<string, string>> sources, IReadOnlyDictionary<string, RewardItemKind>? itemKinds)
     {
         ArgumentNullException.ThrowIfNull(sources);
         return Build(sources.Select(s => new Source(s.Key, s.Key + ".json", () => s.Value)).ToList(), itemKinds);
@@ -91,7 +103,10 @@ public sealed class RewardAssetLibrary
 
     internal sealed record Source(string Name, string File, Func<string> Read);
 
-    static RewardAssetLibrary Build(List<Source> sources, IReadOnlyDictionary<string, Func<JsonElement, ScriptableItem>>? itemKinds)
+    static Dictionary<string, RewardItemKind>? Legacy(IReadOnlyDictionary<string, Func<JsonElement, ScriptableItem>>? kinds)
+        => kinds?.ToDictionary(k => k.Key, k => new RewardItemKind(k.Key, k.Value), StringComparer.Ordinal);
+
+    static RewardAssetLibrary Build(List<Source> sources, IReadOnlyDictionary<string, RewardItemKind>? itemKinds)
     {
         var reader = new RewardAssetReader(itemKinds);
         var library = new RewardAssetLibrary();

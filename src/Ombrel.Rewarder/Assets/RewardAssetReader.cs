@@ -17,9 +17,9 @@ internal sealed class RewardAssetReader
     static readonly string[] GroupProperties = { "quantified", "list" };
     static readonly string[] EntryProperties = { "uid", "item", "quantity" };
 
-    readonly IReadOnlyDictionary<string, Func<JsonElement, ScriptableItem>>? _itemKinds;
+    readonly IReadOnlyDictionary<string, RewardItemKind>? _itemKinds;
 
-    public RewardAssetReader(IReadOnlyDictionary<string, Func<JsonElement, ScriptableItem>>? itemKinds) => _itemKinds = itemKinds;
+    public RewardAssetReader(IReadOnlyDictionary<string, RewardItemKind>? itemKinds) => _itemKinds = itemKinds;
 
     public List<RewardAssetError> Errors { get; } = new();
 
@@ -38,6 +38,7 @@ internal sealed class RewardAssetReader
         public string Label { get; }
         public List<(DropTableRow Row, string Reference, string Where)> RowReferences { get; } = new();
         public List<(ScriptableGroupItem Entry, string Reference, string Where)> EntryReferences { get; } = new();
+        public List<RewardItemFields.Pending> ItemReferences { get; } = new();
         public Dictionary<DropTableRow, string> RowLabels { get; } = new(ReferenceEqualityComparer.Instance);
     }
 
@@ -76,6 +77,7 @@ internal sealed class RewardAssetReader
             ScriptableItem asset;
             string kindLabel;
             string[]? extra;
+            RewardItemFields? fields = null;
             switch (kind)
             {
                 case "item": asset = new ScriptableItem(); kindLabel = "item"; extra = Array.Empty<string>(); break;
@@ -83,16 +85,17 @@ internal sealed class RewardAssetReader
                 case "dropTable": asset = new DropTable(); kindLabel = "drop table"; extra = TableProperties; break;
                 case "group": asset = new ScriptableGroup(); kindLabel = "group"; extra = GroupProperties; break;
                 default:
-                    if (_itemKinds != null && _itemKinds.TryGetValue(kind, out var factory))
+                    if (_itemKinds != null && _itemKinds.TryGetValue(kind, out var itemKind))
                     {
-                        try { asset = factory(root) ?? throw new FormatException("the item factory made nothing"); }
+                        fields = new RewardItemFields(root);
+                        kindLabel = itemKind.Label;
+                        try { asset = itemKind.Make(fields) ?? throw new FormatException("the item factory made nothing"); }
                         catch (Exception e) when (e is FormatException or JsonException or InvalidOperationException or KeyNotFoundException or ArgumentException)
                         {
-                            Error(source.File, $"{kind} '{source.Name}'", null, e.Message);
+                            Error(source.File, $"{kindLabel} '{source.Name}'", null, e.Message);
                             return null;
                         }
-                        kindLabel = kind;
-                        extra = null;
+                        extra = itemKind.ChecksProperties ? itemKind.Properties.ToArray() : null;
                         break;
                     }
                     Error(source.File, null, null, $"unknown kind '{kind}'; use \"item\", \"timer\", \"dropTable\", \"group\"" + CustomKindsHint());
@@ -110,6 +113,11 @@ internal sealed class RewardAssetReader
                 if (root.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.String && v.ValueKind != JsonValueKind.Null)
                     Error(parsed, null, $"\"{name}\" must be a text");
             if (extra != null) CheckProperties(parsed, null, root, CommonProperties.Concat(extra));
+            if (fields != null)
+            {
+                foreach (var (field, message) in fields.Errors) Error(parsed, FieldLabel(field), message);
+                parsed.ItemReferences.AddRange(fields.References);
+            }
 
             switch (asset)
             {
@@ -302,6 +310,11 @@ internal sealed class RewardAssetReader
                 if (byName.TryGetValue(reference, out var item)) entry.item = item;
                 else Error(p, where, $"refers to a missing asset '{reference}'{Suggest(reference, byName)}");
             }
+            foreach (var r in p.ItemReferences)
+            {
+                if (!byName.TryGetValue(r.Name, out var item)) Error(p, FieldLabel(r.Field), $"refers to a missing asset '{r.Name}'{Suggest(r.Name, byName)}");
+                else if (!r.Assign(item)) Error(p, FieldLabel(r.Field), $"refers to '{r.Name}', which is a {KindOf(item)}, not a {r.TypeLabel}");
+            }
         }
 
         var tables = new Dictionary<DropTable, Parsed>(ReferenceEqualityComparer.Instance);
@@ -377,6 +390,16 @@ internal sealed class RewardAssetReader
             }
         }
     }
+
+    static string FieldLabel(string field) => $"field \"{field}\"";
+
+    static string KindOf(ScriptableItem item) => item switch
+    {
+        DropTable => "drop table",
+        Timer => "timer",
+        ScriptableGroup => "group",
+        _ => item.GetType() == typeof(ScriptableItem) ? "plain item" : item.GetType().Name,
+    };
 
     static string Suggest(string reference, Dictionary<string, ScriptableItem> byName)
     {

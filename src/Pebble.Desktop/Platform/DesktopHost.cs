@@ -67,6 +67,7 @@ public sealed class DesktopHost : IDisposable
     {
         _options = options ?? new DesktopHostOptions();
         if (Current != null) throw new InvalidOperationException("A desktop window is already open");
+        if (DisplayProbe.Problem() is string noDisplay) throw new InvalidOperationException(noDisplay);
 
         if (_options.VectorAssets) SvgAssetProvider.WarmUp(Assets.PathOf(Path.Combine("fonts", Assets.DefaultFontName + "-Regular.ttf")));
 

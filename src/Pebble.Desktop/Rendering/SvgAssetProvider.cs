@@ -64,18 +64,19 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable
     {
         if (_disposed) return null;
         if (_entries.TryGetValue(name, out var known)) return known.Sprite;
+        if (name == Assets.StandInSpriteName) return Remember(name, StandInArt.Picture(SvgHeader.Default), SvgHeader.Default);
         string path = HeadlessAssetProvider.ArtPath(Root, name);
         if (!File.Exists(path)) return null;
 
         if (!SvgHeader.TryRead(path, out var header, out var error))
         {
-            Log.Error($"Sprite '{name}': {path} is broken ({error}); drawn as nothing, {SvgHeader.DefaultSize}×{SvgHeader.DefaultSize} px");
+            Log.Error($"Sprite '{name}': {path} is broken ({error}); drawn as the stand-in, {SvgHeader.DefaultSize}×{SvgHeader.DefaultSize} px");
             header = SvgHeader.Default;
-            return Remember(name, null, header);
+            return Remember(name, StandInArt.Picture(header), header);
         }
         var picture = SvgRasterizer.Parse(path, out error);
-        if (picture == null) Log.Error($"Sprite '{name}': {path} cannot be drawn ({error}); drawn as nothing");
-        return Remember(name, picture, header);
+        if (picture == null) Log.Error($"Sprite '{name}': {path} cannot be drawn ({error}); drawn as the stand-in");
+        return Remember(name, picture ?? StandInArt.Picture(header), header);
     }
 
     Sprite Remember(string name, SKPicture? picture, SvgHeader header)

@@ -219,7 +219,9 @@ public static class AudioManager
         float dt = float.IsFinite(unscaledDeltaSeconds) && unscaledDeltaSeconds > 0f ? unscaledDeltaSeconds : 0f;
         try
         {
-            _backend.Update(_paused ? 0f : dt);
+            // The backend gets the time even while paused: it holds its voices itself, and a
+            // backend that records what is heard keeps the pause's silence in its timeline.
+            _backend.Update(dt);
             if (_paused) return;
             _clock += dt;
             Music.Tick(dt);

@@ -26,6 +26,9 @@ public sealed class SilentMusicStream : IMusicStream
     /// <summary>Times the stream was started from the beginning (tests see restarts).</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>The decoded samples, when the backend mixes into a file.</summary>
+    internal PcmClip? Pcm { get; init; }
+
     /// <summary>True once disposed.</summary>
     public bool IsDisposed { get; private set; }
 

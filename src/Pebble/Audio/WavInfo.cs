@@ -7,7 +7,7 @@ namespace Pebble.Audio;
 /// the samples, so the silent backend knows how long a clip plays and the desktop can name what is
 /// wrong with a damaged file before handing it to the native loader.
 /// </summary>
-internal readonly record struct WavInfo(int Channels, int SampleRate, int BitsPerSample, bool IsFloat, long FrameCount)
+internal readonly record struct WavInfo(int Channels, int SampleRate, int BitsPerSample, bool IsFloat, long FrameCount, long DataOffset = 0)
 {
     /// <summary>Length in seconds.</summary>
     public float Length => SampleRate > 0 ? (float)((double)FrameCount / SampleRate) : 0f;
@@ -73,7 +73,7 @@ internal readonly record struct WavInfo(int Channels, int SampleRate, int BitsPe
                 long bytes = Math.Min(size, available);
                 long frames = bytes / blockAlign;
                 if (frames <= 0) { error = "no audio data"; return false; }
-                info = new WavInfo(channels, rate, bits, format == 3, frames);
+                info = new WavInfo(channels, rate, bits, format == 3, frames, stream.CanSeek ? stream.Position : 0);
                 error = bytes < size ? "data chunk cut off" : "";
                 return true;
             }

@@ -32,7 +32,7 @@ public static class Engine
         double physicsTicks = 0;
 
         float unscaled = Time.SanitizeDelta(realDeltaSeconds);
-        float scaled = unscaled * Time.TimeScale;
+        float scaled = Time.Paused ? 0f : unscaled * Time.TimeScale;
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaled;
         Time.UnscaledTime += unscaled;
@@ -41,6 +41,7 @@ public static class Engine
 
         try { FrameStarting?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "Frame-start handler"); }
+        App.ProcessQuitRequest();
 
         Input.BeginFrame(unscaled);
         bool sceneLoaded = Scenes.ProcessPending();

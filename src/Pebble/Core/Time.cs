@@ -49,6 +49,13 @@ public static class Time
         }
     }
 
+    /// <summary>
+    /// Game time stands still while set (the player paused the game): no game seconds pass, no fixed
+    /// steps run, and game-time waits and tweens hold, while <see cref="TimeScale"/> keeps its value
+    /// so that clearing the flag resumes exactly where the game was. Wall-clock time runs on.
+    /// </summary>
+    public static bool Paused { get; set; }
+
     /// <summary>Longest frame the clocks accept: a minimised window or a debugger pause is not a ten-minute frame.</summary>
     public static float MaximumDeltaTime
     {
@@ -62,6 +69,7 @@ public static class Time
     internal static void Reset()
     {
         _timeScale = 1f;
+        Paused = false;
         _maximumDeltaTime = 1f / 3f;
         DeltaTime = 0; UnscaledDeltaTime = 0; GameTime = 0; UnscaledTime = 0; FixedTime = 0;
         FrameCount = 0; InFixedStep = false; TargetFrameRate = 60;

@@ -48,6 +48,23 @@ public static class App
     /// <summary>True while the app is suspended (minimised, or paused by the system).</summary>
     public static bool IsPaused { get; private set; }
 
+    static int _quitRequested;
+
+    /// <summary>True once <see cref="RequestQuit"/> was called and the quit has not been carried out yet.</summary>
+    public static bool IsQuitRequested => Volatile.Read(ref _quitRequested) != 0;
+
+    /// <summary>
+    /// Asks for a quit from any thread (a signal handler, a console close): the next frame calls
+    /// <see cref="Quit"/> on the main thread, so the quit runs as if the window had been closed.
+    /// </summary>
+    public static void RequestQuit() => Volatile.Write(ref _quitRequested, 1);
+
+    /// <summary>Main thread, at the start of a frame: carries out a requested quit.</summary>
+    internal static void ProcessQuitRequest()
+    {
+        if (Interlocked.Exchange(ref _quitRequested, 0) != 0) Quit();
+    }
+
     /// <summary>Set once <see cref="Quit"/> was called; the frame loop ends after the current frame.</summary>
     public static bool IsQuitting => Volatile.Read(ref _quitting) != 0;
 
@@ -72,6 +89,17 @@ public static class App
     /// </summary>
     public static void Configure(string? dataDirectory = null)
     {
+        UseDataDirectory(dataDirectory);
+        Prefs.Configure(DataDirectory);
+    }
+
+    /// <summary>
+    /// Chooses the data directory without touching it: <paramref name="dataDirectory"/> (null or blank
+    /// keeps the platform folder). False, with the reason, when the given path is not a usable path.
+    /// </summary>
+    public static bool UseDataDirectory(string? dataDirectory, out string? error)
+    {
+        error = null;
         if (!string.IsNullOrWhiteSpace(dataDirectory))
         {
             try
@@ -80,15 +108,96 @@ public static class App
             }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
             {
-                Log.Warning($"Data directory \"{Printable(dataDirectory)}\" is not usable ({e.Message}); using the default");
+                error = $"Data directory \"{Printable(dataDirectory)}\" is not usable ({e.Message})";
+                return false;
             }
         }
         else if (dataDirectory is not null)
         {
             Log.Warning("Empty data directory given; using the default");
         }
+        return true;
+    }
+
+    static void UseDataDirectory(string? dataDirectory)
+    {
+        if (!UseDataDirectory(dataDirectory, out string? error)) Log.Warning(error + "; using the default");
         Log.Info($"Data directory: {DataDirectory}");
-        Prefs.Configure(DataDirectory);
+    }
+
+    /// <summary>Name of the lock file in the data directory.</summary>
+    public const string LockFileName = "instance.lock";
+
+    static FileStream? _lock;
+
+    /// <summary>
+    /// Makes sure the data directory exists and can be written, and claims it for this process: one
+    /// game per data directory, so that two copies cannot overwrite each other's progress and log.
+    /// The claim is a system lock on <see cref="LockFileName"/> held for the process's life; the
+    /// system drops it when the process ends, however it ends, so a copy that died blocks nothing.
+    /// Anything but <see cref="DataDirectoryClaim.Claimed"/> comes with a one-line reason. Claiming
+    /// again in the same process succeeds.
+    /// </summary>
+    public static DataDirectoryClaim ClaimDataDirectory(out string? error)
+    {
+        error = null;
+        if (_lock is not null) return DataDirectoryClaim.Claimed;
+        string dir = DataDirectory;
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"Data directory {dir} cannot be created: {e.Message}";
+            return DataDirectoryClaim.Unusable;
+        }
+        string path = Path.Combine(dir, LockFileName);
+        FileStream file;
+        try
+        {
+            // FileShare.None is an exclusive advisory lock (flock on Unix), released by the system at exit.
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+        }
+        catch (IOException e) when (IsLockConflict(e))
+        {
+            error = $"Another copy of {ProductName} is already running with the data directory {dir}";
+            return DataDirectoryClaim.InUse;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"Data directory {dir} cannot be written: {e.Message}";
+            return DataDirectoryClaim.Unusable;
+        }
+        try
+        {
+            // The holder's process id, for whoever looks at the folder; the lock is what counts.
+            byte[] pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
+            file.SetLength(0);
+            file.Write(pid);
+            file.Flush(flushToDisk: false);
+        }
+        catch (IOException e)
+        {
+            file.Dispose();
+            error = $"Data directory {dir} cannot be written: {e.Message}";
+            return DataDirectoryClaim.Unusable;
+        }
+        _lock = file;
+        return DataDirectoryClaim.Claimed;
+    }
+
+    // How a held lock shows: a sharing or lock violation on Windows; EWOULDBLOCK from flock on Unix
+    // (11 on Linux, 35 on the BSDs and macOS). A full disk or a read-only folder is another error.
+    static bool IsLockConflict(IOException e) => OperatingSystem.IsWindows()
+        ? (e.HResult & 0xFFFF) is 0x20 or 0x21
+        : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
+
+    /// <summary>Gives the data directory up (tests; the system does it at exit).</summary>
+    internal static void ReleaseDataDirectory()
+    {
+        _lock?.Dispose();
+        _lock = null;
     }
 
     /// <summary>
@@ -264,6 +373,7 @@ public static class App
     internal static void ResetRuntimeState()
     {
         _quitting = 0;
+        _quitRequested = 0;
         HasFocus = true;
         IsPaused = false;
         FocusChanged = null;
@@ -276,6 +386,7 @@ public static class App
     internal static void Reset()
     {
         ResetRuntimeState();
+        ReleaseDataDirectory();
         _dataDirectory = null;
         _version = null;
         IsDebug = DefaultIsDebug;

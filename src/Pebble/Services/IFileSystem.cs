@@ -1,8 +1,8 @@
 namespace Pebble;
 
 /// <summary>
-/// The few file operations the preference store needs. A seam, so tests can fail any single
-/// step of a save and check what a crash at that moment leaves behind.
+/// The few file operations the preference store and the log files need. A seam, so tests can fail
+/// any single step of a save or a write (a full disk, a crash at that moment) and check what is left.
 /// </summary>
 internal interface IFileSystem
 {
@@ -21,4 +21,15 @@ internal interface IFileSystem
     void Replace(string source, string destination);
 
     void Delete(string path);
+
+    bool Exists(string path);
+
+    /// <summary>Names (not paths) of the files in <paramref name="directory"/>; empty when it does not exist.</summary>
+    string[] ListFiles(string directory);
+
+    /// <summary>Opens a file for appending, creating it when missing; the stream's length is the file's.</summary>
+    Stream OpenAppend(string path);
+
+    /// <summary>The file's last byte, or -1 when it is missing or empty.</summary>
+    int LastByte(string path);
 }

@@ -5,12 +5,14 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The engine log: plain, warning and error lines to the console and to a log file in the
-/// data directory. Exceptions caught at the engine boundary are counted for the stats.
+/// data directory, rotated at a few MB (the last few kept; see <see cref="RotatingLineFile"/>). A line
+/// the file cannot take (full disk) is dropped and counted, never thrown. Exceptions caught at the
+/// engine boundary are counted for the stats.
 /// </summary>
 public static class Log
 {
     static readonly object Gate = new();
-    static StreamWriter? _file;
+    static RotatingLineFile? _file;
 
     /// <summary>Raised for every line written (tests and the on-screen console listen).</summary>
     public static event Action<LogLevel, string>? LineWritten;
@@ -33,22 +35,18 @@ public static class Log
         Write(LogLevel.Error, $"{where}: {e}");
     }
 
+    /// <summary>Lines the log file dropped because they could not be written.</summary>
+    public static long DroppedFileLines { get { lock (Gate) return _file?.DroppedLines ?? 0; } }
+
     /// <summary>Starts writing to a file (appending); called by the app once the data directory is known.</summary>
-    public static void OpenFile(string path)
+    public static void OpenFile(string path) => OpenFile(new RotatingLineFile(path));
+
+    internal static void OpenFile(RotatingLineFile file)
     {
         lock (Gate)
         {
             _file?.Dispose();
-            _file = null;
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"[warning] log file unavailable: {e.Message}");
-            }
+            _file = file;
         }
     }
 
@@ -80,7 +78,7 @@ public static class Log
                 if (level == LogLevel.Info) Console.Out.WriteLine(line);
                 else Console.Error.WriteLine(line);
             }
-            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
+            _file?.AppendLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
         }
         LineWritten?.Invoke(level, message);
     }

@@ -37,4 +37,32 @@ internal sealed class PhysicalFileSystem : IFileSystem
     public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
 
     public void Delete(string path) => File.Delete(path);
+
+    public bool Exists(string path) => File.Exists(path);
+
+    public string[] ListFiles(string directory)
+    {
+        try
+        {
+            return Directory.GetFiles(directory).Select(Path.GetFileName).OfType<string>().ToArray();
+        }
+        catch (DirectoryNotFoundException) { return []; }
+    }
+
+    // No buffer: each line goes to the system in one write, so a kill loses at most the line being written.
+    public Stream OpenAppend(string path) =>
+        new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+
+    public int LastByte(string path)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            if (file.Length == 0) return -1;
+            file.Seek(-1, SeekOrigin.End);
+            return file.ReadByte();
+        }
+        catch (FileNotFoundException) { return -1; }
+        catch (DirectoryNotFoundException) { return -1; }
+    }
 }

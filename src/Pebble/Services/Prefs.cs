@@ -11,8 +11,10 @@ namespace Pebble;
 /// burst of changes into one save a moment later. Saving writes a
 /// temporary file beside the real one, pushes it to disk and renames it over the old file, so a
 /// crash at any moment leaves the old or the new file, never a torn one. A damaged or foreign file
-/// is logged, kept aside as "<c>prefs.json.bad</c>" and read as empty; the next save writes a good
-/// one. A failed save is logged and the values stay in memory for the next try; nothing throws.
+/// is logged, kept aside as "<c>prefs.json.bad.N</c>" (a new number each time, the last
+/// <see cref="DamagedFilesKept"/> kept) and read as empty; the next save writes a good one. A failed
+/// save is logged and the values stay in memory for the next try (<see cref="SaveFailed"/> is raised
+/// once, so the player can be told); nothing throws.
 /// </para>
 /// Safe to call from any thread.
 /// </summary>
@@ -31,6 +33,13 @@ public static class Prefs
     static string? _path;
     static long _changes, _savedChanges;
     static bool _warnedUnconfigured;
+    static int _saveFailedRaised;
+
+    /// <summary>
+    /// Raised once per process, on the saving thread (a worker for <see cref="SaveSoon"/>), the first
+    /// time a save fails; the values stay in memory and later saves keep trying.
+    /// </summary>
+    public static event Action? SaveFailed;
 
     /// <summary>How long <see cref="SaveSoon"/> waits, gathering further changes, before it saves.</summary>
     public static readonly TimeSpan SaveSoonDelay = TimeSpan.FromMilliseconds(200);
@@ -101,12 +110,16 @@ public static class Prefs
         }
     }
 
-    // Keeps the unusable file for inspection and starts empty; marked dirty so the next save repairs it.
+    /// <summary>Damaged files kept aside ("prefs.json.bad.1", ".2", ...); older ones are deleted.</summary>
+    public const int DamagedFilesKept = 5;
+
+    // Keeps the unusable file for inspection under a number of its own and starts empty; marked
+    // dirty so the next save repairs it.
     static void SetAside(string path, string reason)
     {
-        string aside = path + ".bad";
         try
         {
+            string aside = NextAsideName(path);
             _fs.Replace(path, aside);
             Log.Warning($"Preferences {path} {reason}; starting empty (old file kept as {Path.GetFileName(aside)})");
         }
@@ -115,6 +128,29 @@ public static class Prefs
             Log.Warning($"Preferences {path} {reason}; starting empty (could not keep the old file: {e.Message})");
         }
         _changes++;
+    }
+
+    // The number after the highest kept one; the oldest beyond the last few kept are deleted.
+    static string NextAsideName(string path)
+    {
+        string dir = Path.GetDirectoryName(path) ?? "";
+        string prefix = Path.GetFileName(path) + ".bad.";
+        var kept = new List<int>();
+        foreach (string name in _fs.ListFiles(dir))
+        {
+            if (name.StartsWith(prefix, StringComparison.Ordinal)
+                && int.TryParse(name.AsSpan(prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)
+                && n > 0)
+                kept.Add(n);
+        }
+        int next = kept.Count == 0 ? 1 : kept.Max() + 1;
+        foreach (int n in kept)
+        {
+            if (n > next - DamagedFilesKept) continue;
+            try { _fs.Delete(Path.Combine(dir, prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture))); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* kept one more */ }
+        }
+        return Path.Combine(dir, prefix + next.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Stored int, or <paramref name="defaultValue"/> when the key is missing or holds another type.</summary>
@@ -199,7 +235,11 @@ public static class Prefs
                 fs = _fs;
             }
 
-            if (!TryWrite(fs, path, bytes)) return false;
+            if (!TryWrite(fs, path, bytes))
+            {
+                if (Interlocked.Exchange(ref _saveFailedRaised, 1) == 0) RaiseSaveFailed();
+                return false;
+            }
             lock (Gate) _savedChanges = changes; // changes made meanwhile stay dirty
             return true;
         }
@@ -262,6 +302,17 @@ public static class Prefs
             saved = false;
         }
         if (!saved && FilePath is not null) Schedule(RetryDelay);
+    }
+
+    static void RaiseSaveFailed()
+    {
+        Action? handlers = SaveFailed;
+        if (handlers is null) return;
+        foreach (Action h in handlers.GetInvocationList().Cast<Action>())
+        {
+            try { h(); }
+            catch (Exception e) { Log.Exception(e, "Prefs.SaveFailed"); }
+        }
     }
 
     static bool TryWrite(IFileSystem fs, string path, byte[] bytes)
@@ -331,6 +382,8 @@ public static class Prefs
             _path = null;
             _changes = _savedChanges = 0;
             _warnedUnconfigured = false;
+            _saveFailedRaised = 0;
+            SaveFailed = null;
         }
     }
 }

@@ -24,6 +24,15 @@ public sealed class DataControl : Component
         "Shiba", "Bubba", "Hiro", "Daisy", "Bella", "Max", "Chao", "Coon",
     };
 
+    /// <summary>Preference key of the best score (its two scrambled images are "score_1" and "score_2").</summary>
+    public const string BestScoreKey = "score";
+
+    /// <summary>Preference key of the points.</summary>
+    public const string BonusPointKey = "bonusPoint";
+
+    /// <summary>Points a new player starts with.</summary>
+    public const int StartingBonusPoint = 200;
+
     public StringEncrypt uid = null!;
     public IntEncrypt isRegistAdsId = null!;
     public IntEncrypt bestScore = null!;
@@ -167,10 +176,10 @@ public sealed class DataControl : Component
     {
         uid = new StringEncrypt("0", "uid", true);
         isRegistAdsId = new IntEncrypt(0, "isRegistAdsId", true);
-        bestScore = new IntEncrypt(0, "score", true);
+        bestScore = new IntEncrypt(0, BestScoreKey, true);
         score = new IntEncrypt(0, "currentscore", false);
         isOpenTessalyGameAds = new IntEncrypt(0, "isOpenTessalyGameAds", false);
-        bonusPoint = new IntEncrypt(200, "bonusPoint", true);
+        bonusPoint = new IntEncrypt(StartingBonusPoint, BonusPointKey, true);
         selectCharacter = new IntEncrypt(0, "selectCharacter", true);
         playCount = new IntEncrypt(0, "playCount", true);
         gachaCount = new IntEncrypt(0, "gachaCount", true);
@@ -231,8 +240,11 @@ public sealed class DataControl : Component
     /// <summary>The offer wall granted points; zero or less is ignored.</summary>
     public void CallbackOfferWallPoints(int amount)
     {
-        if (amount > 0) BonusPoint = unchecked(BonusPoint + amount);
+        if (amount > 0) AddBonusPoint(amount);
     }
+
+    /// <summary>Adds points (a negative amount takes them away); a total past the 32-bit range stays at its end.</summary>
+    public static void AddBonusPoint(int amount) => BonusPoint = SaturatingMath.Add(BonusPoint, amount);
 
     /// <summary>The offer wall reported its initialisation result (nothing to do).</summary>
     public void CallbackOfferWallInit(bool success) { }

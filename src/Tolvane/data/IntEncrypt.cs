@@ -54,6 +54,7 @@ public sealed class IntEncrypt
         int v1 = Unscramble(m_iEncrypt1, 1);
         int v2 = Unscramble(m_iEncrypt2, 2);
         if (v1 == v2) return v1;
+        Log.Warning($"Saved value \"{m_szKey}\" failed its check (edited or damaged); reset to its default {m_iDefault}");
         Set(m_iDefault);
         return m_iDefault;
     }
@@ -70,8 +71,10 @@ public sealed class IntEncrypt
     public void LoadData()
     {
         string k1 = m_szKey + "_1", k2 = m_szKey + "_2";
-        if (!Prefs.HasKey(k1) || !Prefs.HasKey(k2))
+        bool has1 = Prefs.HasKey(k1), has2 = Prefs.HasKey(k2);
+        if (!has1 || !has2)
         {
+            if (has1 || has2) Log.Warning($"Saved value \"{m_szKey}\" is half missing; reset to its default {m_iDefault}");
             Set(m_iDefault);
             return;
         }

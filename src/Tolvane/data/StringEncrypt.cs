@@ -35,7 +35,12 @@ public sealed class StringEncrypt
             return;
         }
         originData = Prefs.GetString(key, "");
-        if (originData.Length == 0 || CreateEncryptKey(originData) != checkData.Get()) originData = defaultString;
+        if (originData.Length == 0) originData = defaultString;
+        else if (CreateEncryptKey(originData) != checkData.Get())
+        {
+            Log.Warning($"Saved text \"{key}\" failed its check (edited or damaged); reset to its default");
+            originData = defaultString;
+        }
         SaveData();
     }
 
@@ -43,6 +48,7 @@ public sealed class StringEncrypt
     {
         if (CreateEncryptKey(originData) != checkData.Get())
         {
+            Log.Warning($"Saved text \"{key}\" failed its check; reset to its default");
             originData = defaultString;
             SaveData();
         }

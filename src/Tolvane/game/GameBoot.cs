@@ -30,10 +30,32 @@ public static class GameBoot
         DevelopItem = extras != null && extras.ContainsKey(DevelopItemOption);
         if (sections != null) sections["game"] = () => GameRunStats.Summary();
         if (BotEnabled) Pebble.Log.Info("The bot plays");
+        Pebble.Prefs.SaveFailed -= TellSaveFailed;
+        Pebble.Prefs.SaveFailed += TellSaveFailed;
+    }
+
+    /// <summary>Shown once when the progress could not be written (it stays in memory and saving goes on trying).</summary>
+    public const string SaveFailedMessage = "Progress could not be saved";
+
+    // Raised on the saving thread; the toast belongs to the main thread.
+    static void TellSaveFailed() => ZenthaGames.Common.RuntimeHelper.RunOnMainThread(() => ToastManager.ShowMessage(SaveFailedMessage));
+
+    /// <summary>
+    /// Prepares the first scene: a start in any scene but the splash gets the <see cref="DirectStart"/>
+    /// that starts the services the splash would have started. Returns whether it did.
+    /// </summary>
+    public static bool PrepareStart(string firstScene)
+    {
+        if (firstScene == Scenes.SplashScene.Name) return false;
+        Pebble.Log.Info($"Starting in {firstScene}: the splash's services start without it");
+        var o = new Pebble.SceneObject(DirectStart.ObjectName);
+        o.KeepAcrossLoads();
+        o.AddComponent<DirectStart>();
+        return true;
     }
 
     /// <summary>
-    /// Stand-in for the start-up flow: starts the advertising facade once, with the consents stored
+    /// For a start without the splash: starts the advertising facade once, with the consents stored
     /// so far (unset when none), if the desktop's advertisement stand-ins are installed and nothing
     /// has started it yet. Without the stand-ins (tests) it does nothing.
     /// </summary>

@@ -235,7 +235,7 @@ public sealed partial class GameManager : Component
     /// <summary>The dog collected a bonus: one point.</summary>
     public void AddPoint()
     {
-        DataControl.BonusPoint += 1;
+        DataControl.AddBonusPoint(1);
         GameRunStats.PointCollected();
         SetPoint();
     }
@@ -313,6 +313,8 @@ public sealed partial class GameManager : Component
     IEnumerator GameOverOrContinue()
     {
         yield return OneRealSecond;
+        // The points of the run so far go to disk whichever way it goes on.
+        Prefs.SaveSoon();
         if (DataControl.ContinueCount < DataControl.MaxContinueCount && DataControl.Score > 0) StartRoutine(StartContinue());
         else StartGameOver();
     }
@@ -357,6 +359,8 @@ public sealed partial class GameManager : Component
         DataControl.IsContinue = false;
         DataControl.ContinueCount = 0;
         DataControl.LevelName = "";
+        Prefs.SaveSoon();
+        Log.Info($"Run ended: score {score}, best {DataControl.BestScore}, points {points}");
     }
 
     /// <summary>Resumes a failed run (called while the screen is covered): the dog back on its last stone, nearby traps cleared, the run started again.</summary>

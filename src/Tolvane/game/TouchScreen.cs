@@ -2,7 +2,10 @@ using Pebble;
 
 namespace Tolvane;
 
-/// <summary>The tap input of the run: each new press of "Fire1" is reported once, however long it is held.</summary>
+/// <summary>
+/// The tap input of the run: each new press of "Fire1" (mouse, touch, Space, pad A) or of a hop key
+/// (Up, W) is reported once, however long it is held.
+/// </summary>
 public sealed class TouchScreen : Component
 {
     /// <summary>A callback without arguments.</summary>
@@ -18,10 +21,11 @@ public sealed class TouchScreen : Component
     {
         // During a scene fade the press state is left alone as well.
         if (TransitionGate.IsWorking) return;
-        bool pressed = Input.GetAxisRaw("Fire1") != 0f;
+        bool pressed = Input.GetAxisRaw("Fire1") != 0f || HopKeyHeld();
         // A press on the advertisement overlay belongs to the overlay: it is swallowed, and so is
         // the rest of it once the overlay has closed (the tap that closes it launches nothing).
-        if (AdOverlay.IsOpen)
+        // The pause panel's presses are the panel's in the same way.
+        if (AdOverlay.IsOpen || Time.Paused || PauseMenu.ResumedThisFrame)
         {
             isPushDown = pressed;
             return;
@@ -33,4 +37,7 @@ public sealed class TouchScreen : Component
         }
         if (!pressed) isPushDown = false;
     }
+
+    /// <summary>The keys that hop besides Space: Up and W.</summary>
+    public static bool HopKeyHeld() => Input.GetKey(Key.Up) || Input.GetKey(Key.W);
 }

@@ -4,12 +4,11 @@ using zentha.games.uianimator.runtime;
 namespace Tolvane;
 
 /// <summary>
-/// Stands in for the controllers that do not exist yet, and gives the continue offer its keys:
-/// cancel (Escape, pad B) or a tap beside its buttons closes the offer through its controller
-/// (<see cref="Offer"/>), as its "no thanks" would. The shop view's exit button or cancel leads back
-/// to the game-over view until the shop has a controller of its own. A press aimed at a control (a
-/// click on it, or submit with it selected) is that control's alone, so pressing "continue" does not
-/// decline the offer underneath; presses on the advertisement overlay reach none of it.
+/// Stands in for the controllers that do not exist yet, and gives the continue offer its cancel key:
+/// Escape or pad B closes the offer through its controller (<see cref="Offer"/>), as its "no thanks"
+/// would. A tap beside the offer's buttons keeps it: players tap wildly after a crash, and the offer
+/// closes only by its own button, cancel or its count. Presses on the advertisement overlay reach
+/// none of it.
 /// </summary>
 public sealed class ViewTapStandIn : Component
 {
@@ -21,33 +20,20 @@ public sealed class ViewTapStandIn : Component
     /// <summary>The continue offer's controller, which closes it.</summary>
     public Continue? Offer;
 
-    /// <summary>The shop view's exit button.</summary>
-    public UIButton? ShopExit;
-
     double _shownSince = -1;
-
-    protected override void Start() => ShopExit?.onClick.AddListener(LeaveShop);
 
     protected override void Update()
     {
         var m = Manager;
         if (m == null || !m.IsAlive) return;
-        bool offer = Showing(m.ContinueView);
-        bool shop = Showing(m.ShopView);
-        if (!offer && !shop)
+        if (!Showing(m.ContinueView))
         {
             _shownSince = -1;
             return;
         }
         if (_shownSince < 0) _shownSince = Time.UnscaledTime;
         if (!Settled()) return;
-        if (shop)
-        {
-            if (Input.GetButtonDown("Cancel")) LeaveShop();
-            return;
-        }
-        bool tap = Input.GetButtonDown("Fire1") && !AimedAtControl();
-        if (tap || Input.GetButtonDown("Cancel")) Decline();
+        if (Input.GetButtonDown("Cancel")) Decline();
     }
 
     bool Settled() => _shownSince >= 0 && Time.UnscaledTime - _shownSince >= Settle && !TransitionGate.IsWorking && !AdOverlay.IsOpen;
@@ -57,36 +43,6 @@ public sealed class ViewTapStandIn : Component
         if (Offer is not { IsAlive: true } offer || !offer.IsOpen) return;
         _shownSince = -1;
         offer.OnClickClose();
-    }
-
-    /// <summary>Back from the shop to the game-over view, every other view hidden.</summary>
-    void LeaveShop()
-    {
-        if (Manager is not { IsAlive: true } m || !Showing(m.ShopView)) return;
-        _shownSince = -1;
-        m.HideAllViews(false);
-        if (m.GameOverView is { IsAlive: true } over) over.Show(false);
-    }
-
-    /// <summary>This frame's press goes to a control: submit with one selected, or a click or touch on one.</summary>
-    static bool AimedAtControl()
-    {
-        var events = UIViewBase.SharedEventSystem;
-        if (Input.GetButtonDown("Submit") && IsControl(events.CurrentSelected)) return true;
-        if (Input.GetMouseButtonDown(0) && IsControl(EventSystem.Raycast(Input.MousePosition)?.SceneObject)) return true;
-        for (int i = 0; i < Input.TouchCount; i++)
-        {
-            var t = Input.GetTouch(i);
-            if (t.Phase == TouchPhase.Began && IsControl(EventSystem.Raycast(t.Position)?.SceneObject)) return true;
-        }
-        return false;
-    }
-
-    static bool IsControl(SceneObject? o)
-    {
-        for (var t = o?.Transform; t != null; t = t.Parent)
-            if (t.SceneObject.GetComponent<Selectable>() is { } s && s.IsActiveAndEnabled && s.IsInteractable()) return true;
-        return false;
     }
 
     static bool Showing(UIView? v) => v != null && v.IsAlive && v.SceneObject.ActiveInHierarchy &&

@@ -5,10 +5,16 @@ using Pebble;
 
 namespace Tolvane;
 
-/// <summary>Appends one JSON object per line to a file under the data directory's "analytics" folder; thread-safe, never throws.</summary>
+/// <summary>
+/// Appends one JSON object per line to a file under the data directory's "analytics" folder,
+/// rotated at a few MB with the last few kept ("events.1.jsonl", ...). An event that cannot be
+/// written is dropped and counted (reported once in the log); a line torn by a killed process is
+/// closed before the next event. Thread-safe, never throws.
+/// </summary>
 internal sealed class JsonLinesFile(string fileName)
 {
     readonly object _gate = new();
+    RotatingLineFile? _file;
     bool _warned;
 
     /// <summary>Clock of the time stamps (tests replace it).</summary>
@@ -29,20 +35,28 @@ internal sealed class JsonLinesFile(string fileName)
         string path = Path;
         lock (_gate)
         {
-            try
+            // The data directory is fixed once the game runs; tests move it between cases.
+            if (_file is null || _file.Path != path)
             {
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-                using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-                file.Write(buffer.WrittenSpan);
-                file.WriteByte((byte)'\n');
+                _file?.Dispose();
+                _file = new RotatingLineFile(path, report: Report);
+                _warned = false;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                if (_warned) return;
-                _warned = true;
-                Log.Warning($"Analytics events cannot be written to {path}: {e.Message}");
-            }
+            _file.AppendLine(buffer.WrittenSpan);
         }
+    }
+
+    /// <summary>Events dropped because the file could not be written.</summary>
+    public long DroppedEvents
+    {
+        get { lock (_gate) return _file?.DroppedLines ?? 0; }
+    }
+
+    void Report(string problem)
+    {
+        if (_warned) return;
+        _warned = true;
+        Log.Warning($"Analytics events cannot be written: {problem}");
     }
 
     /// <summary>Writes a parameter value with its JSON type where it has one.</summary>

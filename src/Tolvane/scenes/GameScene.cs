@@ -201,6 +201,11 @@ public static partial class GameScene
         p.cameraSmooth = 0.1f;
         p.pointLine = w.SpeedLines;
         dog.AddComponent<PlayerSkin>().CharacterAnimation = skeleton;
+        var feel = dog.AddComponent<LandingFeedback>();
+        feel.player = p;
+        feel.art = art.Transform;
+        feel.puff = LandingPuffTemplate;
+        feel.feet = DogRadius;
         dog.SetActive(true);
         w.Player = p;
 
@@ -281,14 +286,21 @@ public static partial class GameScene
         w.Manager = gm;
 
         var offer = BuildContinue(w.Views.ContinueParts, gm);
+        ShopViews.Wire(w.Views.ShopParts, w.Views.GameOver);
         BuildGameOver(w.Views.GameOverParts, gm);
         BuildNewRecord(w.Views.NewRecordParts, gm);
+
+        BuildPause(w.Views.PauseParts, gm);
+        var steps = new SceneObject("FirstSteps").AddComponent<FirstStepsHint>();
+        steps.player = w.Player;
+        steps.gameManager = gm;
+        steps.hint = w.Views.Hint;
+        w.Views.PowerUp.player = w.Player;
+        w.Views.NewBest.player = w.Player;
 
         var standIn = gmObject.AddComponent<ViewTapStandIn>();
         standIn.Manager = gm;
         standIn.Offer = offer;
-        standIn.ShopExit = w.Views.ShopParts.Exit;
-        new SceneObject("AdsStartStandIn").AddComponent<AdsStartStandIn>();
     }
 
     /// <summary>The continue offer's controller on its view, with the view's labels and buttons.</summary>
@@ -313,6 +325,20 @@ public static partial class GameScene
         parts.AdButton.Navigation = Navigation.ExplicitTo(null, parts.Close, parts.PayButton, null);
         parts.Close.Navigation = Navigation.ExplicitTo(parts.PayButton, null, parts.PayButton, parts.AdButton);
         return offer;
+    }
+
+    /// <summary>The pause panel's controller, on an object of its own (it listens for the pause keys while the panel is hidden).</summary>
+    static PauseMenu BuildPause(PauseRefs parts, GameManager gm)
+    {
+        var pause = new SceneObject("Pause").AddComponent<PauseMenu>();
+        pause.gameManager = gm;
+        pause.View = parts.View;
+        pause.soundLabel = parts.SoundLabel;
+        pause.soundIcon = parts.SoundIcon;
+        parts.Resume.onClick.AddListener(pause.OnClickResume);
+        parts.Sound.onClick.AddListener(pause.OnClickSound);
+        parts.Menu.onClick.AddListener(pause.OnClickMenu);
+        return pause;
     }
 
     /// <summary>The game-over screen's controller on its view, bound to its four buttons; "Play again" is selected first.</summary>
@@ -344,6 +370,7 @@ public static partial class GameScene
     // templates at every load would leave each earlier load's effects behind in it for good.)
     static readonly Template HitBurstTemplate = new("ParticleHit", o => GameArt.HitBurst(o));
     static readonly Template PointBurstTemplate = new("ParticlePoint", o => GameArt.PointBurst(o));
+    static readonly Template LandingPuffTemplate = new("LandingPuff", o => GameArt.LandingPuff(o));
     static readonly Template StoneTemplate = MakeStoneTemplate();
     static readonly Template WaterTemplate = MakeWaterTemplate(SegmentLength);
     static readonly Template PowerUpTemplate = MakePowerUpTemplate();
@@ -598,6 +625,10 @@ public static partial class GameScene
         w.CanvasRoot = (RectTransform)canvasObj.Transform;
         w.Orientation = canvasObj.AddComponent<Orientation>();
         w.Views = GameViews.Build(w.CanvasRoot);
+        // The views the run starts without are stored switched off, as an editor would keep them:
+        // the first frames never show them, not even for the length of their hide animation.
+        foreach (var hidden in new[] { w.Views.Continue, w.Views.GameOver, w.Views.NewRecord, w.Views.Shop, w.Views.PauseParts.View })
+            hidden.SceneObject.SetActive(false);
         // Last child: toasts show above every view.
         ToastPanel.Build(w.CanvasRoot);
     }

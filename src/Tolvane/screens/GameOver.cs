@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Pebble;
 using ZenthaGames.Ads;
@@ -45,7 +44,7 @@ public sealed class GameOver : Component
     Action? _showReward;
 
     /// <summary>A reward animation is playing: the buttons underneath wait for it (a new run now would lose the points).</summary>
-    static bool RewardPlaying => ViewReward.Instance is { IsAlive: true } r && r.isRewarding;
+    static bool RewardPlaying => RewardPayout.Busy;
 
     /// <summary>The packed date-time value of an instant: its UTC ticks with the top bit set, as a local time is stored.</summary>
     public static long Pack(DateTime utc) =>
@@ -123,28 +122,7 @@ public sealed class GameOver : Component
     public void ShowRewardCoins()
     {
         Prefs.SetString(RewardAdWatchTime, Pack(UtcNow()).ToString(CultureInfo.InvariantCulture));
-        int rewardValue = Rng.Range(MinReward, MaxRewardExclusive);
-        var view = ViewReward.Instance;
-        if (view == null || !view.IsAlive)
-        {
-            Log.Warning($"GameOver: no reward view; {rewardValue} points go straight into the store");
-            DataControl.BonusPoint += rewardValue;
-            return;
-        }
-        if (view.isRewarding)
-        {
-            Log.Info($"GameOver: a reward is playing; the {rewardValue} points follow it");
-            RuntimeHelper.RunRoutine(RewardWhenFree(rewardValue));
-            return;
-        }
-        view.Reward(rewardValue, null);
-    }
-
-    static IEnumerator RewardWhenFree(int rewardValue)
-    {
-        while (ViewReward.Instance is { IsAlive: true, isRewarding: true }) yield return null;
-        if (ViewReward.Instance is { IsAlive: true } view) view.Reward(rewardValue, null);
-        else DataControl.BonusPoint += rewardValue;
+        RewardPayout.Pay(Rng.Range(MinReward, MaxRewardExclusive), "GameOver");
     }
 
     /// <summary>Opens the skin shop in place of every view.</summary>
@@ -156,16 +134,10 @@ public sealed class GameOver : Component
         if (gm.ShopView is { IsAlive: true } shop) shop.Show(false);
     }
 
-    /// <summary>Fades back to the main menu; while the menu is not in the build, a new run starts instead.</summary>
+    /// <summary>Fades back to the main menu.</summary>
     public void OnClickMainMenu()
     {
         if (TransitionGate.IsWorking || RewardPlaying) return;
-        if (Pebble.Scenes.IndexOf(MenuScene) < 0)
-        {
-            Log.Warning($"GameOver: no scene \"{MenuScene}\" in the build; a new run starts instead");
-            OnClickRestartGame();
-            return;
-        }
         if (TransitionKit.Get is { IsAlive: true } kit) kit.FadeScene(MenuScene, FadeSeconds, Color.Black);
         else Pebble.Scenes.Load(MenuScene);
     }

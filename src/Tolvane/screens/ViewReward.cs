@@ -118,7 +118,8 @@ public sealed class ViewReward : Component
             yield return Count;
         }
 
-        DataControl.BonusPoint += rewardValue;
+        DataControl.AddBonusPoint(rewardValue);
+        Prefs.SaveSoon();
         yield return Paid;
 
         SetActive(congratsText, true);

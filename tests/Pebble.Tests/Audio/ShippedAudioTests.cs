@@ -43,6 +43,12 @@ public sealed class ShippedAudioTests : IDisposable
     [InlineData("newrecord", 0.5, 3.0)]
     [InlineData("click", 0.02, 0.2)]
     [InlineData("whoosh", 0.3, 1.5)]
+    [InlineData("card_flip", 0.1, 0.6)]
+    [InlineData("dice_shake", 0.3, 1.0)]
+    [InlineData("wheel_spin", 1.8, 3.0)]
+    [InlineData("prize", 0.3, 1.5)]
+    [InlineData("chest_open", 0.4, 1.5)]
+    [InlineData("coins", 0.3, 1.2)]
     [InlineData("music_menu", 16, 30)]
     [InlineData("music_game", 16, 30)]
     public void EachFileIsCleanCdQualityWithinItsLength(string name, double minSeconds, double maxSeconds)

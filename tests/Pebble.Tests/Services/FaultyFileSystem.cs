@@ -111,6 +111,33 @@ sealed class FaultyFileSystem : IFileSystem
         _files.Remove(path);
     }
 
+    public bool Exists(string path)
+    {
+        if (Step()) throw Fault();
+        return _files.ContainsKey(path);
+    }
+
+    public string[] ListFiles(string directory)
+    {
+        if (Step()) throw Fault();
+        string prefix = directory.TrimEnd('/') + "/";
+        return _files.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && k.IndexOf('/', prefix.Length) < 0)
+            .Select(k => k[prefix.Length..]).ToArray();
+    }
+
+    public Stream OpenAppend(string path)
+    {
+        if (Step()) throw Fault();
+        if (!_files.TryGetValue(path, out Node? node)) _files[path] = node = new Node();
+        return new FileStreamStandIn(this, node);
+    }
+
+    public int LastByte(string path)
+    {
+        if (Step()) throw Fault();
+        return _files.TryGetValue(path, out Node? n) && n.Seen.Length > 0 ? n.Seen[^1] : -1;
+    }
+
     sealed class FileStreamStandIn(FaultyFileSystem fs, Node node) : Stream
     {
         public Node Node => node;

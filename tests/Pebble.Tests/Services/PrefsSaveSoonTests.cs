@@ -95,4 +95,22 @@ public sealed class PrefsSaveSoonTests : IDisposable
         WaitForSave();
         Assert.Equal(2000, OnDisk()["n"].Int);
     }
+
+    [Fact]
+    public void The_first_failed_save_is_announced_once_and_the_values_wait_for_a_working_disk()
+    {
+        int told = 0;
+        Prefs.SaveFailed += () => Interlocked.Increment(ref told);
+        Prefs.SetInt("points", 5);
+        _fs.FailAt(1);
+        Assert.False(Prefs.Save());
+        Prefs.SetInt("points", 6);
+        Assert.False(Prefs.Save());
+        Assert.Equal(1, told);
+
+        _fs.Heal();
+        Assert.True(Prefs.Save());
+        Assert.Equal(6, OnDisk()["points"].Int);
+        Assert.Equal(1, told);
+    }
 }

@@ -317,7 +317,7 @@ public sealed class PrefsTests : IDisposable
         Assert.False(Prefs.HasKey("coins"));
         Assert.Equal(1, _s.Warnings);
         Assert.Equal(0, _s.Errors);
-        Assert.Equal(damaged, File.ReadAllBytes(_s.PrefsPath + ".bad"));
+        Assert.Equal(damaged, File.ReadAllBytes(_s.PrefsPath + ".bad.1"));
 
         // Repaired even before anything is set, so the next start is clean.
         Assert.True(Prefs.Save());
@@ -343,8 +343,31 @@ public sealed class PrefsTests : IDisposable
 
         Assert.False(Prefs.HasKey("coins"));
         Assert.Equal(1, _s.Warnings);
-        Assert.Equal(ValidFile(), fs.Peek(path + ".bad"));
+        Assert.Equal(ValidFile(), fs.Peek(path + ".bad.1"));
         Assert.Null(fs.Peek(path));
+    }
+
+    [Fact]
+    public void Each_damaged_file_is_kept_under_its_own_number_and_only_the_last_few_stay()
+    {
+        var fs = new FaultyFileSystem();
+        const string path = "/data/prefs.json";
+        fs.Put("/data/prefs.json.bad", "older than numbering"u8.ToArray());
+        fs.Put("/data/prefs.json.bad.x", "not ours"u8.ToArray());
+        int damages = Prefs.DamagedFilesKept + 3;
+        for (int i = 1; i <= damages; i++)
+        {
+            fs.Put(path, Encoding.UTF8.GetBytes($"damage {i}"));
+            Prefs.Reset();
+            Prefs.Load(path, fs);
+            Assert.Contains(_s.Lines, l => l.Text.Contains($"kept as prefs.json.bad.{i})", StringComparison.Ordinal));
+        }
+
+        var kept = fs.Files.Where(f => f.StartsWith(path + ".bad.", StringComparison.Ordinal)).Order().ToArray();
+        Assert.Equal(Enumerable.Range(damages - Prefs.DamagedFilesKept + 1, Prefs.DamagedFilesKept)
+            .Select(n => $"{path}.bad.{n}").Concat([path + ".bad.x"]).Order(), kept);
+        Assert.Equal($"damage {damages}", Encoding.UTF8.GetString(fs.Peek($"{path}.bad.{damages}")!));
+        Assert.Equal("older than numbering", Encoding.UTF8.GetString(fs.Peek(path + ".bad")!));
     }
 
     [Fact]

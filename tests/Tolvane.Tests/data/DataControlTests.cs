@@ -112,6 +112,52 @@ public sealed class DataControlTests : IDisposable
         Assert.Equal(fresh.m_iEncrypt2, Prefs.GetInt("bonusPoint_2"));
     }
 
+    [Theory]
+    [InlineData("bonusPoint_2", "Saved value \"bonusPoint\" failed its check")]
+    [InlineData("bonusPoint_1", "Saved value \"bonusPoint\" failed its check")]
+    [InlineData("uid", "Saved text \"uid\" failed its check")]
+    public void AValueThatFailsItsCheckIsLoggedByKeyBeforeItFallsBack(string edited, string logged)
+    {
+        DataControl.BonusPoint = 999;
+        DataControl.UID = "abc";
+        if (edited == "uid") Prefs.SetString("uid", "abd");
+        else Prefs.SetInt(edited, Prefs.GetInt(edited) + 1);
+        var warnings = new List<string>();
+        void OnLine(LogLevel level, string text) { if (level == LogLevel.Warning) warnings.Add(text); }
+        Log.LineWritten += OnLine;
+        try
+        {
+            Relaunch();
+            _ = DataControl.BonusPoint;
+            _ = DataControl.UID;
+        }
+        finally { Log.LineWritten -= OnLine; }
+        Assert.Single(warnings, w => w.StartsWith(logged, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(200, 1, 201)]
+    [InlineData(int.MaxValue - 5, 10, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(100, -30, 70)]
+    [InlineData(int.MinValue + 1, -5, int.MinValue)]
+    public void PointsAddedPastTheIntegerRangeStopAtItsEnd(int start, int added, int expected)
+    {
+        Assert.Equal(expected, SaturatingMath.Add(start, added));
+        DataControl.BonusPoint = start;
+        DataControl.AddBonusPoint(added);
+        Assert.Equal(expected, DataControl.BonusPoint);
+    }
+
+    [Fact]
+    public void OfferWallPointsSaturateToo()
+    {
+        DataControl.BonusPoint = int.MaxValue - 1;
+        DataControl.Inst.CallbackOfferWallPoints(1000);
+        Assert.Equal(int.MaxValue, DataControl.BonusPoint);
+    }
+
     [Fact]
     public void DeletedEntryGivesDefaultAtNextLaunch()
     {

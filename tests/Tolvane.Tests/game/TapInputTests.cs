@@ -131,8 +131,10 @@ public sealed class TapInputTests : IDisposable
     [InlineData(Key.Enter, "PayButton", false)]
     [InlineData(Key.Space, "NoThanks", true)]    // ... which may be the one that declines
     [InlineData(Key.Escape, "PayButton", true)]  // cancel declines, whatever is selected
-    [InlineData(Key.Space, null, true)]          // with no control selected a press is a tap on the offer
-    public void APressOnTheContinueOfferDeclinesItOnlyWhenNotAimedAtAnotherButton(Key key, string? selected, bool declines)
+    [InlineData(Key.Space, null, false)]         // with no control selected a press is a tap beside the buttons: kept
+    [InlineData(Key.Up, "PayButton", false)]     // a hop key moves the selection, nothing more
+    [InlineData(Key.W, null, false)]
+    public void APressOnTheContinueOfferDeclinesItOnlyThroughItsOwnMeans(Key key, string? selected, bool declines)
     {
         var (f, pay, decline) = CrashIntoTheOffer();
         Input.Source = _keys;
@@ -143,6 +145,23 @@ public sealed class TapInputTests : IDisposable
         Assert.Equal(declines, RunFixture.Shown(f.Manager.NewRecordView));
         Assert.Equal(!declines, RunFixture.Shown(f.Manager.ContinueView));
         Assert.False(f.Player.isPlay);
+    }
+
+    [Theory]
+    [InlineData(20f, 20f)]     // the veil's corner
+    [InlineData(640f, 360f)]   // the middle of the panel, between its buttons
+    [InlineData(640f, 560f)]   // just below the buttons
+    public void TapsBesideTheContinueOffersButtonsKeepIt(float x, float y)
+    {
+        var (f, _, _) = CrashIntoTheOffer();
+        Input.Source = _keys;
+        var offer = f.Manager.ContinueView!.SceneObject.GetComponent<Continue>()!;
+        for (int i = 0; i < 4; i++) _keys.Click(new Vector2(x + i * 3f, y));
+        RunFixture.Frames(60);
+        Assert.True(offer.IsOpen);
+        Assert.True(RunFixture.Shown(f.Manager.ContinueView));
+        Assert.False(RunFixture.Shown(f.Manager.NewRecordView));
+        Assert.False(RunFixture.Shown(f.Manager.GameOverView));
     }
 
     [Fact]

@@ -73,6 +73,17 @@ public sealed class AnalyticsTests : PlatformTestBase
     }
 
     [Fact]
+    public void AnEventFileWhoseLastLineWasTornGetsALineBreakBeforeTheNextEvent()
+    {
+        Directory.CreateDirectory(Path.Combine(Dir, "analytics"));
+        File.WriteAllText(AnalyticsService.FilePath, "{\"time\": \"2026-01-01T00:00:00.000Z\", \"event\": \"Game");
+        AnalyticsService.LogEvent("GameStart");
+        string[] lines = File.ReadAllLines(AnalyticsService.FilePath);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("GameStart", JsonDocument.Parse(lines[1]).RootElement.GetProperty("event").GetString());
+    }
+
+    [Fact]
     public void AnUnwritableEventFileIsReportedOnceAndNothingThrows()
     {
         Directory.CreateDirectory(Dir);

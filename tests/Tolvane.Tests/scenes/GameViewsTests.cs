@@ -8,15 +8,21 @@ namespace Tolvane.Tests.Scenes;
 [Collection("Engine")]
 public class GameViewsTests : IDisposable
 {
+    readonly string _root = Assets.Root;
+
     public GameViewsTests()
     {
+        Assets.Root = GameArtTests.AssetsRoot();
         Engine.Reset();
         Log.ConsoleEnabled = false;
         Assets.Provider = new HeadlessAssetProvider(GameArtTests.AssetsRoot());
+        SkeletonData.ClearCache();
     }
 
     public void Dispose()
     {
+        Assets.Root = _root;
+        SkeletonData.ClearCache();
         Assets.Provider = new HeadlessAssetProvider();
         Engine.Reset();
     }
@@ -47,7 +53,7 @@ public class GameViewsTests : IDisposable
         Assert.True(v.ContinueParts.AdButton.Transform.IsChildOf(v.ContinueParts.PanelAds.Transform));
         Assert.Equal(FillMethod.Radial360, v.ContinueParts.Ring.FillMethod);
         Assert.Equal(ImageType.Filled, v.ContinueParts.Gauge.Type);
-        Assert.Equal(GameViews.ShopSkins.Length, v.ShopParts.Pages.Count);
+        Assert.Equal(ShopViews.SkinNames(), v.ShopParts.Pages.Select(p => p.Skin));
         Assert.Equal("carrot", v.ShopParts.Pages[0].Figure.InitialSkinName);
         Assert.Equal("Dalmatian", v.ShopParts.Pages.First(p => p.Skin == "dalmatian").SkinName.Text);
     }

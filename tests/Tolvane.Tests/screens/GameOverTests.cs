@@ -51,7 +51,7 @@ public sealed class GameOverTests : PlatformTestBase
     }
 
     /// <summary>A reward view with the parts its animation touches, hidden until a reward.</summary>
-    static ViewReward RewardView(Transform canvas)
+    internal static ViewReward RewardView(Transform canvas)
     {
         var o = SceneObject.CreateUi("RewardView", canvas);
         o.AddComponent<CanvasGroup>();
@@ -231,20 +231,15 @@ public sealed class GameOverTests : PlatformTestBase
         Assert.Equal(nameof(GameManager.LoadAdBeforeRestart), kit.BeforeSceneLoad!.Method.Name);
     }
 
-    [Theory]
-    [InlineData(true, "Main", false)]
-    [InlineData(false, "Game", true)]
-    public void The_menu_button_fades_to_the_menu_or_while_there_is_none_starts_a_new_run(bool menuExists, string scene, bool hook)
+    [Fact]
+    public void The_menu_button_fades_to_the_menu_once_without_the_pre_run_step()
     {
-        if (menuExists) Pebble.Scenes.Register("Main", _ => { });
         var kit = TransitionKit.Get!;
         _over.OnClickMainMenu();
         _over.OnClickMainMenu();
         Assert.True(kit.IsWorking);
-        Assert.Equal(scene, kit.NextSceneName);
-        Assert.Equal(hook, kit.BeforeSceneLoad != null);
-        if (hook) Assert.Single(kit.BeforeSceneLoad!.GetInvocationList());
-        Assert.Equal(!menuExists, Logged("no scene \"Main\""));
+        Assert.Equal("Main", kit.NextSceneName);
+        Assert.Null(kit.BeforeSceneLoad);
     }
 
     [Fact]

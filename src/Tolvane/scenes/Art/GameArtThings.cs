@@ -194,6 +194,23 @@ public static partial class GameArt
         return ps;
     }
 
+    /// <summary>A small puff of dust and spray where the dog lands on a stone (one shot, half a second).</summary>
+    public static ParticleSystem LandingPuff(SceneObject root)
+    {
+        var ps = Burst(root, "game/puff", 10, 0.5f, 0.5f);
+        ps.Shape = ParticleShape.Cone;
+        ps.ConeAngle = 84f;
+        ps.Radius = 0.3f;
+        ps.StartSpeed = new FloatRange(1.4f, 2.8f);
+        ps.StartSize = new FloatRange(0.2f, 0.34f);
+        ps.Drag = 4f;
+        ps.GravityModifier = -0.05f;
+        ps.StartColor = new ColorRange(Color.White.WithAlpha(0.9f), GamePalette.Foam.WithAlpha(0.75f));
+        ps.SizeOverLifetime = new FloatCurve((0f, 0.6f), (0.3f, 1.1f), (1f, 1.4f));
+        ps.ColorOverLifetime = ColorGradient.FadeInOut(Color.White, 0.02f, 0.6f);
+        return ps;
+    }
+
     static ParticleSystem Burst(SceneObject root, string art, int count, float life, float duration)
     {
         var ps = root.AddComponent<ParticleSystem>();

@@ -13,12 +13,6 @@ namespace Tolvane.Scenes;
 /// </summary>
 public sealed partial class GameViews
 {
-    /// <summary>The skins the shop sells, in page order (the dog skeleton's skin names).</summary>
-    public static readonly string[] ShopSkins = ["carrot", "snow", "cocoa", "dalmatian", "husky", "shiba", "panda", "night", "gold"];
-
-    /// <summary>Price of a skin in points, as shown on the price tags.</summary>
-    public const int SkinPrice = 100;
-
     public UIView Hud { get; private init; } = null!;
     public UIView Continue { get; private init; } = null!;
     public UIView GameOver { get; private init; } = null!;
@@ -40,6 +34,18 @@ public sealed partial class GameViews
     public NewRecordRefs NewRecordParts { get; private init; } = null!;
     public ShopRefs ShopParts { get; private init; } = null!;
 
+    /// <summary>The power-up's countdown ring on the head-up display.</summary>
+    public PowerUpGauge PowerUp { get; private init; } = null!;
+
+    /// <summary>The "New best!" flash on the head-up display.</summary>
+    public NewBestFlash NewBest { get; private init; } = null!;
+
+    /// <summary>The first-steps hint on the head-up display (its controller fades it in and out).</summary>
+    public CanvasGroup Hint { get; private init; } = null!;
+
+    /// <summary>The pause panel, above the run's views and below the reward view; not one of <see cref="All"/>.</summary>
+    public PauseRefs PauseParts { get; private init; } = null!;
+
     /// <summary>The reward view (with its controller), drawn above every other view; not one of <see cref="All"/>.</summary>
     public RewardRefs RewardParts { get; private init; } = null!;
 
@@ -50,10 +56,14 @@ public sealed partial class GameViews
     public static GameViews Build(RectTransform canvas)
     {
         var hud = BuildHud(canvas);
+        var hint = BuildHint(hud.View.RectTransform!);
+        var powerUp = BuildPowerUpGauge(hud.View.RectTransform!);
+        var newBest = BuildNewBest(hud.View.RectTransform!);
         var cont = BuildContinue(canvas);
         var over = BuildGameOver(canvas);
         var record = BuildNewRecord(canvas);
-        var shop = BuildShop(canvas);
+        var shop = ShopViews.Build(canvas);
+        var pause = BuildPause(canvas);
         var reward = BuildReward(canvas);
         return new GameViews
         {
@@ -67,6 +77,10 @@ public sealed partial class GameViews
             GameOverParts = over,
             NewRecordParts = record,
             ShopParts = shop,
+            PauseParts = pause,
+            Hint = hint,
+            PowerUp = powerUp,
+            NewBest = newBest,
             RewardParts = reward,
         };
     }
@@ -92,10 +106,12 @@ public sealed partial class GameViews
         var points = CounterPill(root, "PointsPill", "game/icon_bone", new Vector2(1f, 1f), new Vector2(-24f, -24f), out var pointsLabel);
         bestLabel.SceneObject.Name = "BestScoreLabel";
         pointsLabel.SceneObject.Name = "PointsLabel";
+        points.SceneObject.AddComponent<CounterPop>().Number = pointsLabel;
         return new HudRefs(view, score, bestLabel, pointsLabel, points, best);
     }
 
-    static RectTransform CounterPill(RectTransform root, string name, string icon, Vector2 corner, Vector2 offset, out Label label)
+    /// <summary>A dark pill in a corner of <paramref name="root"/> with an icon and a number label (the points and best-score counters).</summary>
+    public static RectTransform CounterPill(RectTransform root, string name, string icon, Vector2 corner, Vector2 offset, out Label label)
     {
         var pill = ViewKit.Pill(root, name);
         var rt = (RectTransform)pill.Transform;

@@ -13,7 +13,7 @@ public sealed partial class GameViews
     /// gift box in the middle of the veil, a spinning sunburst behind the reward, the bones counted
     /// up on a pill, and the congratulation above them.
     /// </summary>
-    static RewardRefs BuildReward(RectTransform canvas)
+    public static RewardRefs BuildReward(RectTransform canvas)
     {
         var view = ViewKit.View("RewardView", canvas);
         view.OnStart = OnStart.InstantHide;

@@ -43,6 +43,9 @@ public sealed partial class GameViews
         ((RectTransform)shop.Transform).Centre(0.5f, 0f, -92f, 74f, 88f, 88f);
         var free = ViewKit.Button(panel, "FreePointsButton", "Free bones", GamePalette.Violet, GamePalette.VioletLip, "game/icon_video");
         ((RectTransform)free.Transform).Centre(0.5f, 0f, 100f, 74f, 240f, 84f);
+        // The player's bones in the corner, as on the run's display: the free bones land here.
+        var pointsPill = CounterPill(root, "PointsPill", "game/icon_bone", new Vector2(1f, 1f), new Vector2(-24f, -24f), out var pointsLabel);
+        pointsPill.SceneObject.AddComponent<CurrencyMonitor>().labelCurrencyValue = pointsLabel;
         var result = view.SceneObject.AddComponent<RunResultLabels>();
         result.View = view;
         result.Score = score;
@@ -97,128 +100,4 @@ public sealed partial class GameViews
         result.Score = score;
         return new NewRecordRefs(view, score, ok);
     }
-
-    // ---- shop ------------------------------------------------------------------------------------
-
-    static ShopRefs BuildShop(RectTransform canvas)
-    {
-        var view = ViewKit.View("ShopView", canvas);
-        var root = view.RectTransform!;
-        ViewKit.Dim(root);
-        var panel = (RectTransform)ViewKit.Panel(root).Transform;
-        panel.Centre(0.5f, 0.5f, 0f, -20f, 640f, 600f);
-        ViewKit.Banner(panel, "Dog Shop", GamePalette.Violet, GamePalette.VioletLip, 380f);
-
-        var exit = ViewKit.RoundButton(panel, "ExitButton", "game/icon_close", GamePalette.Danger, Color.Lerp(GamePalette.Danger, GamePalette.Ink, 0.35f), 68f);
-        ((RectTransform)exit.Transform).Centre(1f, 1f, -20f, -20f, 68f, 68f);
-
-        var wallet = ViewKit.Rect("Wallet", panel).Centre(0.5f, 1f, 0f, -78f, 180f, 44f);
-        var walletBg = wallet.SceneObject.AddComponent<Image>();
-        walletBg.Color = GamePalette.Well;
-        walletBg.CornerRadius = 22f;
-        walletBg.RaycastTarget = false;
-        var wIcon = ViewKit.Icon(wallet, "game/icon_bone");
-        ((RectTransform)wIcon.Transform).Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(48f, 48f));
-        var wBox = ViewKit.Rect("Value", wallet);
-        wBox.FillParent(52f, 0f, 14f, 0f);
-        var walletLabel = ViewKit.Text(wBox, "0", GamePalette.BodySize, GamePalette.Ink, TextAlignment.MiddleCenter);
-
-        // The pager: a masked viewport whose content holds one page per skin.
-        var viewport = ViewKit.Rect("Pages", panel).Centre(0.5f, 0.5f, 0f, -34f, 460f, 450f);
-        var vpImg = viewport.SceneObject.AddComponent<Image>();
-        vpImg.Color = Color.Clear;
-        viewport.SceneObject.AddComponent<RectMask>();
-        var content = ViewKit.Rect("Content", viewport);
-        content.FillParent();
-        var pager = viewport.SceneObject.AddComponent<PagedScrollView>();
-        pager.Content = content;
-        pager.Spacing = 40f;
-
-        var pages = new List<ShopPageRefs>(ShopSkins.Length);
-        foreach (var skin in ShopSkins) pages.Add(ShopPage(content, skin));
-
-        var prev = ViewKit.RoundButton(panel, "PreviousButton", "game/icon_arrow", GamePalette.Secondary, GamePalette.SecondaryLip, 64f);
-        var prt = (RectTransform)prev.Transform;
-        prt.Centre(0f, 0.5f, 44f, 20f, 64f, 64f);
-        prt.LocalScale = new Vector3(-1f, 1f, 1f);
-        var next = ViewKit.RoundButton(panel, "NextButton", "game/icon_arrow", GamePalette.Secondary, GamePalette.SecondaryLip, 64f);
-        ((RectTransform)next.Transform).Centre(1f, 0.5f, -44f, 20f, 64f, 64f);
-        prev.onClick.AddListener(() => pager.PreviousPage());
-        next.onClick.AddListener(() => pager.NextPage());
-
-        var dots = ViewKit.Rect("Dots", panel).Centre(0.5f, 0f, 0f, 26f, ShopSkins.Length * 22f, 14f);
-        var dotImages = new Image[ShopSkins.Length];
-        for (int i = 0; i < ShopSkins.Length; i++)
-        {
-            var d = ViewKit.Rect("Dot", dots).Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(11f + i * 22f, 0f), new Vector2(12f, 12f));
-            var img = d.SceneObject.AddComponent<Image>();
-            img.CornerRadius = 6f;
-            img.Color = GamePalette.Muted;
-            img.RaycastTarget = false;
-            dotImages[i] = img;
-        }
-        var dotsView = dots.SceneObject.AddComponent<PageDots>();
-        dotsView.Pager = pager;
-        dotsView.Dots = dotImages;
-
-        return new ShopRefs(view, exit, walletLabel, pager, prev, next, pages);
-    }
-
-    static ShopPageRefs ShopPage(RectTransform content, string skin)
-    {
-        var page = ViewKit.Rect("ShopPage_" + skin, content);
-        page.FillParent();
-
-        var stage = ViewKit.Rect("Stage", page).Centre(0.5f, 1f, 0f, -150f, 300f, 230f);
-        var stageImg = stage.SceneObject.AddComponent<Image>();
-        stageImg.Color = GamePalette.Well;
-        stageImg.GradientTop = Color.Lerp(GamePalette.Well, Color.White, 0.6f);
-        stageImg.CornerRadius = 40f;
-        stageImg.RaycastTarget = false;
-        var figureBox = ViewKit.Rect("Figure", stage);
-        figureBox.FillParent(30f, 10f, 30f, 20f);
-        var figure = figureBox.SceneObject.AddComponent<SkeletonGraphic>();
-        figure.SkeletonName = "dog";
-        figure.InitialSkinName = skin;
-        figure.AnimationName = "Idle";
-        figure.UnscaledTime = true;
-        figure.RaycastTarget = false;
-
-        var nameBox = ViewKit.Rect("SkinName", page).Centre(0.5f, 1f, 0f, -290f, 400f, 46f);
-        var name = ViewKit.Text(nameBox, DisplayName(skin), GamePalette.BodySize + 6f, GamePalette.Ink, TextAlignment.MiddleCenter);
-
-        var cost = ViewKit.Rect("PanelDisplayCost", page).Centre(0.5f, 1f, 112f, -42f, 128f, 50f);
-        var costImg = cost.SceneObject.AddComponent<Image>();
-        costImg.Color = GamePalette.Accent;
-        costImg.GradientTop = Color.Lerp(GamePalette.Accent, Color.White, 0.3f);
-        costImg.CornerRadius = 25f;
-        costImg.ShadowColor = GamePalette.AccentLip;
-        costImg.ShadowOffset = new Vector2(0f, -5f);
-        costImg.ShadowSoftness = 0f;
-        costImg.RaycastTarget = false;
-        var costIcon = ViewKit.Icon(cost, "game/icon_bone");
-        ((RectTransform)costIcon.Transform).Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(22f, 1f), new Vector2(40f, 40f));
-        var priceBox = ViewKit.Rect("Price", cost);
-        priceBox.FillParent(44f, 0f, 12f, 0f);
-        var price = ViewKit.Text(priceBox, SkinPrice.ToString(CultureInfo.InvariantCulture), GamePalette.BodySize, GamePalette.Ink, TextAlignment.MiddleCenter);
-
-        var select = ViewKit.Button(page, "SelectButton", "Buy", GamePalette.Primary, GamePalette.PrimaryLip, null);
-        ((RectTransform)select.Transform).Centre(0.5f, 0f, -104f, 54f, 190f, 80f);
-        var playIcon = ViewKit.Icon((RectTransform)select.Transform, "game/icon_play", "DisplayButtonImage");
-        ((RectTransform)playIcon.Transform).Centre(0.5f, 0.5f, 0f, 2f, 44f, 44f);
-        playIcon.SceneObject.SetActive(false);
-        var face = select.SceneObject.AddComponent<SelectFace>();
-        face.Icon = playIcon.SceneObject;
-        face.Text = ViewKit.LabelOf(select)?.SceneObject;
-        face.Face = select.SceneObject.GetComponent<Image>();
-
-        var watch = ViewKit.Button(page, "WatchAdsButton", "Free", GamePalette.Violet, GamePalette.VioletLip, "game/icon_video");
-        ((RectTransform)watch.Transform).Centre(0.5f, 0f, 104f, 54f, 190f, 80f);
-
-        return new ShopPageRefs(skin, page.SceneObject, name, figure, cost, price, select, ViewKit.LabelOf(select)!, playIcon, watch);
-    }
-
-    /// <summary>A skin's name as the shop shows it ("dalmatian" → "Dalmatian").</summary>
-    public static string DisplayName(string skin) =>
-        string.IsNullOrEmpty(skin) ? "" : char.ToUpperInvariant(skin[0]) + skin[1..];
 }

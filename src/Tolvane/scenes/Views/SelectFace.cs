@@ -1,14 +1,17 @@
+using System.Numerics;
 using Pebble;
 
 namespace Tolvane.Scenes;
 
 /// <summary>
 /// The face of a shop page's select button: while the play icon is shown (the skin is owned) the
-/// button shows the icon alone and takes the play colour; otherwise it reads "Buy" in the buy colour.
+/// button shows the icon alone, in the play colour, in the middle of the page; otherwise it reads
+/// "Buy" in the buy colour, beside the video button.
 /// </summary>
 public sealed class SelectFace : Component
 {
     bool? _owned;
+    Vector2? _home;
 
     /// <summary>The play icon the page's controller shows when the skin is owned.</summary>
     public SceneObject? Icon { get; set; }
@@ -19,6 +22,9 @@ public sealed class SelectFace : Component
     /// <summary>The button's face.</summary>
     public Image? Face { get; set; }
 
+    /// <summary>Alone on its page once the skin is owned, the button moves to the middle.</summary>
+    public bool CentreWhenOwned { get; set; } = true;
+
     protected override void LateUpdate()
     {
         if (Icon == null || !Icon.IsAlive) return;
@@ -26,6 +32,11 @@ public sealed class SelectFace : Component
         if (owned == _owned) return;
         _owned = owned;
         if (Text != null && Text.IsAlive) Text.SetActive(!owned);
+        if (CentreWhenOwned && Transform is RectTransform rt)
+        {
+            _home ??= rt.AnchoredPosition;
+            rt.AnchoredPosition = owned ? new Vector2(0f, _home.Value.Y) : _home.Value;
+        }
         if (Face != null && Face.IsAlive)
         {
             Face.Color = owned ? GamePalette.Secondary : GamePalette.Primary;

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Pebble;
+
+namespace Ombrel.Rewarder.Example;
+
+/// <summary>The scene of the deck of cards: a fanned pile on a green table, and Draw, Undo and Reset.</summary>
+public static class CardsScene
+{
+    /// <summary>Scene name of the screen.</summary>
+    public const string SceneName = "Cards";
+
+    public static void Build(Scene scene)
+    {
+        var L = ShowcaseLook.Current;
+        var frame = ScreenFrame.Build("Deck of cards", "Cards are drawn without putting back; undo puts the last one back");
+        var c = frame.Canvas.SceneObject.AddComponent<CardsController>();
+        c.backButton = frame.Back;
+        c.animateToggle = frame.Animate;
+        var table = ShowcaseAssets.Get<DropTable>("tables/cards", c.ScreenName);
+        if (table == null)
+        {
+            frame.ShowBroken("The deck of cards could not be loaded.");
+            return;
+        }
+
+        bool tall = ChanceScene.StartsTall;
+        // The pile fans out on the left; drawn cards fan out on the right, mirrored.
+        var design = tall ? new Vector2(660f, 420f) : new Vector2(1080f, 360f);
+        var cardSize = tall ? new Vector2(124f, 174f) : new Vector2(136f, 190f);
+        float first = tall ? -262f : -450f, step = tall ? 25f : 42f;
+
+        var panel = ChanceScene.Panel(frame);
+        var stage = ChanceScene.Stage(frame, panel, "Stage", design);
+        ChanceScene.Mat(stage, design, ChanceScene.Felt);
+        var deck = ShowcaseKit.Rect("Deck", stage).Centre(0f, 0f, 0f, 0f);
+        int count = Math.Max(1, table.rows.Count);
+        for (int i = 0; i < count; i++)
+        {
+            var card = ShowcaseKit.Rect($"Card{i + 1}", deck).Centre(first + i * step, 0f, cardSize.X, cardSize.Y);
+            // Child 0 is mirrored so that a card turned to x scale −1 shows its face the right way round.
+            var turn = ShowcaseKit.Rect("Turn", card);
+            turn.FillParent();
+            turn.LocalScale = new Vector3(-1f, 1f, 1f);
+            var face = ShowcaseKit.Rect("Face", turn);
+            face.FillParent();
+            var img = face.SceneObject.AddComponent<Image>();
+            img.RaycastTarget = false;
+        }
+
+        var buttons = CalendarScene.Buttons(panel,
+            ("Draw", "Draw", L.Secondary, L.SecondaryLip),
+            ("Undo", "Undo", L.Accent, L.AccentLip),
+            ("Reset", "Reset", L.Violet, L.VioletLip));
+
+        c.cardsDropTable = table;
+        c.deck = deck;
+        c.cardBackImage = "showcase/card_back";
+        c.cardBackColor = L.Primary;
+        c.drawButton = buttons[0];
+        c.undoButton = buttons[1];
+        c.resetButton = buttons[2];
+        for (int i = 0; i < deck.ChildCount; i++) c.SwitchFace(deck.GetChild(i), null);
+        ChanceScene.Bind(buttons[0], c.DrawCard);
+        ChanceScene.Bind(buttons[1], c.Undo);
+        ChanceScene.Bind(buttons[2], c.Reset);
+    }
+}

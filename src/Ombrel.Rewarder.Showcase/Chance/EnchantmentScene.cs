@@ -1,0 +1,69 @@
+using System.Numerics;
+using Ombrel.Common;
+using Pebble;
+
+namespace Ombrel.Rewarder.Example;
+
+/// <summary>The scene of the enchantment: the item in its current look, its level, the last outcome, Enchant and Reset.</summary>
+public static class EnchantmentScene
+{
+    /// <summary>Scene name of the screen.</summary>
+    public const string SceneName = "Enchantment";
+
+    public static void Build(Scene scene)
+    {
+        var L = ShowcaseLook.Current;
+        var frame = ScreenFrame.Build("Enchantment", "Success raises the level, a fatal failure (only above level 5) lowers it");
+        var c = frame.Canvas.SceneObject.AddComponent<EnchantmentController>();
+        c.backButton = frame.Back;
+        c.animateToggle = frame.Animate;
+        var table = ShowcaseAssets.Get<DropTable>("tables/enchantment", c.ScreenName);
+        var looks = ShowcaseAssets.Get<ScriptableGroup>("groups/enchantment-looks", c.ScreenName);
+        if (table == null || looks == null)
+        {
+            frame.ShowBroken("The enchantment's table or looks could not be loaded.");
+            return;
+        }
+
+        var panel = ChanceScene.Panel(frame);
+        var itemStage = ChanceScene.Stage(frame, panel, "ItemStage", new Vector2(360f, 340f), tall =>
+        {
+            var (centre, size) = ChanceScene.PlayArea(tall);
+            return tall
+                ? (centre + new Vector2(0f, size.Y * 0.2f), new Vector2(size.X, size.Y * 0.55f))
+                : (centre + new Vector2(-size.X * 0.22f, 0f), new Vector2(size.X * 0.5f, size.Y));
+        });
+        var levelStage = ChanceScene.Stage(frame, panel, "LevelStage", new Vector2(420f, 320f), tall =>
+        {
+            var (centre, size) = ChanceScene.PlayArea(tall);
+            return tall
+                ? (centre + new Vector2(0f, -size.Y * 0.3f), new Vector2(size.X, size.Y * 0.4f))
+                : (centre + new Vector2(size.X * 0.24f, 0f), new Vector2(size.X * 0.46f, size.Y));
+        });
+
+        var glow = ShowcaseKit.Well(itemStage, "Glow", 170f);
+        glow.Color = Color.Lerp(L.Accent, Color.White, 0.6f);
+        ShowcaseKit.Rt(glow).Centre(0f, 0f, 340f, 340f);
+        var item = ShowcaseKit.Picture(itemStage, null, "Item");
+        ShowcaseKit.Rt(item).Centre(0f, 0f, 280f, 240f);
+
+        var levelRt = ShowcaseKit.Rect("Level", levelStage).Centre(0f, 40f, 400f, 230f);
+        var level = ShowcaseKit.Text(levelRt, "", 64f, L.Ink);
+        level.RichText = true;
+        var outcome = ChanceScene.Caption(levelStage, "", 0f, -120f, 400f, 50f, L.BodySize);
+
+        var buttons = CalendarScene.Buttons(panel,
+            ("Enchant", "Enchant", L.Violet, L.VioletLip),
+            ("Reset", "Reset", L.Primary, L.PrimaryLip));
+
+        c.enchantmentDropTable = table;
+        c.treasures = looks;
+        c.treasure = item;
+        c.levelLabel = level;
+        c.outcomeLabel = outcome;
+        c.enchantButton = buttons[0];
+        c.resetButton = buttons[1];
+        ChanceScene.Bind(buttons[0], c.Enchant);
+        ChanceScene.Bind(buttons[1], c.Reset);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Pebble;
+using zentha.games.uianimator.runtime;
+
+namespace Ombrel.Rewarder.Example;
+
+/// <summary>
+/// The hub scene "Showcase": every showcase screen as a card, grouped by section, four across on a
+/// wide window and two on a tall one. Mouse, keys and game pad move between the cards; a card fades
+/// to its screen, and each screen fades back here.
+/// </summary>
+public static class ShowcaseHub
+{
+    /// <summary>Card size in canvas units on a wide and on a tall canvas.</summary>
+    static readonly Vector2 WideCard = new(286f, 112f), TallCard = new(328f, 150f);
+
+    const float Gap = 18f, SectionGap = 14f, HeadingHeight = 44f, TitleHeight = 132f;
+
+    public static void Build(Scene scene)
+    {
+        var L = ShowcaseLook.Current;
+        var canvas = ShowcaseKit.Stage("ShowcaseCanvas");
+        ShowcaseKit.Backdrop(canvas);
+        var responsive = canvas.SceneObject.AddComponent<Responsive>();
+
+        var titles = ShowcaseKit.Rect("Titles", canvas);
+        titles.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, TitleHeight));
+        var title = ShowcaseKit.Text(titles, "Reward showcase", L.TitleSize * 1.1f, L.Ink, TextAlignment.MiddleCenter, "Title");
+        ShowcaseKit.Rt(title).FillParent(20f, 44f, 20f, 8f);
+        title.BestFit = true;
+        title.MinFontSize = L.BodySize;
+        var blurb = ShowcaseKit.Text(titles, "Example screens of the reward engine: timers, groups and drop tables at work",
+            L.CaptionSize, L.InkSoft, TextAlignment.UpperCenter, "Blurb");
+        ShowcaseKit.Rt(blurb).Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(-40f, 34f));
+        blurb.BestFit = true;
+        blurb.MinFontSize = L.CaptionSize * 0.7f;
+
+        var board = ShowcaseKit.Rect("Board", canvas);
+        var headings = new List<RectTransform>();
+        var sections = new List<List<RectTransform>>();
+        var cards = new List<UIButton>();
+        foreach (var section in ShowcaseCatalog.Sections)
+        {
+            var heading = ShowcaseKit.Rect("Section " + section, board);
+            ShowcaseKit.Text(heading, section, L.BodySize, L.InkSoft, TextAlignment.MiddleLeft);
+            headings.Add(heading);
+            var list = new List<RectTransform>();
+            foreach (var entry in ShowcaseCatalog.Entries.Where(e => e.Section == section))
+            {
+                var card = Card(board, entry, SectionColour(sections.Count));
+                cards.Add(card);
+                list.Add(ShowcaseKit.Rt(card));
+            }
+            sections.Add(list);
+        }
+
+        var hub = canvas.SceneObject.AddComponent<ShowcaseHubController>();
+        hub.cards = cards;
+        responsive.Add(size => Layout(size, board, headings, sections));
+    }
+
+    static (Color Face, Color Lip) SectionColour(int index)
+    {
+        var L = ShowcaseLook.Current;
+        return (index % 3) switch
+        {
+            0 => (L.Secondary, L.SecondaryLip),
+            1 => (L.Primary, L.PrimaryLip),
+            _ => (L.Violet, L.VioletLip),
+        };
+    }
+
+    static UIButton Card(RectTransform board, ShowcaseEntry entry, (Color Face, Color Lip) colour)
+    {
+        var L = ShowcaseLook.Current;
+        var rt = ShowcaseKit.Rect("Card " + entry.Scene, board);
+        var b = ShowcaseKit.Face(rt, L.Panel, L.MutedLip, L.ButtonRadius);
+        var badge = ShowcaseKit.Rect("Badge", rt);
+        var badgeImg = badge.SceneObject.AddComponent<Image>();
+        badgeImg.Color = colour.Face;
+        badgeImg.GradientTop = Color.Lerp(colour.Face, Color.White, 0.25f);
+        badgeImg.CornerRadius = 20f;
+        badgeImg.ShadowColor = colour.Lip;
+        badgeImg.ShadowOffset = new Vector2(0f, -5f);
+        badgeImg.ShadowSoftness = 0f;
+        badgeImg.RaycastTarget = false;
+        ShowcaseKit.Rt(ShowcaseKit.Picture(badge, entry.Icon, "Icon")).FillParent(10f, 10f, 10f, 10f);
+
+        var text = ShowcaseKit.Rect("Text", rt);
+        var t = ShowcaseKit.Text(text, entry.Title, L.BodySize, L.Ink, TextAlignment.LowerLeft, "Title");
+        t.BestFit = true;
+        t.MinFontSize = L.CaptionSize;
+        ShowcaseKit.Rt(t).Set(new Vector2(0f, 0.5f), Vector2.One, new Vector2(0f, 0f), new Vector2(0f, 2f), Vector2.Zero);
+        var d = ShowcaseKit.Text(text, entry.Blurb, L.CaptionSize * 0.9f, L.InkSoft, TextAlignment.UpperLeft, "Blurb");
+        d.Wrap = true;
+        d.BestFit = true;
+        d.MinFontSize = L.CaptionSize * 0.65f;
+        ShowcaseKit.Rt(d).Set(Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(0f, 1f), new Vector2(0f, -4f), Vector2.Zero);
+        b.onClick.AddListener(() => ShowcaseHubController.Open(entry.Scene));
+        return b;
+    }
+
+    static void Layout(Vector2 size, RectTransform board, List<RectTransform> headings, List<List<RectTransform>> sections)
+    {
+        bool tall = Responsive.IsPortrait(size);
+        int columns = tall ? 2 : 4;
+        var card = tall ? TallCard : WideCard;
+        float width = columns * card.X + (columns - 1) * Gap;
+        float y = 0f;
+        for (int s = 0; s < sections.Count; s++)
+        {
+            headings[s].Place(new Vector2(0.5f, 1f), new Vector2(0f, 1f), new Vector2(-width * 0.5f + 8f, -y), new Vector2(width, HeadingHeight));
+            y += HeadingHeight;
+            var list = sections[s];
+            for (int i = 0; i < list.Count; i++)
+            {
+                int row = i / columns, col = i % columns;
+                int inRow = Math.Min(columns, list.Count - row * columns);
+                float rowWidth = inRow * card.X + (inRow - 1) * Gap;
+                float x = -rowWidth * 0.5f + col * (card.X + Gap) + card.X * 0.5f;
+                list[i].Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -(y + row * (card.Y + Gap))), card);
+                LayoutCard(list[i], card);
+            }
+            int rows = (list.Count + columns - 1) / columns;
+            y += rows * card.Y + Math.Max(0, rows - 1) * Gap + SectionGap + Gap;
+        }
+        float free = size.Y - TitleHeight;
+        board.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -TitleHeight - Math.Max(0f, (free - y) * 0.35f)), new Vector2(width, y));
+        // A board taller than the room left scales down to fit.
+        float scale = y > free - 12f ? (free - 12f) / y : 1f;
+        board.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    static void LayoutCard(RectTransform card, Vector2 size)
+    {
+        float badge = size.Y - 28f;
+        var b = (RectTransform)card.Find("Badge")!;
+        b.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 2f), new Vector2(badge, badge));
+        var text = (RectTransform)card.Find("Text")!;
+        text.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        text.OffsetMin = new Vector2(badge + 30f, 12f);
+        text.OffsetMax = new Vector2(-14f, -10f);
+    }
+}

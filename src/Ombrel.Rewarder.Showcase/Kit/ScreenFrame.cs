@@ -1,0 +1,103 @@
+using System.Numerics;
+using Pebble;
+using zentha.games.uianimator.runtime;
+
+namespace Ombrel.Rewarder.Example;
+
+/// <summary>
+/// What every showcase screen has around its content: the sky, a header with the round back button,
+/// the title and a line about the screen, the "Animate" switch, a hint at the bottom, and the body
+/// area in between (laid out again for wide and tall windows).
+/// </summary>
+public sealed class ScreenFrame
+{
+    /// <summary>Header height in canvas units.</summary>
+    public const float HeaderHeight = 120f;
+
+    /// <summary>Footer height in canvas units.</summary>
+    public const float FooterHeight = 48f;
+
+    ScreenFrame(RectTransform canvas, RectTransform body, UIButton back, ToggleButton animate, Responsive responsive, Label title, Label blurb)
+    {
+        Canvas = canvas;
+        Body = body;
+        Back = back;
+        Animate = animate;
+        Responsive = responsive;
+        Title = title;
+        Blurb = blurb;
+    }
+
+    public RectTransform Canvas { get; }
+
+    /// <summary>The area between header and footer.</summary>
+    public RectTransform Body { get; }
+
+    public UIButton Back { get; }
+
+    /// <summary>The screen's <c>animateToggle</c>.</summary>
+    public ToggleButton Animate { get; }
+
+    public Responsive Responsive { get; }
+    public Label Title { get; }
+    public Label Blurb { get; }
+
+    /// <summary>Builds the frame of a screen titled <paramref name="title"/>.</summary>
+    public static ScreenFrame Build(string title, string blurb)
+    {
+        var L = ShowcaseLook.Current;
+        var canvas = ShowcaseKit.Stage("ShowcaseCanvas");
+        ShowcaseKit.Backdrop(canvas);
+        var responsive = canvas.SceneObject.AddComponent<Responsive>();
+
+        var header = ShowcaseKit.Rect("Header", canvas);
+        header.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, HeaderHeight));
+        var back = ShowcaseKit.RoundButton(header, "Back", "game/icon_home", L.Primary, L.PrimaryLip, 84f);
+        ShowcaseKit.Rt(back).Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(28f, 4f), new Vector2(84f, 84f));
+
+        var titles = ShowcaseKit.Rect("Titles", header);
+        var titleLabel = ShowcaseKit.Text(titles, title, L.TitleSize, L.Ink, TextAlignment.MiddleCenter, "Title");
+        titleLabel.BestFit = true;
+        titleLabel.MinFontSize = L.BodySize;
+        ShowcaseKit.Rt(titleLabel).FillParent(0f, 34f, 0f, 6f);
+        var blurbLabel = ShowcaseKit.Text(titles, blurb, L.CaptionSize, L.InkSoft, TextAlignment.UpperCenter, "Blurb");
+        blurbLabel.BestFit = true;
+        blurbLabel.MinFontSize = L.CaptionSize * 0.75f;
+        ShowcaseKit.Rt(blurbLabel).Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(0f, 30f));
+
+        var animate = ShowcaseKit.Switch(header, "Animate", "Animate");
+
+        var body = ShowcaseKit.Rect("Body", canvas);
+        body.FillParent(0f, FooterHeight, 0f, HeaderHeight);
+
+        var footer = ShowcaseKit.Rect("Footer", canvas);
+        footer.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, FooterHeight));
+        ShowcaseKit.Text(footer, "Esc or B: back to the showcase", L.CaptionSize, L.InkSoft, TextAlignment.MiddleCenter, "Hint");
+
+        var switchRect = (RectTransform)animate.Transform.Parent!;
+        responsive.Add(size =>
+        {
+            bool tall = Responsive.IsPortrait(size);
+            // Tall: the switch sits just under the header, right-aligned, and the title gets the width.
+            const float switchW = 290f;
+            if (tall) switchRect.Place(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-22f, -6f), new Vector2(switchW, 64f));
+            else switchRect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-22f, 4f), new Vector2(switchW, 64f));
+            titles.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            titles.OffsetMin = new Vector2(130f, 0f);
+            titles.OffsetMax = new Vector2(tall ? -40f : -(switchW + 30f), 0f);
+            titleLabel.FontSize = tall ? L.TitleSize * 0.8f : L.TitleSize;
+        });
+        return new ScreenFrame(canvas, body, back, animate, responsive, titleLabel, blurbLabel);
+    }
+
+    /// <summary>Shown in the body instead of the content when the showcase's assets could not be loaded.</summary>
+    public void ShowBroken(string what)
+    {
+        var L = ShowcaseLook.Current;
+        var panel = ShowcaseKit.Panel(Body, "Broken");
+        ShowcaseKit.Rt(panel).Centre(0f, 0f, 620f, 240f);
+        var l = ShowcaseKit.Text(panel.Transform, what + "\nSee the log for what is wrong.", L.BodySize, L.Danger);
+        ShowcaseKit.Rt(l).FillParent(30f, 20f, 30f, 20f);
+        l.Wrap = true;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Ombrel.Common;
+using Pebble;
+
+namespace Ombrel.Rewarder.Example;
+
+/// <summary>The scene of the daily reward: the countdown, one big reward cell, Claim and Time leap.</summary>
+public static class DailyRewardsScene
+{
+    public static void Build(Scene scene)
+    {
+        var L = ShowcaseLook.Current;
+        var frame = ScreenFrame.Build("Daily reward", "A reward that comes back a day after each claim");
+        var c = frame.Canvas.SceneObject.AddComponent<DailyRewardsController>();
+        c.backButton = frame.Back;
+        c.animateToggle = frame.Animate;
+        var timer = ShowcaseAssets.Get<Timer>("timers/daily-reward", c.ScreenName);
+        var group = ShowcaseAssets.Get<ScriptableGroup>("groups/daily-reward", c.ScreenName);
+        if (timer == null || group == null)
+        {
+            frame.ShowBroken("The daily reward's timer or group could not be loaded.");
+            return;
+        }
+
+        var panel = CalendarScene.Panel(frame, new Vector2(700f, 500f), new Vector2(620f, 760f));
+        c.timerText = CalendarScene.Heading(panel, 130f, 72f);
+        var table = CalendarScene.Table(panel, 170f, 130f);
+        var cell = ShowcaseKit.CellView(table, "RewardCell", new Vector2(210f, 210f));
+        frame.Responsive.Add(size => cell.Centre(0f, 0f, Responsive.IsPortrait(size) ? 280f : 210f, Responsive.IsPortrait(size) ? 280f : 210f));
+        var buttons = CalendarScene.Buttons(panel,
+            ("Claim", "Claim", L.Secondary, L.SecondaryLip),
+            ("TimeLeap", "Time leap +23:59", L.Violet, L.VioletLip));
+
+        c.dailyRewardsTimer = timer;
+        c.dailyReward = group;
+        c.rewardCell = cell;
+        c.claimButton = buttons[0];
+        c.timeLeapButton = buttons[1];
+        buttons[0].onClick.AddListener(c.Claim);
+        buttons[1].onClick.AddListener(c.TimeLeap);
+    }
+}

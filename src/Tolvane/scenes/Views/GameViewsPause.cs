@@ -1,0 +1,34 @@
+using Pebble;
+using zentha.games.uianimator.runtime;
+
+namespace Tolvane.Scenes;
+
+public sealed partial class GameViews
+{
+    // ---- pause -----------------------------------------------------------------------------------
+
+    /// <summary>The pause panel: three stacked buttons under a "Paused" ribbon, and how to get back.</summary>
+    static PauseRefs BuildPause(RectTransform canvas)
+    {
+        var view = ViewKit.View("PauseView", canvas);
+        var root = view.RectTransform!;
+        ViewKit.Dim(root);
+        var panel = (RectTransform)ViewKit.Panel(root).Transform;
+        panel.Centre(0.5f, 0.5f, 0f, -14f, 500f, 480f);
+        ViewKit.Banner(panel, "Paused", GamePalette.Secondary, GamePalette.SecondaryLip, 340f);
+
+        var resume = ViewKit.Button(panel, "ResumeButton", "Resume", GamePalette.Primary, GamePalette.PrimaryLip, "game/icon_play", GamePalette.BodySize + 4f);
+        ((RectTransform)resume.Transform).Centre(0.5f, 1f, 0f, -130f, 340f, 92f);
+        var sound = ViewKit.Button(panel, "SoundButton", PauseMenu.SoundOnText, GamePalette.Secondary, GamePalette.SecondaryLip, "game/icon_sound");
+        ((RectTransform)sound.Transform).Centre(0.5f, 1f, 0f, -240f, 340f, 84f);
+        var menu = ViewKit.Button(panel, "MenuButton", "Menu", GamePalette.Violet, GamePalette.VioletLip, "game/icon_home");
+        ((RectTransform)menu.Transform).Centre(0.5f, 1f, 0f, -342f, 340f, 84f);
+
+        var hint = ViewKit.Rect("Hint", panel).Centre(0.5f, 0f, 0f, 38f, 440f, 34f);
+        ViewKit.Text(hint, "Esc or P to play on", GamePalette.CaptionSize, GamePalette.InkSoft, TextAlignment.MiddleCenter);
+
+        view.SetSelectedObject = resume.SceneObject;
+        var soundIcon = sound.Transform.Find("Content")?.Find("Icon")?.SceneObject.GetComponent<Image>();
+        return new PauseRefs(view, resume, sound, ViewKit.LabelOf(sound)!, soundIcon!, menu);
+    }
+}

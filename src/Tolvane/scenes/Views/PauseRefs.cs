@@ -1,0 +1,7 @@
+using Pebble;
+using zentha.games.uianimator.runtime;
+
+namespace Tolvane.Scenes;
+
+/// <summary>The pause panel: Resume, the sound switch (its label and icon) and the way to the menu.</summary>
+public sealed record PauseRefs(UIView View, UIButton Resume, UIButton Sound, Label SoundLabel, Image SoundIcon, UIButton Menu);

@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Numerics;
+using Pebble;
+using zentha.games.uianimator.runtime;
+
+namespace Tolvane.Scenes;
+
+/// <summary>
+/// Builds the character selector: a panel with the wallet, a pager of slots (one per skin of the
+/// dog's skeleton after the default one, each the dog idling on a card that selects it when tapped),
+/// arrows, page dots, the skin's name with a lock on a skin not owned, and either "Select" or the
+/// buy button with its price. Keys and pad reach every button; the frame stays on one of them.
+/// </summary>
+public static class SelectorViews
+{
+    /// <summary>Width and height of the pager's viewport (one slot per page).</summary>
+    public const float PageWidth = 420f, PageHeight = 290f;
+
+    /// <summary>The slot made once per skin: a card with the dog on it.</summary>
+    public static readonly Template SlotTemplate = new("CharacterSlot", BuildSlot) { UserInterface = true };
+
+    /// <summary>
+    /// Builds the selector under <paramref name="canvas"/>, controller wired; visible until hidden.
+    /// Its pages follow <paramref name="data"/> (default: the dog's skeleton).
+    /// </summary>
+    public static SelectorRefs Build(RectTransform canvas, SkeletonData? data = null)
+    {
+        var view = ViewKit.View("SelectCharacterView", canvas);
+        var viewObject = view.SceneObject;
+        var root = view.RectTransform!;
+        ViewKit.Dim(root);
+        var panel = (RectTransform)ViewKit.Panel(root).Transform;
+        panel.Centre(0.5f, 0.5f, 0f, -20f, 640f, 600f);
+        ViewKit.Banner(panel, "Dogs", GamePalette.Secondary, GamePalette.SecondaryLip, 340f);
+
+        var close = ViewKit.RoundButton(panel, "CloseButton", "game/icon_close", GamePalette.Danger, Color.Lerp(GamePalette.Danger, GamePalette.Ink, 0.35f), 68f);
+        ((RectTransform)close.Transform).Centre(1f, 1f, -20f, -20f, 68f, 68f);
+
+        var wallet = ViewKit.Rect("Wallet", panel).Centre(0.5f, 1f, 0f, -78f, 180f, 44f);
+        var walletBg = wallet.SceneObject.AddComponent<Image>();
+        walletBg.Color = GamePalette.Well;
+        walletBg.CornerRadius = 22f;
+        walletBg.RaycastTarget = false;
+        var wIcon = ViewKit.Icon(wallet, "game/icon_bone");
+        ((RectTransform)wIcon.Transform).Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(48f, 48f));
+        var wBox = ViewKit.Rect("Value", wallet);
+        wBox.FillParent(52f, 0f, 14f, 0f);
+        var points = ViewKit.Text(wBox, "0", GamePalette.BodySize, GamePalette.Ink, TextAlignment.MiddleCenter);
+        points.SceneObject.AddComponent<CurrencyMonitor>().labelCurrencyValue = points;
+
+        var viewport = ViewKit.Rect("ScrollArea", panel).Centre(0.5f, 1f, 0f, -258f, PageWidth, PageHeight);
+        var vpImg = viewport.SceneObject.AddComponent<Image>();
+        vpImg.Color = Color.Clear;
+        viewport.SceneObject.AddComponent<RectMask>();
+        var content = ViewKit.Rect("Content", viewport);
+        content.FillParent();
+        var pager = viewport.SceneObject.AddComponent<PagedScrollView>();
+        pager.Content = content;
+        pager.Spacing = 60f;
+        pager.Navigation = new Navigation { Mode = NavigationMode.None };
+        viewport.SceneObject.AddComponent<PagerHelper>();
+
+        var lockIcon = ViewKit.Icon(panel, "game/icon_lock", "LockImage");
+        ((RectTransform)lockIcon.Transform).Centre(0.5f, 1f, 128f, -140f, 64f, 64f);
+        lockIcon.RaycastTarget = false;
+
+        var nameBox = ViewKit.Rect("SkinName", panel).Centre(0.5f, 1f, 0f, -430f, 400f, 46f);
+        var name = ViewKit.Text(nameBox, "", GamePalette.BodySize + 6f, GamePalette.Ink, TextAlignment.MiddleCenter);
+
+        var prev = ViewKit.RoundButton(panel, "PreviousButton", "game/icon_arrow", GamePalette.Violet, GamePalette.VioletLip, 64f);
+        var prt = (RectTransform)prev.Transform;
+        prt.Centre(0f, 1f, 50f, -258f, 64f, 64f);
+        prt.LocalScale = new Vector3(-1f, 1f, 1f);
+        var next = ViewKit.RoundButton(panel, "NextButton", "game/icon_arrow", GamePalette.Violet, GamePalette.VioletLip, 64f);
+        ((RectTransform)next.Transform).Centre(1f, 1f, -50f, -258f, 64f, 64f);
+        prev.onClick.AddListener(() => pager.PreviousPage());
+        next.onClick.AddListener(() => pager.NextPage());
+
+        var select = ViewKit.Button(panel, "SelectButton", "Select", GamePalette.Secondary, GamePalette.SecondaryLip, "game/icon_play", GamePalette.BodySize + 4f);
+        ((RectTransform)select.Transform).Centre(0.5f, 0f, 0f, 86f, 280f, 84f);
+        var buy = ViewKit.Button(panel, "BuyButton", "Buy  " + SelectCharacter.Price.ToString(CultureInfo.InvariantCulture), GamePalette.Primary, GamePalette.PrimaryLip, "game/icon_bone", GamePalette.BodySize + 4f);
+        ((RectTransform)buy.Transform).Centre(0.5f, 0f, 0f, 86f, 280f, 84f);
+
+        data ??= SkeletonData.Load(ShopViews.Skeleton);
+        PageDots.Build(panel, pager, data != null ? Math.Max(0, data.Skins.Count - 1) : 0, GamePalette.Secondary, 28f);
+
+        // Inactive while wired: the controller makes its slots once every field is set.
+        viewObject.SetActive(false);
+        var selector = viewObject.AddComponent<SelectCharacter>();
+        selector.scrollRect = viewport;
+        selector.slots = content.SceneObject;
+        selector.HorizontalPager = pager;
+        selector.labelDisplayName = name;
+        selector.LockImage = lockIcon.SceneObject;
+        selector.SlotTemplate = SlotTemplate;
+        selector.CharacterReference = data;
+        selector.Select = select.SceneObject;
+        selector.ShowPrice = buy.SceneObject;
+        select.onClick.AddListener(selector.OnClickSelect);
+        buy.onClick.AddListener(selector.OnClickSelect);
+        close.onClick.AddListener(selector.OnClickClose);
+
+        var keys = viewObject.AddComponent<PagedNavigation>();
+        keys.View = view;
+        keys.Pager = pager;
+        keys.Close = close;
+        keys.Previous = prev;
+        keys.Next = next;
+        keys.Controls = [select, buy];
+        viewObject.SetActive(true);
+
+        // A tap on the dog's card selects it, as the button below does.
+        foreach (var slot in selector.Slots)
+            if (slot.GetComponentInChildren<UIButton>(includeInactive: true) is { } card) card.onClick.AddListener(selector.OnClickSelect);
+
+        return new SelectorRefs(view, selector, close, pager, prev, next, select, buy, lockIcon.SceneObject, name, points);
+    }
+
+    static void BuildSlot(SceneObject o)
+    {
+        var page = (RectTransform)o.Transform;
+        page.FillParent();
+        o.AddComponent<CanvasGroup>();
+        var card = ViewKit.Rect("Card", page).Centre(0.5f, 0.5f, 0f, 0f, 300f, 270f);
+        var cardImg = card.SceneObject.AddComponent<Image>();
+        cardImg.Color = GamePalette.Well;
+        cardImg.GradientTop = Color.Lerp(GamePalette.Well, Color.White, 0.6f);
+        cardImg.CornerRadius = 40f;
+        var button = card.SceneObject.AddComponent<UIButton>();
+        button.Colors = ViewKit.ButtonColors();
+        button.PressedScale = 0.96f;
+        button.HighlightedScale = 1f;
+        button.SelectableIndicatorEnable = false;
+        button.Navigation = new Navigation { Mode = NavigationMode.None };
+        var figureBox = ViewKit.Rect("Figure", card);
+        figureBox.FillParent(26f, 12f, 26f, 18f);
+        ShopViews.DogFigure(figureBox, PlayerSkin.DefaultSkin);
+    }
+}
