@@ -6,6 +6,24 @@ namespace Pebble.Desktop;
 internal static unsafe class TextureUploader
 {
     static readonly List<Texture2D> Graveyard = new();
+    static readonly List<IMipmapped> StaleMipmaps = new();
+
+    /// <summary>A texture whose mipmaps are rebuilt once before drawing, after one or more updates.</summary>
+    internal interface IMipmapped
+    {
+        void RebuildMipmaps();
+    }
+
+    /// <summary>Asks for the texture's mipmaps to be rebuilt before the frame is drawn.</summary>
+    public static void RequestMipmaps(IMipmapped texture) => StaleMipmaps.Add(texture);
+
+    /// <summary>Rebuilds the mipmaps asked for; call before drawing.</summary>
+    public static void FinishMipmaps()
+    {
+        if (StaleMipmaps.Count == 0) return;
+        foreach (var t in StaleMipmaps) t.RebuildMipmaps();
+        StaleMipmaps.Clear();
+    }
 
     /// <summary>Uploads <paramref name="width"/> × <paramref name="height"/> RGBA8 pixels (premultiplied); id 0 when no window is open.</summary>
     public static Texture2D Upload(ReadOnlySpan<byte> rgba, int width, int height, bool mipmaps = true)
