@@ -100,6 +100,8 @@ public static class SelectorViews
         buy.onClick.AddListener(selector.OnClickSelect);
         close.onClick.AddListener(selector.OnClickClose);
 
+        WearingTag.Build(panel, 0.5f, 1f, 128f, -130f).Selector = selector;
+
         var keys = viewObject.AddComponent<PagedNavigation>();
         keys.View = view;
         keys.Pager = pager;
@@ -127,7 +129,10 @@ public static class SelectorViews
         cardImg.GradientTop = Color.Lerp(GamePalette.Well, Color.White, 0.6f);
         cardImg.CornerRadius = 40f;
         var button = card.SceneObject.AddComponent<UIButton>();
-        button.Colors = ViewKit.ButtonColors();
+        var colors = ViewKit.ButtonColors();
+        // The neighbours sliding in during a swipe are not interactable yet; they keep their look.
+        colors.Disabled = Color.White;
+        button.Colors = colors;
         button.PressedScale = 0.96f;
         button.HighlightedScale = 1f;
         button.SelectableIndicatorEnable = false;

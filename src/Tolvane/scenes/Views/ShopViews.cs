@@ -104,6 +104,8 @@ public static class ShopViews
         var nameBox = ViewKit.Rect("SkinName", page).Centre(0.5f, 1f, 0f, -290f, 400f, 46f);
         var name = ViewKit.Text(nameBox, ShopPage.DisplayName(skin), GamePalette.BodySize + 6f, GamePalette.Ink, TextAlignment.MiddleCenter);
 
+        WearingTag.Build(page, 0.5f, 1f, 112f, -42f).Skin = skin;
+
         var cost = PriceTag(page, "PanelDisplayCost", out var price);
         cost.Centre(0.5f, 1f, 112f, -42f, 128f, 50f);
 
