@@ -7,14 +7,17 @@ namespace Pebble.Desktop;
 /// texture switches and draw calls. Each image sits in a cell with its edge pixels repeated
 /// <see cref="Extrude"/> pixels outward (filtering at its edge sees what a texture of its own
 /// would show, so tiles meet without seams) and cells start on multiples of four pixels (the
-/// first mipmap levels never mix two images). Pages rebuild their mipmaps once before the next
-/// frame is drawn, however many images arrived. Images larger than <see cref="MaxPacked"/> on a
-/// side keep a texture of their own.
+/// first mipmap levels never mix two images). A page goes up once before the next frame draws,
+/// however many images arrived (see <see cref="AtlasPage"/>). Images larger than
+/// <see cref="MaxPacked"/> on a side keep a texture of their own.
 /// </summary>
 internal sealed class AtlasPages : IDisposable
 {
-    /// <summary>Side of a page in pixels.</summary>
-    public const int PageSize = 2048;
+    /// <summary>Side of a new page in pixels: small, so that the first upload is quick.</summary>
+    public const int FirstPageSize = 1024;
+
+    /// <summary>A page grows up to this side before another is started.</summary>
+    public const int MaxPageSize = 4096;
 
     /// <summary>Larger images get a texture of their own.</summary>
     public const int MaxPacked = 1024;
@@ -24,29 +27,7 @@ internal sealed class AtlasPages : IDisposable
 
     const int Align = 4;
 
-    sealed class Shelf
-    {
-        public int Y, Height, X;
-    }
-
-    sealed class Page : TextureUploader.IMipmapped
-    {
-        public Texture2D Texture;
-        public readonly List<Shelf> Shelves = new();
-        public int NextY;
-        public bool Stale;
-
-        public void RebuildMipmaps()
-        {
-            Stale = false;
-            if (Texture.Id == 0) return;
-            Raylib.GenTextureMipmaps(ref Texture);
-            Raylib.SetTextureFilter(Texture, Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
-        }
-    }
-
-    readonly List<Page> _pages = new();
+    readonly List<AtlasPage> _pages = new();
     byte[] _cell = [];
 
     /// <summary>Pages made so far.</summary>
@@ -58,6 +39,7 @@ internal sealed class AtlasPages : IDisposable
     /// </summary>
     public bool Put(RaylibTexture target, ReadOnlySpan<byte> rgba, int width, int height, RasterShape shape)
     {
+        if (!Raylib.IsWindowReady()) return false; // no GPU to put it on
         if (width > MaxPacked || height > MaxPacked)
         {
             var own = TextureUploader.Upload(rgba, width, height);
@@ -71,17 +53,8 @@ internal sealed class AtlasPages : IDisposable
         int need = cw * ch * 4;
         if (_cell.Length < need) _cell = new byte[need];
         ExtrudeInto(rgba, width, height, _cell.AsSpan(0, need));
-        unsafe
-        {
-            fixed (byte* p = _cell)
-                Rlgl.UpdateTexture(page.Texture.Id, x, y, cw, ch, PixelFormat.UncompressedR8G8B8A8, p);
-        }
-        if (!page.Stale)
-        {
-            page.Stale = true;
-            TextureUploader.RequestMipmaps(page);
-        }
-        target.Place(page.Texture, x + Extrude, y + Extrude, width, height, shape.Content, shape.Opaque);
+        page.Write(_cell.AsSpan(0, need), x, y, cw, ch);
+        target.Place(page, x + Extrude, y + Extrude, width, height, shape.Content, shape.Opaque);
         return true;
     }
 
@@ -105,55 +78,53 @@ internal sealed class AtlasPages : IDisposable
         }
     }
 
-    bool Find(int w, int h, out Page page, out int x, out int y)
+    bool Find(int w, int h, out AtlasPage page, out int x, out int y)
     {
         foreach (var p in _pages)
             if (Fit(p, w, h, out x, out y)) { page = p; return true; }
-        page = NewPage()!;
-        x = y = 0;
-        return page != null && Fit(page, w, h, out x, out y);
+        // The last page doubles while it may (its shelves get longer, and there is room below).
+        if (_pages.Count > 0 && _pages[^1] is { } last && last.Size < MaxPageSize)
+        {
+            last.Grow();
+            if (Fit(last, w, h, out x, out y)) { page = last; return true; }
+        }
+        page = new AtlasPage(FirstPageSize);
+        _pages.Add(page);
+        while (!Fit(page, w, h, out x, out y))
+        {
+            if (page.Size >= MaxPageSize) return false;
+            page.Grow();
+        }
+        return true;
     }
 
-    /// <summary>Shelf packing: the lowest shelf that is tall enough (without wasting much) and has room, else a new shelf.</summary>
-    static bool Fit(Page p, int w, int h, out int x, out int y)
+    /// <summary>Shelf packing: the first shelf that is tall enough (without wasting much) and has room, else a new shelf.</summary>
+    static bool Fit(AtlasPage p, int w, int h, out int x, out int y)
     {
-        foreach (var s in p.Shelves)
+        var shelves = p.Shelves;
+        for (int i = 0; i < shelves.Count; i++)
         {
-            if (s.Height < h || s.Height > h + h / 2 + Align || s.X + w > PageSize) continue;
-            x = s.X; y = s.Y;
-            s.X += w;
+            var (sy, sh, sx) = shelves[i];
+            if (sh < h || sh > h + h / 2 + Align || sx + w > p.Size) continue;
+            x = sx; y = sy;
+            shelves[i] = (sy, sh, sx + w);
             return true;
         }
-        if (p.NextY + h <= PageSize)
+        if (p.NextY + h <= p.Size)
         {
-            var shelf = new Shelf { Y = p.NextY, Height = h, X = w };
-            p.Shelves.Add(shelf);
+            shelves.Add((p.NextY, h, w));
+            x = 0; y = p.NextY;
             p.NextY += h;
-            x = 0; y = shelf.Y;
             return true;
         }
         x = y = 0;
         return false;
     }
 
-    Page? NewPage()
-    {
-        var clear = new byte[PageSize * PageSize * 4];
-        var tex = TextureUploader.Upload(clear, PageSize, PageSize, mipmaps: false);
-        if (tex.Id == 0) return null;
-        var page = new Page { Texture = tex };
-        _pages.Add(page);
-        return page;
-    }
-
     /// <summary>Releases every page (at the end of the frame); images placed on them must be placed again.</summary>
     public void Clear()
     {
-        foreach (var p in _pages)
-        {
-            TextureUploader.Release(p.Texture);
-            p.Texture = default; // a mipmap request still queued finds nothing to do
-        }
+        foreach (var p in _pages) p.Release();
         _pages.Clear();
     }
 

@@ -81,6 +81,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void BeginFrame(Color clear)
     {
+        // Art that arrived since the last frame goes up before anything refers to its texture.
+        TextureUploader.FinishPending();
         _inFrame = true;
         _submitTicks = 0;
         _passStart = 0;
@@ -274,7 +276,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         PassEnded();
         long endStart = Stopwatch.GetTimestamp();
         _list.Prepare();
-        TextureUploader.FinishMipmaps();
         Rlgl.DrawRenderBatchActive(); // whatever Raylib itself has batched goes first
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();

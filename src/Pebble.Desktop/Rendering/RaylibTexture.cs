@@ -15,6 +15,7 @@ public sealed class RaylibTexture : Texture
     static readonly Rect Whole = new(0, 0, 1, 1);
 
     Texture2D _handle;
+    AtlasPage? _page;
     int _width, _height;
     bool _owned;
 
@@ -28,13 +29,23 @@ public sealed class RaylibTexture : Texture
     public override int Height => _height;
 
     /// <summary>The GPU texture it lives on (a whole atlas page for a packed image; id 0 once released).</summary>
-    public Texture2D Handle => _handle;
+    public Texture2D Handle => _page?.Texture ?? _handle;
 
-    /// <summary>Native texture id used by the renderer.</summary>
-    internal uint Id => _handle.Id;
+    /// <summary>Native texture id used by the renderer (a page's current one).</summary>
+    internal uint Id => _page != null ? _page.Texture.Id : _handle.Id;
 
     /// <summary>Where the image lies on <see cref="Handle"/>, 0…1 with (0,0) at the top left.</summary>
-    internal Rect Region { get; private set; } = Whole;
+    internal Rect Region
+    {
+        get
+        {
+            if (_page == null) return Whole;
+            float size = _page.Size; // pages grow: their pixels stay, their fractions change
+            return new Rect(_x / size, _y / size, _width / size, _height / size);
+        }
+    }
+
+    int _x, _y;
 
     /// <summary>The part of the image (0…1 of it, top-left origin) holding every visible pixel.</summary>
     internal Rect Content { get; private set; } = Whole;
@@ -47,24 +58,24 @@ public sealed class RaylibTexture : Texture
     {
         ReleaseOwned();
         _handle = handle;
+        _page = null;
         _owned = true;
         _width = handle.Width;
         _height = handle.Height;
-        Region = Whole;
         Content = content ?? Whole;
         Opaque = opaque;
     }
 
     /// <summary>Points at a region of a shared page (which this texture does not own).</summary>
-    internal void Place(Texture2D page, int x, int y, int width, int height, Rect content, Rect? opaque)
+    internal void Place(AtlasPage page, int x, int y, int width, int height, Rect content, Rect? opaque)
     {
         ReleaseOwned();
-        _handle = page;
-        _owned = false;
+        _handle = default;
+        _page = page;
         _width = width;
         _height = height;
-        float pw = Math.Max(1, page.Width), ph = Math.Max(1, page.Height);
-        Region = new Rect(x / pw, y / ph, width / pw, height / ph);
+        _x = x;
+        _y = y;
         Content = content;
         Opaque = opaque;
     }
@@ -80,6 +91,7 @@ public sealed class RaylibTexture : Texture
     {
         ReleaseOwned();
         _handle = default;
+        _page = null;
         _width = _height = 0;
     }
 }
