@@ -109,4 +109,19 @@ public sealed class RankedRewardsTests : ScreenTest
         Assert.Equal(1f, c.dropTableCell.transform.LocalScale.X);
         Assert.True(c.claimButton!.Interactable);
     }
+
+    [Fact]
+    public void AClaimDuringTheFlipsTakesNothingMore()
+    {
+        var c = OpenTrack(animate: true);
+        c.LevelUp();
+        Seconds(0.1);
+        c.Claim();
+        Frames(8);
+        c.Claim();
+        Seconds(0.8);
+        Assert.Equal("__R'R'R'_'R'R'R'R'", Cells(c.cells));
+        Assert.Equal(1, ShowcaseJournal.ClaimCount);
+        Assert.True(c.levelUpButton!.Interactable);
+    }
 }
