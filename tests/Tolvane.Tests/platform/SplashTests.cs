@@ -140,6 +140,8 @@ public sealed class SplashTests : PlatformTestBase
         Assert.True(DesignAnalytics.IsInitialized);
         Seconds(0.6);
         Assert.True(InMenu);
+        Assert.NotNull(SceneObject.Find("Analytics")); // the analytics object outlives the splash
+        Assert.Null(SceneObject.Find("SplashManager"));
         Seconds(0.5);
         // The facade's adapter was set up with the denied consent just stored.
         Assert.Equal(false, Sdk.Consent);
