@@ -64,5 +64,6 @@ public static class DiceScene
         c.repeatToggle = repeat;
         ChanceScene.Bind(roll, c.RollDice);
         repeat.toggle?.OnValueChanged.AddListener(c.RepeatRoll);
+        ChanceScene.SelectFirst(roll);
     }
 }

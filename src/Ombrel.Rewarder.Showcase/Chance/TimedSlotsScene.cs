@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ombrel.Common;
 using Pebble;
+using zentha.games.uianimator.runtime;
 
 namespace Ombrel.Rewarder.Example;
 
@@ -51,6 +52,7 @@ public static class TimedSlotsScene
             float top = t ? 220f : 134f;
             return (centre + new Vector2(0f, -top * 0.5f), new Vector2(size.X, size.Y - top));
         });
+        UIButton? firstOpen = null;
         var content = ShowcaseKit.Rect("Content", slotsStage);
         content.FillParent();
         var views = new List<RectTransform>();
@@ -72,6 +74,7 @@ public static class TimedSlotsScene
             ShowcaseKit.Rt(time).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(180f, 58f));
             ChanceScene.Caption(slot, chest.slotCoins.ToString(CultureInfo.InvariantCulture) + " coins", 0f, -34f, 200f, 30f);
             views.Add(slot);
+            firstOpen ??= open;
             int index = i;
             ChanceScene.Bind(open, () => c.Open(index));
         }
@@ -89,5 +92,6 @@ public static class TimedSlotsScene
         c.speedUpButton = buttons[1];
         ChanceScene.Bind(buttons[0], c.Claim);
         ChanceScene.Bind(buttons[1], c.SpeedUp);
+        if (firstOpen != null) ChanceScene.SelectFirst(firstOpen);
     }
 }
