@@ -79,7 +79,7 @@ public sealed class FortuneWheelController : ShowcaseScreen
         if (spinButton != null) spinButton.Interactable = false;
         var options = new PickOptions();
         var result = Manager.PickRewards(fortuneWheelDropTable, 1, options);
-        ShowcaseJournal.Picked(ScreenName, ShowcaseJournal.Name(fortuneWheelDropTable), options.seed, ShowcaseJournal.Of(result.rewards.Select(r => ((Ombrel.Common.ScriptableItem?)r.item, r.quantity))));
+        RewardRows.Journal(ScreenName, fortuneWheelDropTable, result);
         var reward = result.rewards.Count > 0 ? result.rewards[0] : null;
         int index = reward == null ? -1 : RewardRows.RootRowIndex(fortuneWheelDropTable, reward);
         if (reward == null || index < 0 || index >= wheelCells.Count)
