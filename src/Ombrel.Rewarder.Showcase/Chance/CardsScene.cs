@@ -9,7 +9,7 @@ public static class CardsScene
     /// <summary>Scene name of the screen.</summary>
     public const string SceneName = "Cards";
 
-    static Vector2 Design(bool tall) => tall ? new Vector2(660f, 420f) : new Vector2(1080f, 360f);
+    static Vector2 Design(bool tall) => tall ? new Vector2(660f, 560f) : new Vector2(1080f, 360f);
 
     public static void Build(Scene scene)
     {
@@ -48,8 +48,8 @@ public static class CardsScene
         {
             bool tall = Responsive.IsPortrait(size);
             mat.Centre(0f, 0f, Design(tall).X, Design(tall).Y);
-            var cardSize = tall ? new Vector2(124f, 174f) : new Vector2(136f, 190f);
-            float first = tall ? -262f : -450f, step = tall ? 25f : 42f;
+            var cardSize = tall ? new Vector2(140f, 196f) : new Vector2(136f, 190f);
+            float first = tall ? -240f : -450f, step = tall ? 22f : 42f;
             var pile = new List<float>();
             for (int i = 0; i < deck.ChildCount; i++)
             {
