@@ -10,7 +10,7 @@ namespace Tolvane.App;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    enum Kind { MouseDown, MouseUp, KeyDown, KeyUp, PadDown, PadUp, Clock }
+    enum Kind { MouseDown, MouseMove, MouseUp, KeyDown, KeyUp, PadDown, PadUp, Clock }
 
     readonly record struct Event(long Frame, Kind Kind, Key Key, PadButton Pad, Vector2? Position, TimeSpan Shift = default);
 
@@ -62,6 +62,27 @@ public sealed class ScriptedInput : IInputSource
                     }
                     events.Add(new Event(frame, Kind.MouseDown, Key.None, default, pos));
                     events.Add(new Event(frame + 1, Kind.MouseUp, Key.None, default, pos));
+                    break;
+                }
+                case "drag":
+                {
+                    // drag:X1,Y1,X2,Y2,N — pressed at the first point, moved to the second over N frames, released there.
+                    var v = arg.Split(',');
+                    var n = new float[5];
+                    bool ok = v.Length == 5;
+                    for (int i = 0; ok && i < 5; i++) ok = float.TryParse(v[i], NumberStyles.Float, CultureInfo.InvariantCulture, out n[i]);
+                    if (!ok || n[4] < 1 || n[4] > 600)
+                    {
+                        errors.Add($"'{raw}': drag needs X1,Y1,X2,Y2,FRAMES (1…600 frames)");
+                        continue;
+                    }
+                    var from = new Vector2(n[0], n[1]);
+                    var to = new Vector2(n[2], n[3]);
+                    int frames = (int)n[4];
+                    events.Add(new Event(frame, Kind.MouseDown, Key.None, default, from));
+                    for (int i = 1; i <= frames; i++)
+                        events.Add(new Event(frame + i, Kind.MouseMove, Key.None, default, Vector2.Lerp(from, to, (float)i / frames)));
+                    events.Add(new Event(frame + frames + 1, Kind.MouseUp, Key.None, default, to));
                     break;
                 }
                 case "key" or "down" or "up":
@@ -131,6 +152,10 @@ public sealed class ScriptedInput : IInputSource
                     _mouseHeld = true;
                     Input.SetMousePosition(_mousePos);
                     Input.SetMouseButton(0, true);
+                    break;
+                case Kind.MouseMove:
+                    _mousePos = ToScreen(e.Position);
+                    Input.SetMousePosition(_mousePos);
                     break;
                 case Kind.MouseUp:
                     _mouseHeld = false;

@@ -43,6 +43,17 @@ public static class WindowedRunner
                 return 0;
             }
 
+            // Main's own clock against the process's age gives when main was entered (runtime start-up before it).
+            double mainEntered = DesktopHost.SinceProcessStart() - startClock.Elapsed.TotalSeconds;
+            if (stats != null)
+            {
+                stats.Sections["startup"] = () => new Dictionary<string, object>
+                {
+                    ["mainEnteredSeconds"] = Math.Round(mainEntered, 3),
+                    ["windowOpenSeconds"] = Math.Round(host.WindowOpenSeconds, 3),
+                    ["firstFrameSeconds"] = Math.Round(host.FirstFrameSeconds, 3),
+                };
+            }
             if (!Pebble.Scenes.LoadNow(first)) Log.Error($"Scene '{first}' failed to build");
 
             long? shotFrame = null;
@@ -89,8 +100,6 @@ public static class WindowedRunner
             Engine.FrameEnded -= OnFrameEnded;
             if (options.Screenshot != null && !shotTaken)
                 Log.Error($"The run ended before frame {shotFrame}; no screenshot taken");
-            // Main's own clock against the process's age gives when main was entered (runtime start-up before it).
-            double mainEntered = DesktopHost.SinceProcessStart() - startClock.Elapsed.TotalSeconds;
             Log.Info($"Cold start to first frame: {host.FirstFrameSeconds:0.000} s (main entered after {mainEntered:0.000} s, window after {host.WindowOpenSeconds:0.000} s)");
             AudioManager.Shutdown();
         }

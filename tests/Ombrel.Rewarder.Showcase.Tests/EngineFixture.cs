@@ -22,6 +22,8 @@ public abstract class EngineTest : IDisposable
     {
         PebbleEngine.Reset();
         Log.ConsoleEnabled = false;
+        Log.ResetCounters();
+        Log.LineWritten += Collect;
         RewardManager.Self = null;
         Clock = new ManualTimeSource(T0);
         RewardManagerHost.Clock = Clock;
@@ -33,8 +35,17 @@ public abstract class EngineTest : IDisposable
 
     protected RewardManager Manager { get; }
 
+    /// <summary>Warnings and errors written to the log during the test.</summary>
+    protected List<string> Problems { get; } = new();
+
+    void Collect(LogLevel level, string line)
+    {
+        if (level != LogLevel.Info) lock (Problems) Problems.Add(line);
+    }
+
     public virtual void Dispose()
     {
+        Log.LineWritten -= Collect;
         RewardManager.Self = null;
         RewardManagerHost.Clock = SystemTimeSource.Instance;
         PebbleEngine.Reset();

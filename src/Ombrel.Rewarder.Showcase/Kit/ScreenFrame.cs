@@ -78,12 +78,13 @@ public sealed class ScreenFrame
         responsive.Add(size =>
         {
             bool tall = Responsive.IsPortrait(size);
-            // Tall: the switch sits under the title, right-aligned, and the title gets the width.
-            float switchW = tall ? 250f : 290f;
-            switchRect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-22f, 4f), new Vector2(switchW, 64f));
+            // Tall: the switch sits just under the header, right-aligned, and the title gets the width.
+            const float switchW = 290f;
+            if (tall) switchRect.Place(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-22f, -6f), new Vector2(switchW, 64f));
+            else switchRect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-22f, 4f), new Vector2(switchW, 64f));
             titles.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
             titles.OffsetMin = new Vector2(130f, 0f);
-            titles.OffsetMax = new Vector2(-(switchW + 30f), 0f);
+            titles.OffsetMax = new Vector2(tall ? -40f : -(switchW + 30f), 0f);
             titleLabel.FontSize = tall ? L.TitleSize * 0.8f : L.TitleSize;
         });
         return new ScreenFrame(canvas, body, back, animate, responsive, titleLabel, blurbLabel);

@@ -7,7 +7,7 @@ namespace Ombrel.Rewarder.Example;
 /// <summary>
 /// What happened in the showcase, for the log (a line per claim, pick and time leap) and for the
 /// <c>showcase</c> section of the run statistics: the screens visited, every claim with its
-/// rewards, every pick, every leap, and the totals claimed per item.
+/// rewards, every pick, every leap and reset, and the totals claimed per item.
 /// </summary>
 public static class ShowcaseJournal
 {
@@ -18,6 +18,7 @@ public static class ShowcaseJournal
     static readonly List<Dictionary<string, object>> Claims = new();
     static readonly List<Dictionary<string, object>> Picks = new();
     static readonly List<Dictionary<string, object>> Leaps = new();
+    static readonly List<Dictionary<string, object>> Resets = new();
     static readonly Dictionary<string, long> Totals = new(StringComparer.Ordinal);
 
     /// <summary>The screen shown last.</summary>
@@ -76,6 +77,13 @@ public static class ShowcaseJournal
         Log.Info($"Showcase {screen}: time leap of {by.ToString("c", CultureInfo.InvariantCulture)}, global clock now {to.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}");
     }
 
+    /// <summary>A screen started over (its calendar or track refilled).</summary>
+    public static void WasReset(string screen)
+    {
+        Resets.Add(new Dictionary<string, object> { ["screen"] = screen, ["frame"] = Time.FrameCount });
+        Log.Info($"Showcase {screen}: reset");
+    }
+
     /// <summary>The rewards of a pick or group as journal entries (the item's label, else its uid).</summary>
     public static List<Entry> Of(IEnumerable<(ScriptableItem? Item, int Quantity)> rewards) =>
         rewards.Select(r => new Entry(Name(r.Item), r.Quantity)).ToList();
@@ -93,6 +101,7 @@ public static class ShowcaseJournal
         ["claimCount"] = Claims.Count,
         ["picks"] = Picks.ToList(),
         ["leaps"] = Leaps.ToList(),
+        ["resets"] = Resets.ToList(),
         ["claimedTotals"] = new SortedDictionary<string, long>(Totals, StringComparer.Ordinal),
     };
 
@@ -111,6 +120,7 @@ public static class ShowcaseJournal
         Claims.Clear();
         Picks.Clear();
         Leaps.Clear();
+        Resets.Clear();
         Totals.Clear();
     }
 

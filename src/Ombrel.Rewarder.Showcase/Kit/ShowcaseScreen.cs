@@ -22,7 +22,7 @@ public abstract class ShowcaseScreen : Component
 
     readonly List<TimerInstance> _timers = new();
     long _clockShift;
-    bool _leaving;
+    bool _leaving, _selected;
 
     /// <summary>The screen's name in the log and the statistics (its scene name).</summary>
     public abstract string ScreenName { get; }
@@ -45,9 +45,30 @@ public abstract class ShowcaseScreen : Component
         ShowcaseJournal.Opened(ScreenName);
     }
 
+    /// <summary>
+    /// The screen's buttons in the order the first selection is looked for (keys and game pad start
+    /// there; the back button when none can be pressed). Left alone when the screen selected one itself.
+    /// </summary>
+    protected virtual IEnumerable<Selectable?> SelectionOrder => [];
+
     protected override void Update()
     {
+        if (!_selected) SelectFirst();
         if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.B)) GoBack();
+    }
+
+    // Once the screen has set its buttons up: the first one that can be pressed takes the selection.
+    void SelectFirst()
+    {
+        _selected = true;
+        if (EventSystem.Current is not { } events || events.CurrentSelected != null) return;
+        foreach (var s in SelectionOrder)
+            if (s != null && s.IsAlive && s.IsInteractable())
+            {
+                events.SetSelected(s.SceneObject);
+                return;
+            }
+        if (backButton != null) events.SetSelected(backButton.SceneObject);
     }
 
     /// <summary>Fades back to the hub (once; ignored while a transition runs).</summary>

@@ -59,6 +59,24 @@ internal static class CalendarCells
         return false;
     }
 
+    /// <summary>
+    /// The claim of a calendar or track: walks the cells from the first, skips those already taken,
+    /// stops at the first that is locked and takes every other with <paramref name="take"/> (its index).
+    /// Returns how many were taken.
+    /// </summary>
+    public static int ClaimOpen(List<SimpleCell> cells, Action<int> take)
+    {
+        int taken = 0;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            if (cells[i].empty) continue;
+            if (!cells[i].available) break;
+            take(i);
+            taken++;
+        }
+        return taken;
+    }
+
     /// <summary>The entry <paramref name="i"/> of a group, or none.</summary>
     public static ScriptableGroupItem? Entry(ScriptableGroup? group, int i) =>
         group?.list != null && i >= 0 && i < group.list.Count ? group.list[i] : null;

@@ -52,10 +52,11 @@ internal static class CalendarScene
         return day;
     }
 
-    /// <summary>Lays <paramref name="items"/> out in rows of <paramref name="columns"/>, centred in their parent.</summary>
-    public static void Grid(IReadOnlyList<RectTransform> items, int columns, Vector2 item, Vector2 gap)
+    /// <summary>Lays <paramref name="items"/> out in rows of <paramref name="columns"/>, centred in their parent, each drawn at <paramref name="scale"/>.</summary>
+    public static void Grid(IReadOnlyList<RectTransform> items, int columns, Vector2 size, Vector2 gap, float scale = 1f)
     {
         if (items.Count == 0 || columns < 1) return;
+        var item = size * scale;
         int rows = (items.Count + columns - 1) / columns;
         float height = rows * item.Y + (rows - 1) * gap.Y;
         for (int i = 0; i < items.Count; i++)
@@ -65,7 +66,8 @@ internal static class CalendarScene
             float rowWidth = inRow * item.X + (inRow - 1) * gap.X;
             float x = -rowWidth * 0.5f + col * (item.X + gap.X) + item.X * 0.5f;
             float y = height * 0.5f - row * (item.Y + gap.Y) - item.Y * 0.5f;
-            items[i].Centre(x, y, item.X, item.Y);
+            items[i].Centre(x, y, size.X, size.Y);
+            items[i].LocalScale = new Vector3(scale, scale, 1f);
         }
     }
 

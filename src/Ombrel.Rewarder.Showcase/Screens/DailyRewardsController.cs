@@ -40,6 +40,8 @@ public sealed class DailyRewardsController : ShowcaseScreen
 
     public override string ScreenName => SceneName;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [claimButton, timeLeapButton];
+
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
     protected override void Start()

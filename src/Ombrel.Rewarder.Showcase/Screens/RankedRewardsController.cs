@@ -51,6 +51,8 @@ public sealed class RankedRewardsController : ShowcaseScreen
 
     public override string ScreenName => SceneName;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [claimButton, levelUpButton, resetButton];
+
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
     protected override void Start()
@@ -152,11 +154,9 @@ public sealed class RankedRewardsController : ShowcaseScreen
     {
         SetButtonsInteractable(false);
         var taken = new List<(ScriptableItem?, int)>();
-        for (int i = 0; i < cells.Count; i++)
+        CalendarCells.ClaimOpen(cells, i =>
         {
             var cell = cells[i];
-            if (cell.empty) continue;
-            if (!cell.available) break;
             if (ReferenceEquals(cell, dropTableCell))
             {
                 taken.Add((dropTableReward?.item, dropTableReward?.quantity ?? 0));
@@ -169,7 +169,7 @@ public sealed class RankedRewardsController : ShowcaseScreen
                 taken.Add((entry?.item, entry?.quantity ?? 0));
             }
             UpdateCell(cell, i, false);
-        }
+        });
         if (taken.Count > 0) ShowcaseJournal.Claimed(ScreenName, ShowcaseJournal.Of(taken));
         else SetButtonsInteractable(true);
     }
@@ -203,6 +203,7 @@ public sealed class RankedRewardsController : ShowcaseScreen
     /// <summary>Back to level 1; the taken levels are refilled.</summary>
     public void Reset()
     {
+        ShowcaseJournal.WasReset(ScreenName);
         SetButtonsInteractable(false);
         currentLevel = 1;
         SetLevelText();

@@ -21,7 +21,7 @@ public static class RankedRewardsScene
             return;
         }
 
-        var panel = CalendarScene.Panel(frame, new Vector2(1180f, 540f), new Vector2(660f, 980f));
+        var panel = CalendarScene.Panel(frame, new Vector2(1180f, 540f), new Vector2(660f, 800f));
         c.levelText = CalendarScene.Heading(panel, 90f, 56f);
         c.levelText.BestFit = false;
         c.levelText.Text = RankedRewardsController.LevelText(1);
@@ -47,14 +47,14 @@ public static class RankedRewardsScene
             if (tall)
             {
                 heading!.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(-60f, 210f));
-                table.FillParent(30f, 130f, 30f, 240f);
+                table.FillParent(30f, 130f, 30f, 260f);
             }
             else
             {
                 heading!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(36f, 50f), new Vector2(250f, 230f));
                 table.FillParent(300f, 130f, 30f, 30f);
             }
-            CalendarScene.Grid(levels, tall ? 3 : 5, new Vector2(cell.X, cell.Y + 34f), new Vector2(tall ? 56f : 40f, tall ? 28f : 22f));
+            CalendarScene.Grid(levels, 5, new Vector2(cell.X, cell.Y + 34f), new Vector2(tall ? 14f : 40f, tall ? 40f : 22f), tall ? 0.9f : 1f);
         });
         var buttons = CalendarScene.Buttons(panel,
             ("Claim", "Claim", L.Secondary, L.SecondaryLip),

@@ -50,6 +50,8 @@ public sealed class SeasonDailyRewardsController : ShowcaseScreen
 
     public override string ScreenName => SceneName;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [claimButton, timeLeapButton, resetButton];
+
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
     protected override void Start()
@@ -118,15 +120,12 @@ public sealed class SeasonDailyRewardsController : ShowcaseScreen
     {
         SetButtonsInteractable(false);
         var taken = new List<(ScriptableItem?, int)>();
-        for (int i = 0; i < cells.Count; i++)
+        CalendarCells.ClaimOpen(cells, i =>
         {
-            var cell = cells[i];
-            if (cell.empty) continue;
-            if (!cell.available) break;
             var entry = CalendarCells.Entry(seasonRewards, i);
             taken.Add((entry?.item, entry?.quantity ?? 0));
-            UpdateCell(cell, i, false);
-        }
+            UpdateCell(cells[i], i, false);
+        });
         if (taken.Count > 0) ShowcaseJournal.Claimed(ScreenName, ShowcaseJournal.Of(taken));
         else SetButtonsInteractable(true);
     }
@@ -151,6 +150,7 @@ public sealed class SeasonDailyRewardsController : ShowcaseScreen
     /// <summary>The season starts again from the device's now; the taken days are refilled.</summary>
     public void Reset()
     {
+        ShowcaseJournal.WasReset(ScreenName);
         SetButtonsInteractable(false);
         SetGlobalClock(DeviceNow);
         seasonStart = Manager.time;

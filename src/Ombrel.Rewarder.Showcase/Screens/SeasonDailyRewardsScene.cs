@@ -22,7 +22,7 @@ public static class SeasonDailyRewardsScene
             return;
         }
 
-        var panel = CalendarScene.Panel(frame, new Vector2(1180f, 480f), new Vector2(660f, 900f));
+        var panel = CalendarScene.Panel(frame, new Vector2(1180f, 480f), new Vector2(660f, 700f));
         c.dateText = CalendarScene.Heading(panel, 80f, L.TitleSize);
         var table = CalendarScene.Table(panel, 120f, 130f);
         var days = new List<RectTransform>();
@@ -32,7 +32,7 @@ public static class SeasonDailyRewardsScene
         frame.Responsive.Add(size =>
         {
             bool tall = Responsive.IsPortrait(size);
-            CalendarScene.Grid(days, tall ? 3 : 7, new Vector2(cell.X, cell.Y + 34f), new Vector2(tall ? 40f : 18f, 30f));
+            CalendarScene.Grid(days, tall ? 4 : 7, new Vector2(cell.X, cell.Y + 34f), new Vector2(tall ? 14f : 18f, 30f), tall ? 0.95f : 1f);
         });
         var buttons = CalendarScene.Buttons(panel,
             ("Claim", "Claim", L.Secondary, L.SecondaryLip),

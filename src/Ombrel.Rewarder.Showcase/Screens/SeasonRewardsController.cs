@@ -44,6 +44,8 @@ public sealed class SeasonRewardsController : ShowcaseScreen
 
     public override string ScreenName => SceneName;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [claimButton, timeLeapButton];
+
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
     protected override void Start()
@@ -104,7 +106,7 @@ public sealed class SeasonRewardsController : ShowcaseScreen
                     if (claimable) CalendarCells.Show(cell, reward?.item, reward?.quantity ?? 0, ScreenName);
                     else cell.Reset();
                 },
-                () => { if (claimable && claimButton != null && claimButton.IsAlive) claimButton.Interactable = CalendarCells.AnyClaimable(cells); });
+                () => { if (claimable && claimButton != null && claimButton.IsAlive) claimButton.Interactable = cells.Exists(static x => !x.empty); });
         }
     }
 

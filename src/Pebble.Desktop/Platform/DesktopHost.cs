@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Pebble.Desktop;
 
 /// <summary>
-/// The desktop window and its frame loop: opens a resizable, multisampled, high-density window,
+/// The desktop window and its frame loop: opens a resizable, high-density window,
 /// wires the renderer, the window input and the vector art into the engine, and runs
 /// poll → <see cref="Engine.Frame"/> → present. F11 (or <see cref="Screen.FullScreen"/>) toggles
 /// full screen; size changes reach <see cref="Screen"/> and re-rasterise the art when the scale
@@ -90,7 +90,7 @@ public sealed class DesktopHost : IDisposable
         ReportSize(force: true);
         ReportDpi();
 
-        Renderer = new RaylibRenderer();
+        Renderer = new RaylibRenderer { SmoothEdges = !_options.Multisample };
         RenderSystem.Backend = Renderer;
         if (_options.WindowInput) Input.Source = WindowInput;
         if (_options.VectorAssets)
@@ -316,6 +316,7 @@ public sealed class DesktopHost : IDisposable
             Art.Dispose();
             if (ReferenceEquals(Assets.Provider, Art)) Assets.Provider = null;
         }
+        Renderer.Dispose();
         TextureUploader.ReleasePending();
         if (ReferenceEquals(Current, this)) Current = null;
         Raylib.CloseWindow();

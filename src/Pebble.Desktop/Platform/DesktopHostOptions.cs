@@ -11,8 +11,12 @@ public sealed class DesktopHostOptions
 
     public string Title { get; init; } = "Tolvane";
 
-    /// <summary>Four-sample anti-aliasing of edges.</summary>
-    public bool Multisample { get; init; } = true;
+    /// <summary>
+    /// Four-sample anti-aliasing of edges. Off by default: vector art comes anti-aliased from its
+    /// rasteriser and flat geometry gets smooth edges from the renderer, so four samples per pixel
+    /// would only multiply the fill cost.
+    /// </summary>
+    public bool Multisample { get; init; }
 
     /// <summary>A framebuffer at the display's full pixel density.</summary>
     public bool HighDpi { get; init; } = true;

@@ -1,27 +1,33 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
 namespace Pebble.Desktop;
 
 /// <summary>
-/// Draws through Raylib's batcher: every quad, triangle and glyph goes into one stream of quads,
-/// so draws only split when the texture, the clip or the camera changes. Everything is blended
-/// with premultiplied alpha (textures are uploaded premultiplied and colours converted here), so
-/// filtered edges of vector art never pick up dark fringes. World draws use an orthographic
-/// projection of the camera's view into its viewport; screen draws use pixels, origin bottom-left,
-/// which is also the framebuffer's own orientation, so clips map straight onto the scissor.
+/// Records the frame's quads, triangles and glyphs into a <see cref="DrawList"/> and draws it at the
+/// frame's end in as few draw calls as textures and clips allow, each run's vertices written in
+/// bulk. What a later opaque quad hides is left out; sprites are drawn trimmed to their visible
+/// part. Everything is blended with premultiplied alpha (textures are uploaded premultiplied and
+/// colours converted here), so filtered edges of vector art never pick up dark fringes. Without
+/// multisampling, flat geometry gets a one-pixel fading fringe instead (<see cref="SmoothEdges"/>).
+/// World draws use an orthographic projection of the camera's view into its viewport; screen draws
+/// use pixels, origin bottom-left, which is also the framebuffer's own orientation, so clips map
+/// straight onto the scissor.
 /// </summary>
-public sealed class RaylibRenderer : IRenderBackend
+public sealed class RaylibRenderer : IRenderBackend, IDisposable
 {
-    const int ModeQuads = 0x0007;
     const int MaxClipDepth = 32;
+    const uint NoTexture = uint.MaxValue;
+    static readonly Rect WholeTexture = new(0, 0, 1, 1);
 
     readonly Rect[] _clips = new Rect[MaxClipDepth];
+    readonly DrawList _list = new();
+    readonly QuadSubmitter _submitter = new();
+    readonly EdgeFringe _fringe = new();
+    uint[] _colorScratch = new uint[96];
     int _clipDepth;
     uint _white;
-    uint _lastTexture;
-    uint _bound = NoTexture; // texture of the open quad run in the batch
-    const uint NoTexture = uint.MaxValue;
     bool _inFrame;
     bool _world;
     float _unitsPerPixel = 1f;
@@ -32,19 +38,23 @@ public sealed class RaylibRenderer : IRenderBackend
     /// <summary>Font used for text whose font this backend cannot draw (approximate metrics, other backends' fonts).</summary>
     public RaylibFont? FallbackFont { get; set; }
 
-    /// <summary>Quads (glyphs and triangles included) sent in the last frame.</summary>
+    /// <summary>Give flat geometry a fading one-pixel edge (for framebuffers without multisampling).</summary>
+    public bool SmoothEdges { get; set; } = true;
+
+    /// <summary>Quads (glyphs and triangles included) drawn in the last frame, after hidden ones were left out.</summary>
     public int QuadsLastFrame { get; private set; }
 
-    /// <summary>Texture changes in the last frame (each one starts a new draw call).</summary>
+    /// <summary>Quads left out of the last frame because later opaque ones hid them.</summary>
+    public int HiddenLastFrame { get; private set; }
+
+    /// <summary>Texture changes in the last frame.</summary>
     public int TextureChangesLastFrame { get; private set; }
+
     /// <summary>Draw calls in the last frame.</summary>
     public int DrawCallsLastFrame { get; private set; }
 
-    /// <summary>Pixels covered by the last frame's quads and triangles (from their geometry) over the window's pixels: 1 is the screen filled once.</summary>
+    /// <summary>Pixels covered by the last frame's draws (from their geometry) over the window's pixels: 1 is the screen filled once.</summary>
     public double FillRatioLastFrame { get; private set; }
-
-    int _quads, _textureChanges, _drawCalls;
-    double _fill;
 
     /// <summary>World units per framebuffer pixel in the current pass (1 in screen space).</summary>
     public float UnitsPerPixel => _unitsPerPixel;
@@ -52,162 +62,154 @@ public sealed class RaylibRenderer : IRenderBackend
     /// <summary>True while drawing in world units.</summary>
     public bool InWorld => _world;
 
+    /// <summary>
+    /// Milliseconds the last frame spent submitting: inside its passes (the renderers drawing into
+    /// the list) and at its end (culling hidden quads, packing, uploading, draw calls). Visibility,
+    /// culling and sorting between the passes are the render system's, not counted here.
+    /// </summary>
+    public double SubmitMsLastFrame { get; private set; }
+
+    long _submitTicks, _passStart;
+
+    void PassStarted() => _passStart = Stopwatch.GetTimestamp();
+
+    void PassEnded()
+    {
+        if (_passStart != 0) _submitTicks += Stopwatch.GetTimestamp() - _passStart;
+        _passStart = 0;
+    }
+
     public void BeginFrame(Color clear)
     {
+        // Art that arrived since the last frame goes up before anything refers to its texture.
+        TextureUploader.FinishPending();
         _inFrame = true;
+        _submitTicks = 0;
+        _passStart = 0;
         _white = Rlgl.GetTextureIdDefault();
         _savedProjection = Rlgl.GetMatrixProjection();
         _savedModelView = Rlgl.GetMatrixModelview();
         _clipDepth = 0;
-        _quads = 0;
-        _textureChanges = 0;
-        _drawCalls = 0;
-        _fill = 0;
-        _lastTexture = 0;
+        _list.Clear();
         var (r, g, b, _) = clear.ToBytes();
         Raylib.ClearBackground(new Raylib_cs.Color(r, g, b, (byte)255));
-        Flush();
-        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
         BeginScreen();
+        _passStart = 0; // the render system culls before its first pass begins
     }
 
     public void BeginWorld(Camera camera)
     {
-        Flush();
+        PassEnded();
+        PassStarted();
         _world = true;
         var px = camera.PixelRect;
         _viewport = new Rect(MathF.Round(px.X), MathF.Round(px.Y), MathF.Round(px.Width), MathF.Round(px.Height));
         _view = camera.WorldBounds;
         _unitsPerPixel = _view.Height / MathF.Max(1f, _viewport.Height);
-        Rlgl.Viewport((int)_viewport.X, (int)_viewport.Y, Math.Max(1, (int)_viewport.Width), Math.Max(1, (int)_viewport.Height));
-        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(_view.XMin, _view.XMax, _view.YMin, _view.YMax, -100.0, 100.0));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        _list.SetPass(Raymath.MatrixOrtho(_view.XMin, _view.XMax, _view.YMin, _view.YMax, -100.0, 100.0), _viewport, _view);
     }
 
     public void BeginScreen()
     {
-        Flush();
+        PassEnded();
+        PassStarted();
         _world = false;
         int w = Screen.Width, h = Screen.Height;
         _viewport = new Rect(0, 0, w, h);
         _view = _viewport;
         _unitsPerPixel = 1f;
-        Rlgl.Viewport(0, 0, w, h);
-        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, 0, h, -100.0, 100.0));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        _list.SetPass(Raymath.MatrixOrtho(0, w, 0, h, -100.0, 100.0), _viewport, _view);
     }
 
     public void DrawQuad(Texture? texture, Rect uv, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector2 topLeft, Color color)
     {
-        uint id = texture is RaylibTexture rt && rt.Id != 0 ? rt.Id : _white;
         var (r, g, b, a) = Premultiplied(color);
         if (a == 0 && r == 0 && g == 0 && b == 0) return;
-        float u0 = uv.X, v0 = uv.Y, u1 = uv.X + uv.Width, v1 = uv.Y + uv.Height;
-        if (id == _white) { u0 = v0 = 0f; u1 = v1 = 1f; }
-        Emit(id, r, g, b, a, bottomLeft, new Vector2(u0, v1), bottomRight, new Vector2(u1, v1), topRight, new Vector2(u1, v0), topLeft, new Vector2(u0, v0));
-    }
-
-    /// <summary>Draws what is batched and forgets the open quad run.</summary>
-    void Flush()
-    {
-        Rlgl.DrawRenderBatchActive();
-        _bound = NoTexture;
-    }
-
-    /// <summary>Makes room for one quad and opens a quad run with the texture, unless one is open.</summary>
-    void Reserve(uint texture)
-    {
-        // A full batch is drawn by the check, which also resets its texture: open the run again.
-        bool flushed = Rlgl.CheckRenderBatchLimit(4);
-        if (flushed || texture != _bound)
+        uint rgba = Pack(r, g, b, a);
+        if (texture is not RaylibTexture rt || rt.Id == 0)
         {
-            if (texture != _lastTexture) { _textureChanges++; _lastTexture = texture; }
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin(ModeQuads);
-            _bound = texture;
-            _drawCalls++;
+            var o = new Vector2(0f, 0f); var one = new Vector2(1f, 1f);
+            _list.Add(_white, rgba, bottomLeft, new Vector2(0, 1), bottomRight, one, topRight, new Vector2(1, 0), topLeft, o, WholeTexture);
+            return;
         }
-        _quads++;
+
+        // uv runs left to right along bottom-left → bottom-right and top to bottom along top-left → bottom-left.
+        float u0 = uv.X, u1 = uv.X + uv.Width, vTop = uv.Y, vBottom = uv.Y + uv.Height;
+        float s0 = 0f, s1 = 1f, t0 = 0f, t1 = 1f; // kept part of the quad: s along the bottom edge, t up the left edge
+        var content = rt.Content;
+        if (content != WholeTexture && u1 != u0 && vTop != vBottom)
+        {
+            // Trimmed sprite: only its visible part is drawn.
+            Keep(content.XMin, content.XMax, u0, u1, ref s0, ref s1);
+            Keep(content.YMin, content.YMax, vBottom, vTop, ref t0, ref t1);
+            if (s1 <= s0 || t1 <= t0) return;
+        }
+        var p0 = bottomLeft;
+        var ds = bottomRight - bottomLeft;
+        var dt = topLeft - bottomLeft;
+        float ua = u0 + (u1 - u0) * s0, ub = u0 + (u1 - u0) * s1;
+        float va = vBottom + (vTop - vBottom) * t0, vb = vBottom + (vTop - vBottom) * t1;
+        Vector2 q0, q1, q2, q3;
+        if (s0 == 0f && s1 == 1f && t0 == 0f && t1 == 1f) { q0 = bottomLeft; q1 = bottomRight; q2 = topRight; q3 = topLeft; }
+        else
+        {
+            q0 = p0 + ds * s0 + dt * t0;
+            q1 = p0 + ds * s1 + dt * t0;
+            q2 = p0 + ds * s1 + dt * t1;
+            q3 = p0 + ds * s0 + dt * t1;
+        }
+        var region = rt.Region;
+        Vector2 Map(float u, float v) => new(region.X + u * region.Width, region.Y + v * region.Height);
+        Rect? opaque = null;
+        if (rt.Opaque is { } op) opaque = Rect.FromMinMax(Map(op.XMin, op.YMin), Map(op.XMax, op.YMax));
+        _list.Add(rt.Id, rgba, q0, Map(ua, va), q1, Map(ub, va), q2, Map(ub, vb), q3, Map(ua, vb), opaque);
     }
 
-    /// <summary>One quad into the batch (premultiplied colour, corners in order).</summary>
+    /// <summary>Narrows [from, to] (fractions along an edge whose texture coordinate goes from <paramref name="c0"/> to <paramref name="c1"/>) to where it lies within [lo, hi].</summary>
+    static void Keep(float lo, float hi, float c0, float c1, ref float from, ref float to)
+    {
+        float a = (lo - c0) / (c1 - c0), b = (hi - c0) / (c1 - c0);
+        if (a > b) (a, b) = (b, a);
+        from = MathF.Max(from, a);
+        to = MathF.Min(to, b);
+    }
+
+    /// <summary>One quad into the frame (premultiplied colour, corners in order).</summary>
     internal void Emit(uint texture, byte r, byte g, byte b, byte a,
         Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3)
     {
-        Reserve(texture);
-        AddFill(p0, p1, p2, p3);
-        Rlgl.Color4ub(r, g, b, a);
-        Rlgl.TexCoord2f(t0.X, t0.Y); Rlgl.Vertex2f(p0.X, p0.Y);
-        Rlgl.TexCoord2f(t1.X, t1.Y); Rlgl.Vertex2f(p1.X, p1.Y);
-        Rlgl.TexCoord2f(t2.X, t2.Y); Rlgl.Vertex2f(p2.X, p2.Y);
-        Rlgl.TexCoord2f(t3.X, t3.Y); Rlgl.Vertex2f(p3.X, p3.Y);
-    }
-
-    /// <summary>Counts the pixels a convex quad (or a triangle, its last corner doubled) covers inside the pass's view.</summary>
-    void AddFill(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
-    {
-        _fill += CoveredPixels(p0, p1, p2, p3, _view, _unitsPerPixel);
-    }
-
-    /// <summary>
-    /// Pixels of a convex quad inside <paramref name="view"/>: its exact area, scaled by how much of its
-    /// bounding box lies inside the view (exact for upright quads, close for the rest).
-    /// </summary>
-    internal static double CoveredPixels(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Rect view, float unitsPerPixel)
-    {
-        float twice = (p0.X * p1.Y - p1.X * p0.Y) + (p1.X * p2.Y - p2.X * p1.Y) + (p2.X * p3.Y - p3.X * p2.Y) + (p3.X * p0.Y - p0.X * p3.Y);
-        float area = MathF.Abs(twice) * 0.5f;
-        if (!(area > 0f)) return 0;
-        float x0 = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), x1 = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
-        float y0 = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)), y1 = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
-        float box = (x1 - x0) * (y1 - y0);
-        float cw = MathF.Min(x1, view.XMax) - MathF.Max(x0, view.XMin), ch = MathF.Min(y1, view.YMax) - MathF.Max(y0, view.YMin);
-        if (cw <= 0f || ch <= 0f) return 0;
-        if (box > 0f) area *= MathF.Min(1f, cw * ch / box);
-        return area / ((double)unitsPerPixel * unitsPerPixel);
+        _list.Add(texture, Pack(r, g, b, a), p0, t0, p1, t1, p2, t2, p3, t3);
     }
 
     public void DrawTriangles(ReadOnlySpan<Vector2> positions, Color color)
     {
         var (r, g, b, a) = Premultiplied(color);
         if (a == 0 && r == 0 && g == 0 && b == 0) return;
+        uint rgba = Pack(r, g, b, a);
         int n = positions.Length / 3 * 3;
+        var uv = new Vector2(0.5f, 0.5f);
         for (int i = 0; i < n; i += 3)
-        {
-            // A triangle is a quad with its last corner doubled: one draw mode for everything.
-            Reserve(_white);
-            Rlgl.Color4ub(r, g, b, a);
-            var p0 = positions[i]; var p1 = positions[i + 1]; var p2 = positions[i + 2];
-            AddFill(p0, p1, p2, p2);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(p0.X, p0.Y);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(p1.X, p1.Y);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(p2.X, p2.Y);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(p2.X, p2.Y);
-        }
+            _list.AddTriangle(_white, positions[i], rgba, positions[i + 1], rgba, positions[i + 2], rgba, uv);
+        // Faint layers (soft shadows) are soft already.
+        if (SmoothEdges && a >= 90) _fringe.Build(_list, _white, uv, positions[..n], ReadOnlySpan<uint>.Empty, rgba, _unitsPerPixel);
     }
 
     public void DrawShadedTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Color> colors)
     {
         int n = Math.Min(positions.Length, colors.Length) / 3 * 3;
+        if (n == 0) return;
+        if (_colorScratch.Length < n) _colorScratch = new uint[Math.Max(n, _colorScratch.Length * 2)];
+        bool strong = false;
+        for (int i = 0; i < n; i++)
+        {
+            var (r, g, b, a) = Premultiplied(colors[i]);
+            _colorScratch[i] = Pack(r, g, b, a);
+            strong |= a >= 90;
+        }
+        var uv = new Vector2(0.5f, 0.5f);
         for (int i = 0; i < n; i += 3)
-        {
-            Reserve(_white);
-            AddFill(positions[i], positions[i + 1], positions[i + 2], positions[i + 2]);
-            Vertex(positions[i], colors[i]);
-            Vertex(positions[i + 1], colors[i + 1]);
-            Vertex(positions[i + 2], colors[i + 2]);
-            Vertex(positions[i + 2], colors[i + 2]);
-        }
-
-        static void Vertex(Vector2 p, Color c)
-        {
-            var (r, g, b, a) = Premultiplied(c);
-            Rlgl.Color4ub(r, g, b, a);
-            Rlgl.TexCoord2f(0.5f, 0.5f);
-            Rlgl.Vertex2f(p.X, p.Y);
-        }
+            _list.AddTriangle(_white, positions[i], _colorScratch[i], positions[i + 1], _colorScratch[i + 1], positions[i + 2], _colorScratch[i + 2], uv);
+        if (SmoothEdges && strong) _fringe.Build(_list, _white, uv, positions[..n], _colorScratch.AsSpan(0, n), 0u, _unitsPerPixel);
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float width, Color color)
@@ -235,7 +237,6 @@ public sealed class RaylibRenderer : IRenderBackend
 
     public void PushClip(Rect screenRect)
     {
-        Flush();
         var r = screenRect;
         if (_clipDepth > 0) r = Intersect(_clips[Math.Min(_clipDepth, MaxClipDepth) - 1], r);
         if (_clipDepth < MaxClipDepth) _clips[_clipDepth] = r;
@@ -246,7 +247,6 @@ public sealed class RaylibRenderer : IRenderBackend
     public void PopClip()
     {
         if (_clipDepth == 0) return;
-        Flush();
         _clipDepth--;
         ApplyClip();
     }
@@ -255,14 +255,13 @@ public sealed class RaylibRenderer : IRenderBackend
     {
         if (_clipDepth == 0)
         {
-            Rlgl.DisableScissorTest();
+            _list.SetClip(false);
             return;
         }
         var r = _clips[Math.Min(_clipDepth, MaxClipDepth) - 1];
         int x0 = (int)MathF.Floor(r.XMin), y0 = (int)MathF.Floor(r.YMin);
         int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(r.YMax);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _list.SetClip(true, x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     static Rect Intersect(Rect a, Rect b)
@@ -274,8 +273,15 @@ public sealed class RaylibRenderer : IRenderBackend
 
     public void EndFrame()
     {
-        Flush();
-        if (_clipDepth > 0) Rlgl.DisableScissorTest();
+        PassEnded();
+        long endStart = Stopwatch.GetTimestamp();
+        _list.Prepare();
+        Rlgl.DrawRenderBatchActive(); // whatever Raylib itself has batched goes first
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        _submitter.Submit(_list);
+        Rlgl.DisableScissorTest();
         _clipDepth = 0;
         // Leave Raylib as it expects to be: window-sized viewport, its own projection, plain alpha.
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -283,10 +289,13 @@ public sealed class RaylibRenderer : IRenderBackend
         Rlgl.SetMatrixModelView(_savedModelView);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         TextureUploader.ReleasePending();
-        QuadsLastFrame = _quads;
-        TextureChangesLastFrame = _textureChanges;
-        DrawCallsLastFrame = _drawCalls;
-        FillRatioLastFrame = _fill / Math.Max(1.0, (double)Screen.Width * Screen.Height);
+        QuadsLastFrame = _list.Drawn;
+        HiddenLastFrame = _list.Hidden;
+        TextureChangesLastFrame = _submitter.TextureChanges;
+        DrawCallsLastFrame = _submitter.DrawCalls;
+        FillRatioLastFrame = _list.CoveredPixels / Math.Max(1.0, (double)Screen.Width * Screen.Height);
+        _submitTicks += Stopwatch.GetTimestamp() - endStart;
+        SubmitMsLastFrame = Stopwatch.GetElapsedTime(0, _submitTicks).TotalMilliseconds;
         _world = false;
         _inFrame = false;
     }
@@ -294,12 +303,18 @@ public sealed class RaylibRenderer : IRenderBackend
     /// <summary>True between <see cref="BeginFrame"/> and <see cref="EndFrame"/>.</summary>
     public bool InFrame => _inFrame;
 
+    /// <summary>Releases the vertex buffers (with the window still open).</summary>
+    public void Dispose() => _submitter.Dispose();
+
     /// <summary>Straight-alpha colour to premultiplied 8-bit channels.</summary>
     internal static (byte r, byte g, byte b, byte a) Premultiplied(Color c)
     {
         float a = Math.Clamp(c.A, 0f, 1f);
         return (ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
     }
+
+    /// <summary>Four bytes in memory order R, G, B, A.</summary>
+    internal static uint Pack(byte r, byte g, byte b, byte a) => r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 }

@@ -4,8 +4,9 @@ using SkiaSharp;
 namespace Pebble.Desktop;
 
 /// <summary>
-/// Art from SVG files under assets/art, rasterised with Svg.Skia into textures at the window's
-/// scale: <see cref="BasePixelsPerUnit"/> CSS pixels of art make one world unit, and at a window
+/// Art from SVG files under assets/art, rasterised with Svg.Skia at the window's scale and packed
+/// into shared atlas pages (see <see cref="AtlasPages"/>), each image knowing its visible and its
+/// opaque part (see <see cref="RasterShape"/>): <see cref="BasePixelsPerUnit"/> CSS pixels of art make one world unit, and at a window
 /// <see cref="ReferenceHeight"/> pixels high one CSS pixel is one texture pixel. When the window's
 /// scale moves more than a quarter away from the one the art was made at (or the window goes full
 /// screen), every loaded sprite is rasterised again and updated in place, so renderers and images
@@ -34,6 +35,7 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable
     readonly string? _root;
     readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     readonly List<RaylibFont> _fonts = new();
+    readonly AtlasPages _atlas = new();
     float _scale;
     bool _disposed;
 
@@ -62,18 +64,19 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable
     {
         if (_disposed) return null;
         if (_entries.TryGetValue(name, out var known)) return known.Sprite;
+        if (name == Assets.StandInSpriteName) return Remember(name, StandInArt.Picture(SvgHeader.Default), SvgHeader.Default);
         string path = HeadlessAssetProvider.ArtPath(Root, name);
         if (!File.Exists(path)) return null;
 
         if (!SvgHeader.TryRead(path, out var header, out var error))
         {
-            Log.Error($"Sprite '{name}': {path} is broken ({error}); drawn as nothing, {SvgHeader.DefaultSize}×{SvgHeader.DefaultSize} px");
+            Log.Error($"Sprite '{name}': {path} is broken ({error}); drawn as the stand-in, {SvgHeader.DefaultSize}×{SvgHeader.DefaultSize} px");
             header = SvgHeader.Default;
-            return Remember(name, null, header);
+            return Remember(name, StandInArt.Picture(header), header);
         }
         var picture = SvgRasterizer.Parse(path, out error);
-        if (picture == null) Log.Error($"Sprite '{name}': {path} cannot be drawn ({error}); drawn as nothing");
-        return Remember(name, picture, header);
+        if (picture == null) Log.Error($"Sprite '{name}': {path} cannot be drawn ({error}); drawn as the stand-in");
+        return Remember(name, picture ?? StandInArt.Picture(header), header);
     }
 
     Sprite Remember(string name, SKPicture? picture, SvgHeader header)
@@ -97,15 +100,15 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable
             Log.Error($"Sprite '{e.Name}': no surface of {w}×{ht} could be made");
             return;
         }
-        var tex = TextureUploader.Upload(pixels, w, ht);
+        var shape = RasterShape.Of(pixels, w, ht);
+        e.Texture ??= new RaylibTexture(e.Name, default);
+        bool placed = _atlas.Put(e.Texture, pixels, w, ht, shape);
         RasterTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
-        if (tex.Id == 0)
+        if (!placed)
         {
             Log.Error($"Sprite '{e.Name}': the texture could not be made (is a window open?)");
             return;
         }
-        if (e.Texture == null) e.Texture = new RaylibTexture(e.Name, tex);
-        else e.Texture.Replace(tex);
         e.Sprite.Texture = e.Texture;
         Fit(e.Sprite, h, s);
     }
@@ -151,6 +154,7 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable
     {
         if (!float.IsFinite(scale) || scale <= 0f) return;
         _scale = Math.Clamp(scale, 0.25f, 4f);
+        _atlas.Clear();
         foreach (var e in _entries.Values)
         {
             Rasterize(e, _scale);
@@ -232,6 +236,7 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable
             e.Picture?.Dispose();
         }
         _entries.Clear();
+        _atlas.Dispose();
         foreach (var f in _fonts) f.Dispose();
         _fonts.Clear();
     }

@@ -6,6 +6,40 @@ namespace Pebble.Desktop;
 internal static unsafe class TextureUploader
 {
     static readonly List<Texture2D> Graveyard = new();
+    static readonly List<IPending> Pending = new();
+
+    /// <summary>A texture that goes up once before the next frame draws, after one or more changes.</summary>
+    internal interface IPending
+    {
+        void Upload();
+    }
+
+    /// <summary>Asks for the texture to go up before the next frame draws.</summary>
+    public static void Request(IPending texture) => Pending.Add(texture);
+
+    /// <summary>Uploads the textures asked for; call before a frame records any draw.</summary>
+    public static void FinishPending()
+    {
+        if (Pending.Count == 0) return;
+        foreach (var t in Pending) t.Upload();
+        Pending.Clear();
+    }
+
+    /// <summary>
+    /// Uploads RGBA8 pixels with all their mipmap levels (level after level, each half the last,
+    /// down to one pixel) as a trilinear, edge-clamped texture; id 0 when no window is open.
+    /// </summary>
+    public static Texture2D UploadWithMipmaps(ReadOnlySpan<byte> levels, int width, int height, int levelCount)
+    {
+        if (!Raylib.IsWindowReady()) return default;
+        uint id;
+        fixed (byte* p = levels) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, levelCount);
+        var tex = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levelCount, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (id == 0) return tex;
+        Raylib.SetTextureFilter(tex, levelCount > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
 
     /// <summary>Uploads <paramref name="width"/> × <paramref name="height"/> RGBA8 pixels (premultiplied); id 0 when no window is open.</summary>
     public static Texture2D Upload(ReadOnlySpan<byte> rgba, int width, int height, bool mipmaps = true)

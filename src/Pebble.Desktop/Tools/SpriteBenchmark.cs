@@ -34,18 +34,19 @@ public static class SpriteBenchmark
         var pebble = new List<double>(frames);
         var bare = new List<double>(frames);
         var pebbleSubmit = new List<double>(frames);
+        var pebbleRender = new List<double>(frames);
         var bareSubmit = new List<double>(frames);
         try
         {
-            for (int i = 0; i < WarmUpFrames; i++) { PebbleFrame(host, null, null); BareFrame(tex, sprite, i, null, null); }
+            for (int i = 0; i < WarmUpFrames; i++) { PebbleFrame(host, null, null, null); BareFrame(tex, sprite, i, null, null); }
             int rounds = frames / FramesPerRound;
             int t = 0;
             for (int r = 0; r < rounds; r++)
             {
                 // Alternate which goes first, so neither always follows the other's leftovers.
-                if ((r & 1) == 0) for (int i = 0; i < FramesPerRound; i++) PebbleFrame(host, pebble, pebbleSubmit);
+                if ((r & 1) == 0) for (int i = 0; i < FramesPerRound; i++) PebbleFrame(host, pebble, pebbleSubmit, pebbleRender);
                 for (int i = 0; i < FramesPerRound; i++) BareFrame(tex, sprite, t++, bare, bareSubmit);
-                if ((r & 1) == 1) for (int i = 0; i < FramesPerRound; i++) PebbleFrame(host, pebble, pebbleSubmit);
+                if ((r & 1) == 1) for (int i = 0; i < FramesPerRound; i++) PebbleFrame(host, pebble, pebbleSubmit, pebbleRender);
             }
         }
         finally
@@ -54,7 +55,7 @@ public static class SpriteBenchmark
             Time.TargetFrameRate = savedRate;
         }
         var result = new SpriteBenchmarkResult(SpriteCount, pebble.Count, Screen.Width, Screen.Height,
-            Median(pebble), Median(bare), Median(pebbleSubmit), Median(bareSubmit), host.FirstFrameSeconds);
+            Median(pebble), Median(bare), Median(pebbleSubmit), Median(bareSubmit), Median(pebbleRender), host.FirstFrameSeconds);
         Log.Info("Sprite benchmark: " + result);
         return result;
     }
@@ -108,13 +109,16 @@ public static class SpriteBenchmark
         }
     }
 
-    static void PebbleFrame(DesktopHost host, List<double>? frames, List<double>? submit)
+    static void PebbleFrame(DesktopHost host, List<double>? frames, List<double>? submit, List<double>? render)
     {
         long t0 = Stopwatch.GetTimestamp();
         host.RunFrame();
         long t1 = Stopwatch.GetTimestamp();
         frames?.Add(Ms(t1 - t0));
-        submit?.Add(Engine.LastFrame.FrameMs);
+        // The renderer's part: drawing into the frame's list and handing it to the GPU.
+        submit?.Add(host.Renderer.SubmitMsLastFrame);
+        // All of rendering: that, and visibility, culling and sorting.
+        render?.Add(Engine.LastFrame.RenderMs);
     }
 
     static void BareFrame(RaylibTexture tex, Sprite sprite, long frame, List<double>? frames, List<double>? submit)
@@ -122,7 +126,9 @@ public static class SpriteBenchmark
         long t0 = Stopwatch.GetTimestamp();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var handle = tex.Handle;
-        var src = new Rectangle(sprite.PixelRect.X, sprite.PixelRect.Y, sprite.PixelRect.Width, sprite.PixelRect.Height);
+        // The sprite's place on its texture (an atlas page holds many).
+        var region = tex.Region;
+        var src = new Rectangle(region.X * handle.Width + sprite.PixelRect.X, region.Y * handle.Height + sprite.PixelRect.Y, sprite.PixelRect.Width, sprite.PixelRect.Height);
         // The sprite's world size at 100 px per unit, scaled as the Pebble sprites are.
         float dw = sprite.WorldSize.X * PixelsPerUnit * DrawScale, dh = sprite.WorldSize.Y * PixelsPerUnit * DrawScale;
         var origin = new Vector2(dw * sprite.Pivot.X, dh * (1f - sprite.Pivot.Y));
@@ -134,7 +140,7 @@ public static class SpriteBenchmark
             var p = Position(i, frame, w, h);
             Raylib.DrawTexturePro(handle, src, new Rectangle(p.X, h - p.Y, dw, dh), origin, 0f, Raylib_cs.Color.White);
         }
-        Raylib.EndBlendMode();
+        Raylib.EndBlendMode(); // draws what Raylib batched: the same hand-over to the GPU
         long t1 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         long t2 = Stopwatch.GetTimestamp();

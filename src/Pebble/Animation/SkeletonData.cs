@@ -67,7 +67,8 @@ public sealed class SkeletonData
 
     /// <summary>
     /// The skeleton named <paramref name="name"/> from assets/skeletons/&lt;name&gt;.json, read once
-    /// and cached. Null (with a log line) when the file is missing or unreadable.
+    /// and cached. A file that is missing or unreadable is logged with the reason and answered with
+    /// <see cref="StandIn"/>, so the damage shows on screen; null only for an empty name.
     /// </summary>
     public static SkeletonData? Load(string name)
     {
@@ -85,8 +86,39 @@ public sealed class SkeletonData
         {
             Log.Error($"Skeleton '{name}': cannot read {relative}: {e.Message}");
         }
+        if (data == null)
+        {
+            Log.Warning($"Skeleton '{name}': drawn as the built-in stand-in");
+            data = StandIn(name);
+        }
         Cache[name] = data;
         return data;
+    }
+
+    /// <summary>Skeleton units across the stand-in: about the size of the game's dog.</summary>
+    const float StandInSide = 150f;
+
+    /// <summary>
+    /// A skeleton to draw in place of one that cannot be read: one bone and one slot showing
+    /// <see cref="Assets.StandInSpriteName"/> standing on the origin, with "Idle" and "Jump"
+    /// animations that hold still. It carries <paramref name="name"/>, so lookups and logs still name
+    /// the skeleton that was asked for.
+    /// </summary>
+    public static SkeletonData StandIn(string name)
+    {
+        string side = StandInSide.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string half = (StandInSide / 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string box = $"\"sprite\": \"{Assets.StandInSpriteName}\", \"y\": {half}, \"width\": {side}, \"height\": {side}";
+        string json = """
+            {
+              "scale": 0.0045,
+              "bones": [{"name": "root"}],
+              "slots": [{"name": "box", "bone": "root", "attachment": "box"}],
+              "skins": [{"name": "default", "attachments": {"box": {"box": {BOX}}}}],
+              "animations": {"Idle": {"duration": 1}, "Jump": {"duration": 1}}
+            }
+            """.Replace("BOX", box, StringComparison.Ordinal);
+        return SkeletonJson.Read(json, name, "(built-in stand-in)")!;
     }
 
     /// <summary>Reads skeleton data from JSON text. Problems are logged naming <paramref name="source"/>; null when nothing usable is left.</summary>

@@ -456,7 +456,7 @@ internal sealed class SkeletonJson
             bool ok = true;
             foreach (var v in c.EnumerateArray())
             {
-                if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f)) p[i++] = f;
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f) && MathF.Abs(f) <= MaxMagnitude) p[i++] = f;
                 else { ok = false; break; }
             }
             if (ok)
@@ -493,10 +493,22 @@ internal sealed class SkeletonJson
 
     // ---- values --------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Largest magnitude a number in a skeleton file may have. Real values (pixels, degrees, seconds,
+    /// scales) stay far below; beyond it, products of values overflow to infinity and the pose
+    /// vanishes, so such a number is damage.
+    /// </summary>
+    internal const float MaxMagnitude = 1e6f;
+
     float Number(JsonElement obj, string prop, float fallback, string where)
     {
         if (!obj.TryGetProperty(prop, out var v)) return fallback;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f)) return f;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f))
+        {
+            if (MathF.Abs(f) <= MaxMagnitude) return f;
+            Warn($"{where}: \"{prop}\" {v.GetRawText()} is out of range (beyond ±{MaxMagnitude:0}); using {fallback}");
+            return fallback;
+        }
         Warn($"{where}: \"{prop}\" must be a finite number; using {fallback}");
         return fallback;
     }

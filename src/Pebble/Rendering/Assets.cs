@@ -10,6 +10,12 @@ public static class Assets
     static readonly Dictionary<string, Font> Fonts = new(StringComparer.Ordinal);
     static IAssetProvider? _provider;
 
+    /// <summary>
+    /// Built-in art drawn in place of art that cannot be read (a damaged SVG, an unreadable skeleton):
+    /// a loud magenta box with a cross, so that damage shows instead of leaving nothing on screen.
+    /// </summary>
+    public const string StandInSpriteName = "(stand-in)";
+
     /// <summary>Name of the font used when none is named or the named one is missing.</summary>
     public const string DefaultFontName = "Fredoka";
 

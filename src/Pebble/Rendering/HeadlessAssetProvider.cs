@@ -19,6 +19,8 @@ public sealed class HeadlessAssetProvider : IAssetProvider
 
     public Sprite? LoadSprite(string name)
     {
+        if (name == Assets.StandInSpriteName)
+            return new Sprite(name, null, new Rect(0, 0, SvgHeader.DefaultSize, SvgHeader.DefaultSize), new System.Numerics.Vector2(0.5f, 0.5f), BasePixelsPerUnit);
         string path = ArtPath(_root ?? Assets.Root, name);
         if (!File.Exists(path)) return null;
         if (!SvgHeader.TryRead(path, out var h, out var error))

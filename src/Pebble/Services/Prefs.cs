@@ -34,6 +34,10 @@ public static class Prefs
     static long _changes, _savedChanges;
     static bool _warnedUnconfigured;
     static int _saveFailedRaised;
+    static int _saveFailures;
+
+    /// <summary>Saves that failed since start-up (the stats report it).</summary>
+    public static int SaveFailures => Volatile.Read(ref _saveFailures);
 
     /// <summary>
     /// Raised once per process, on the saving thread (a worker for <see cref="SaveSoon"/>), the first
@@ -237,6 +241,7 @@ public static class Prefs
 
             if (!TryWrite(fs, path, bytes))
             {
+                Interlocked.Increment(ref _saveFailures);
                 if (Interlocked.Exchange(ref _saveFailedRaised, 1) == 0) RaiseSaveFailed();
                 return false;
             }
@@ -383,6 +388,7 @@ public static class Prefs
             _changes = _savedChanges = 0;
             _warnedUnconfigured = false;
             _saveFailedRaised = 0;
+            _saveFailures = 0;
             SaveFailed = null;
         }
     }

@@ -52,9 +52,15 @@ public sealed class PlayerSkin : Component
         Wear(selectedSkin);
     }
 
+    /// <summary>Wears a skin; one the dog's skeleton no longer has (a stored name from elsewhere) gives way to <see cref="DefaultSkin"/>.</summary>
     void Wear(string skin)
     {
         if (CharacterAnimation == null || !CharacterAnimation.IsAlive) return;
+        if (CharacterAnimation.Data is { } data && data.FindSkin(skin) == null)
+        {
+            Log.Warning($"PlayerSkin: the selected skin \"{skin}\" is not one of the dog's; wearing {DefaultSkin}");
+            skin = DefaultSkin;
+        }
         CharacterAnimation.Skin = skin;
     }
 }

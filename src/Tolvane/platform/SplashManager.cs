@@ -59,6 +59,7 @@ public sealed class SplashManager : Component
     internal Action<string>? ConsentStored;
 
     bool _agreed;
+    bool _gateShown;
     static double _startedAt;
 
     /// <summary>The player pressed Agree: the consents are stored and the controls no longer react.</summary>
@@ -103,6 +104,7 @@ public sealed class SplashManager : Component
         }
 
         Log.Info("Splash: first start, the privacy gate shows");
+        _gateShown = true;
         PrivacyView?.Show(false);
     }
 
@@ -127,7 +129,8 @@ public sealed class SplashManager : Component
     /// </summary>
     public void OnClickAgree()
     {
-        if (TransitionGate.IsWorking || _agreed) return;
+        // Only the gate asks; a later start (or a press before the gate is up) stores nothing.
+        if (TransitionGate.IsWorking || _agreed || !_gateShown) return;
         _agreed = true;
         if (PrivacyView?.CanvasGroup is { } group) group.Interactable = false;
 

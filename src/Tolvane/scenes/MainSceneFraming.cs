@@ -11,7 +11,7 @@ namespace Tolvane.Scenes;
 public sealed class MainSceneFraming : Component
 {
     /// <summary>Where the dog's feet appear, as a fraction of the view from its left and from its bottom.</summary>
-    public Vector2 LandscapePoint = new(0.2f, 0.2f), PortraitPoint = new(0.5f, 0.56f);
+    public Vector2 LandscapePoint = new(0.2f, 0.2f), PortraitPoint = new(0.5f, 0.21f);
 
     public Orientation? Orientation;
     public Camera? BackdropCamera;

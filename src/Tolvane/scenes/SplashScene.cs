@@ -52,6 +52,7 @@ public static class SplashScene
         splash.SetAgeEvent.AddPersistentListener(text => gate.Age.Text = text);
         StepButton.On(gate.Minus).Step.AddListener(() => splash.IncrementAge(-1));
         StepButton.On(gate.Plus).Step.AddListener(() => splash.IncrementAge(1));
+        gate.AgeField.Step.AddListener(splash.IncrementAge);
         gate.Agree.onClick.AddListener(splash.OnClickAgree);
         gate.Privacy.onClick.AddListener(splash.OnClickPrivacyPolicy);
         gate.Terms.onClick.AddListener(splash.OnClickTermsOfService);
@@ -121,7 +122,9 @@ public static class SplashScene
         var wellImg = well.SceneObject.AddComponent<Image>();
         wellImg.Color = GamePalette.Well;
         wellImg.CornerRadius = 24f;
-        wellImg.RaycastTarget = false;
+        // Selected, left and right change the age (keys, pad, remote); pointers use the buttons.
+        var field = well.SceneObject.AddComponent<StepField>();
+        field.Colors = ViewKit.ButtonColors();
         var age = ViewKit.Text(well, SplashManager.ConsentAge.ToString(System.Globalization.CultureInfo.InvariantCulture),
             GamePalette.TitleSize, GamePalette.Ink, TextAlignment.MiddleCenter);
         age.SceneObject.Name = "AgeLabel";
@@ -144,13 +147,14 @@ public static class SplashScene
         foreach (var link in new[] { privacy, terms })
             if (ViewKit.LabelOf(link) is { } l) l.Color = GamePalette.Secondary;
 
-        // Up and down between the rows, left and right within them; Agree is where the gate starts.
-        minus.Navigation = Navigation.ExplicitTo(null, agree, null, plus);
-        plus.Navigation = Navigation.ExplicitTo(null, agree, minus, null);
-        agree.Navigation = Navigation.ExplicitTo(plus, privacy, null, null);
+        // Up and down between the rows; on the age, left and right change it. Agree is where the gate starts.
+        minus.Navigation = Navigation.ExplicitTo(null, agree, null, field);
+        plus.Navigation = Navigation.ExplicitTo(null, agree, field, null);
+        field.Navigation = Navigation.ExplicitTo(null, agree, null, null);
+        agree.Navigation = Navigation.ExplicitTo(field, privacy, null, null);
         privacy.Navigation = Navigation.ExplicitTo(agree, null, null, terms);
         terms.Navigation = Navigation.ExplicitTo(agree, null, privacy, null);
         view.SetSelectedObject = agree.SceneObject;
-        return new SplashGateRefs(view, age, minus, plus, agree, privacy, terms);
+        return new SplashGateRefs(view, age, field, minus, plus, agree, privacy, terms);
     }
 }

@@ -174,6 +174,7 @@ public sealed class Continue : Component
         DataControl.ContinueCount += 1;
         DataControl.BonusPoint -= price;
         if (DataControl.BestScore < DataControl.Score) DataControl.BestScore = DataControl.Score;
+        Prefs.SaveSoon();
         FadeIntoRun(gm);
     }
 

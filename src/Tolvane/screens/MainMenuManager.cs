@@ -205,10 +205,10 @@ public sealed class MainMenuManager : Component
 
     // ---- quit confirmation and information -----------------------------------------------------
 
-    /// <summary>Quits under a one-second black fade.</summary>
+    /// <summary>Quits under a one-second black fade (not while a reward is being counted: its points would be lost).</summary>
     public void QuitViewOnClickYes()
     {
-        if (TransitionGate.IsWorking) return;
+        if (TransitionGate.IsWorking || RewardPayout.Busy) return;
         if (TransitionKit.Get is not { IsAlive: true } kit)
         {
             Utils.QuitGame();
@@ -238,6 +238,8 @@ public sealed class MainMenuManager : Component
 
     void ShowOnly(UIView? view)
     {
+        // The reward plays over the main view; the panels wait for it.
+        if (RewardPayout.Busy) return;
         HideAllViews(false);
         if (view is { IsAlive: true }) view.Show(false);
     }

@@ -21,6 +21,7 @@ public static class RewardPayout
         {
             Log.Warning($"{source}: no reward view; {points} points go straight into the store");
             DataControl.AddBonusPoint(points);
+            Prefs.SaveSoon();
             return;
         }
         if (view.isRewarding)
@@ -36,6 +37,10 @@ public static class RewardPayout
     {
         while (ViewReward.Instance is { IsAlive: true, isRewarding: true }) yield return null;
         if (ViewReward.Instance is { IsAlive: true } view) view.Reward(points, null);
-        else DataControl.AddBonusPoint(points);
+        else
+        {
+            DataControl.AddBonusPoint(points);
+            Prefs.SaveSoon();
+        }
     }
 }

@@ -130,6 +130,7 @@ public sealed class SelectCharacter : Component
             if (figure == null) Log.Warning($"SelectCharacter: the slot for {skins[index].Name} holds no figure");
             else
             {
+                if (figure.Data != CharacterReference) figure.SetData(CharacterReference);
                 figure.InitialSkinName = skins[index].Name;
                 figure.Skin = skins[index].Name;
             }

@@ -171,7 +171,6 @@ public sealed class ShopPage : Component
             }
             DataControl.BonusPoint -= Price;
             Prefs.SetInt(currentSkin, 1);
-            Prefs.Save();
             Log.Info($"Shop: bought the skin {currentSkin} for {Price} points");
             RefreshPage();
         }
@@ -180,6 +179,8 @@ public sealed class ShopPage : Component
             return;
         }
         OnUse.Invoke(currentSkin);
+        // On disk before anything else happens: a crash now loses neither the skin nor the points.
+        Prefs.Save();
         ReloadGameScene();
     }
 

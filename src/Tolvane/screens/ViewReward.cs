@@ -119,6 +119,7 @@ public sealed class ViewReward : Component
         }
 
         DataControl.AddBonusPoint(rewardValue);
+        Prefs.SaveSoon();
         yield return Paid;
 
         SetActive(congratsText, true);

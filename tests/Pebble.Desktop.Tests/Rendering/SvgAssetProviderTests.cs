@@ -27,7 +27,7 @@ public sealed class SvgAssetProviderTests : IDisposable
     [InlineData("this is not XML", "is broken")]
     [InlineData("<html><body/></html>", "is broken")]                                 // XML, but not SVG
     [InlineData("<svg xmlns='http://www.w3.org/2000/svg'><rect/></svg>", "is broken")] // no size anywhere
-    public void Broken_art_logs_one_error_and_becomes_an_empty_default_sprite(string text, string reason)
+    public void Broken_art_logs_one_error_and_becomes_a_stand_in_of_the_default_size(string text, string reason)
     {
         _art.Write("props/crate", text);
         using var art = new SvgAssetProvider(_art.Root);
@@ -35,17 +35,17 @@ public sealed class SvgAssetProviderTests : IDisposable
         var sprite = art.LoadSprite("props/crate");
 
         Assert.NotNull(sprite);
-        Assert.Null(sprite.Texture);
         Assert.Equal(new Rect(0, 0, SvgHeader.DefaultSize, SvgHeader.DefaultSize), sprite.PixelRect);
         Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
         Assert.Equal(Vector2.One, sprite.WorldSize);
-        var error = Assert.Single(_log.At(LogLevel.Error));
-        Assert.Contains("'props/crate'", error);
-        Assert.Contains(reason, error);
+        // One line says what is wrong; without a window the stand-in itself cannot become a texture either.
+        var error = Assert.Single(_log.At(LogLevel.Error), m => m.Contains("'props/crate'") && m.Contains(reason));
+        Assert.Contains("stand-in", error);
+        int errors = _log.At(LogLevel.Error).Count();
 
         // Asked again, the same sprite comes back without another error line.
         Assert.Same(sprite, art.LoadSprite("props/crate"));
-        Assert.Single(_log.At(LogLevel.Error));
+        Assert.Equal(errors, _log.At(LogLevel.Error).Count());
     }
 
     [Fact]

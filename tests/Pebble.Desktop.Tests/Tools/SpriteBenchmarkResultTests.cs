@@ -5,7 +5,7 @@ namespace Pebble.Desktop.Tests;
 public sealed class SpriteBenchmarkResultTests
 {
     static SpriteBenchmarkResult Result(double pebble, double raylib, double pebbleSubmit = 1.5, double raylibSubmit = 1.0) =>
-        new(500, 600, 1280, 720, pebble, raylib, pebbleSubmit, raylibSubmit, 0.6789);
+        new(500, 600, 1280, 720, pebble, raylib, pebbleSubmit, raylibSubmit, 1.75, 0.6789);
 
     [Theory]
     [InlineData(3.0, 2.0, 1.5)]
@@ -39,7 +39,7 @@ public sealed class SpriteBenchmarkResultTests
             var text = Result(3.25, 2.0).ToString();
             Assert.Equal(
                 "500 sprites at 1280×720, 600 frames each: Pebble 3.250 ms/frame, bare Raylib 2.000 ms/frame, ratio 1.63; " +
-                "submission 1.500 vs 1.000 ms (ratio 1.50); first frame 0.679 s after start", text);
+                "submission 1.500 vs 1.000 ms (ratio 1.50); whole render with culling and sorting 1.750 ms (ratio 1.75); first frame 0.679 s after start", text);
         }
         finally
         {

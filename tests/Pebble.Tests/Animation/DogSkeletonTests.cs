@@ -9,13 +9,16 @@ public sealed class DogSkeletonTests
     public DogSkeletonTests() => Engine.Reset();
 
     [Fact]
-    public void A_missing_file_is_an_error_line_and_null_and_is_not_read_twice()
+    public void A_missing_file_is_an_error_line_and_the_stand_in_and_is_not_read_twice()
     {
         using var log = new AnimationKit.LogCapture();
         using var assets = new AnimationKit.AssetScope(root: Path.Combine(Path.GetTempPath(), "no-such-assets-" + Guid.NewGuid().ToString("N")));
-        Assert.Null(SkeletonData.Load("ghost"));
-        Assert.Null(SkeletonData.Load("ghost"));
+        var first = SkeletonData.Load("ghost");
+        Assert.Same(first, SkeletonData.Load("ghost"));
+        Assert.Equal("ghost", first!.Name);
+        Assert.Equal(Assets.StandInSpriteName, first.DefaultSkin.GetAttachment(first.FindSlot("box")!, "box")?.SpriteName);
         Assert.Single(log.Problems, l => l.Contains("skeletons/ghost.json") && l.Contains("not found"));
+        Assert.Single(log.Problems, l => l.Contains("stand-in"));
     }
 
     static SkeletonData LoadDog(AnimationKit.LogCapture log)

@@ -152,19 +152,39 @@ public sealed class SkeletonComponentTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_skeleton_is_logged_and_draws_nothing()
+    public void An_unknown_skeleton_is_logged_and_draws_the_stand_in_where_the_dog_would_stand()
     {
         MainCamera();
         var o = new SceneObject("Ghost");
+        o.Transform.Position = new Vector3(2, -1, 0);
         var a = o.AddComponent<SkeletonAnimator>();
         a.SkeletonName = "ghost";
         a.Skin = "carrot";
-        a.AnimationName = "Idle";
+        a.AnimationName = "Jump";
         Frames(3);
-        Assert.Null(a.Data);
-        Assert.Empty(a.Skins);
-        Assert.Empty(_draw.Quads);
+        Assert.Equal("ghost", a.Data!.Name);
+        _draw.Quads.Clear();
+        Frames(1);
+        var quad = Assert.Single(_draw.Quads);
+        Assert.Equal(Assets.StandInSpriteName, ((BoxTexture)quad.tex!).Name);
+        // About the dog's size, standing on the object's position.
+        Assert.InRange(quad.tr.X - quad.bl.X, 0.5f, 0.9f);
+        Assert.InRange(quad.bl.Y, -1.01f, -0.99f);
         Assert.Contains(_log.Problems, l => l.Contains("skeletons/ghost.json"));
+        Assert.Contains(_log.Problems, l => l.Contains("no skin 'carrot'"));
+    }
+
+    [Theory]
+    [InlineData("\"x\": 1e30")]
+    [InlineData("\"x\": -3.4e38")]
+    [InlineData("\"rotation\": 1e7")]
+    public void A_value_overflowing_its_range_is_reported_as_damage_and_defaulted(string value)
+    {
+        string json = "{\"bones\": [{\"name\": \"root\"}, {\"name\": \"b\", \"parent\": \"root\", " + value + "}]}";
+        var data = SkeletonData.Parse(json, "big", "skeletons/big.json");
+        var bone = data!.FindBone("b")!;
+        Assert.Equal((0f, 0f), (bone.X, bone.Rotation));
+        Assert.Contains(_log.Problems, l => l.Contains("skeletons/big.json") && l.Contains("out of range"));
     }
 
     /// <summary>Every sprite but one exists.</summary>

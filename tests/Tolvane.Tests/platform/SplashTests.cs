@@ -140,6 +140,8 @@ public sealed class SplashTests : PlatformTestBase
         Assert.True(DesignAnalytics.IsInitialized);
         Seconds(0.6);
         Assert.True(InMenu);
+        Assert.NotNull(SceneObject.Find("Analytics")); // the analytics object outlives the splash
+        Assert.Null(SceneObject.Find("SplashManager"));
         Seconds(0.5);
         // The facade's adapter was set up with the denied consent just stored.
         Assert.Equal(false, Sdk.Consent);
@@ -158,6 +160,12 @@ public sealed class SplashTests : PlatformTestBase
         Frames(3);
         Assert.False(Shown(Splash.PrivacyView));
         Assert.True(Shown(Splash.LogoView));
+        // Only the gate stores consents: nothing else can rewrite them.
+        var stored = new List<string>();
+        Splash.ConsentStored = stored.Add;
+        Splash.IncrementAge(-10);
+        Splash.OnClickAgree();
+        Assert.Empty(stored);
         Seconds(0.9);
         Assert.False(TransitionGate.IsWorking);
         Seconds(0.2);
@@ -302,6 +310,30 @@ public sealed class SplashTests : PlatformTestBase
         Seconds(1);
         Assert.Equal(held, Splash.age); // the release adds nothing
         Assert.Equal(held.ToString(), AgeLabel);
+    }
+
+    [Fact]
+    public void WithKeysUpFromAgreeSelectsTheAge_LeftAndRightChangeIt_HeldTheyRepeat()
+    {
+        Seconds(1);
+        Press(Key.Up);
+        Assert.Equal("AgeWell", UIViewBase.SharedEventSystem.CurrentSelected?.Name);
+        Press(Key.Left);
+        Press(Key.Left);
+        Press(Key.Left);
+        Assert.Equal(13, Splash.age);
+        Input.Next(() => Pebble.Input.SetKey(Key.Right, true));
+        Seconds(1.5);
+        Input.Next(() => Pebble.Input.SetKey(Key.Right, false));
+        Frames(2);
+        Assert.InRange(Splash.age, 18, 30);
+        Assert.Equal(Splash.age.ToString(), AgeLabel);
+        Press(Key.Down);
+        Assert.Equal("AgreeButton", UIViewBase.SharedEventSystem.CurrentSelected?.Name);
+        int age = Splash.age;
+        Press(Key.Enter);
+        Assert.True(Splash.HasAgreed);
+        Assert.Equal(age <= SplashManager.ChildAge ? UserConsent.Accept : UserConsent.Deny, Advertisements.Instance.GetCOPPAConsent());
     }
 
     [Fact]

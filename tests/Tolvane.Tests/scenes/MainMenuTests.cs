@@ -22,9 +22,11 @@ public sealed class MainMenuTests : PlatformTestBase
     readonly DateTime _now = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
     MainMenuManager _menu = null!;
     MainViews _views = null!;
+    readonly string _root = Assets.Root;
 
     public MainMenuTests()
     {
+        Assets.Root = GameArtTests.AssetsRoot();
         Assets.Provider = new HeadlessAssetProvider(GameArtTests.AssetsRoot());
         AudioManager.Start(null, Path.Combine(GameArtTests.AssetsRoot(), "audio", "audio.json"));
         DataPersistenceManager.UtcNow = () => _now;
@@ -39,6 +41,7 @@ public sealed class MainMenuTests : PlatformTestBase
         DataPersistenceManager.UtcNow = () => DateTime.UtcNow;
         RewardManager.Self = null;
         RemoteConfig.Reload();
+        Assets.Root = _root;
         Assets.Provider = new HeadlessAssetProvider();
         base.Dispose();
     }
@@ -191,6 +194,39 @@ public sealed class MainMenuTests : PlatformTestBase
     }
 
     // ---- play, sound, quit ------------------------------------------------------------------
+
+    [Fact]
+    public void While_a_reward_is_counted_the_panels_and_quitting_wait_for_it()
+    {
+        Enter();
+        _views.Reward.View.SceneObject.GetComponent<ViewReward>()!.Reward(5, null);
+        _views.QuitButton.Press();
+        _menu.MainViewOnClickInformation();
+        _menu.QuitViewOnClickYes();
+        Seconds(1);
+        OnlyShowing(_menu.ViewMainMenu);
+        Assert.False(TransitionKit.Get!.IsWorking);
+    }
+
+    [Fact]
+    public void Loading_the_menu_again_leaves_one_gift_countdown_and_the_asset_holds_no_cancelled_ones()
+    {
+        Prefs.SetString(DailyRewardButton.StartTimeKey, GameOver.Pack(RewardManager.Self!.Clock.Now.AddHours(-1)).ToString(CultureInfo.InvariantCulture));
+        for (int i = 0; i < 3; i++) Enter();
+        Assert.Single(RewardManager.Self.timers, t => !t.removed);
+        Assert.Single(DailyGiftTimer.Shared.instances);
+        Assert.True(SceneObject.FindComponents<DailyRewardButton>().Single().PeriodRunning);
+    }
+
+    [Fact]
+    public void The_dog_stands_in_the_selected_skin()
+    {
+        PlayerSkin.selectedSkin = "dalmatian";
+        Enter();
+        var dog = SceneObject.FindComponents<PlayerSkin>().Single();
+        Assert.Equal("dalmatian", dog.CharacterAnimation!.Skin);
+        Assert.Equal("Idle", dog.CharacterAnimation.AnimationName);
+    }
 
     [Fact]
     public void Play_pressed_twice_starts_one_fade_to_the_run_with_the_pre_run_step_once()

@@ -43,6 +43,9 @@ public sealed partial class GameViews
         ((RectTransform)shop.Transform).Centre(0.5f, 0f, -92f, 74f, 88f, 88f);
         var free = ViewKit.Button(panel, "FreePointsButton", "Free bones", GamePalette.Violet, GamePalette.VioletLip, "game/icon_video");
         ((RectTransform)free.Transform).Centre(0.5f, 0f, 100f, 74f, 240f, 84f);
+        // The player's bones in the corner, as on the run's display: the free bones land here.
+        var pointsPill = CounterPill(root, "PointsPill", "game/icon_bone", new Vector2(1f, 1f), new Vector2(-24f, -24f), out var pointsLabel);
+        pointsPill.SceneObject.AddComponent<CurrencyMonitor>().labelCurrencyValue = pointsLabel;
         var result = view.SceneObject.AddComponent<RunResultLabels>();
         result.View = view;
         result.Score = score;

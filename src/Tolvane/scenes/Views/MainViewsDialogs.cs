@@ -7,8 +7,11 @@ public sealed partial class MainViews
 {
     /// <summary>What the information panel says about the game.</summary>
     public const string HowToPlay =
-        "Tap to hop to the next stone. Tap again in the air and the dog hops on the moment it lands.\n" +
-        "Grab bones to spend in the shop, catch the treat to race ahead, and keep clear of the traps and the bird!";
+        "Tap to hop from stone to stone.\n" +
+        "Tap in the air: the dog hops on as it lands.\n" +
+        "Collect bones to spend in the shop.\n" +
+        "Catch the treat to race ahead.\n" +
+        "Keep clear of the traps and the bird!";
 
     /// <summary>The quit confirmation: "No" is selected first, so a stray press keeps the player in the game.</summary>
     static UIView BuildQuit(RectTransform canvas, out UIButton yes, out UIButton no)

@@ -56,14 +56,26 @@ public sealed class PagedNavigation : Component
 
         var es = UIViewBase.SharedEventSystem;
         var selected = es.CurrentSelected?.GetComponent<Selectable>();
-        bool kept = !justOpened && selected != null && selected.IsNavigable() && (selected == Close || _row.Contains(selected));
-        if (kept)
-        {
-            _role = Array.IndexOf(page, selected);
-            return;
-        }
+        int role = RoleOf(selected);
+        if (role >= 0) _role = role;
+        // While the pages move the controls of the page coming into view are still clipped: the
+        // frame waits on what it is on until the view settles.
+        if (!justOpened && selected != null && Pager is { IsAlive: true, IsMoving: true }) return;
+        if (!justOpened && selected != null && selected.IsNavigable() && (selected == Close || _row.Contains(selected))) return;
         var target = _role >= 0 && _role < page.Length && page[_role].IsNavigable() ? page[_role] : home;
         if (target != null) es.SetSelected(target.SceneObject);
+    }
+
+    /// <summary>Which button of its page a control is (0 the first), on whichever page; −1 for none.</summary>
+    int RoleOf(Selectable? s)
+    {
+        if (s == null) return -1;
+        for (int p = 0; p < PageControls.Length; p++)
+        {
+            int i = Array.IndexOf(PageControls[p], s);
+            if (i >= 0) return i;
+        }
+        return s == Close || s == Previous || s == Next || Array.IndexOf(Controls, s) >= 0 ? -1 : _role;
     }
 
     Selectable[] CurrentPageControls()

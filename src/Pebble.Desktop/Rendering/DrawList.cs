@@ -1,0 +1,407 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Pebble.Desktop;
+
+/// <summary>One corner of a quad as the GPU reads it: position in pass units, texture coordinate, premultiplied RGBA bytes.</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+internal struct QuadVertex
+{
+    public const int Size = 20;
+    public float X, Y, U, V;
+    public uint Rgba;
+
+    public QuadVertex(Vector2 p, Vector2 t, uint rgba)
+    {
+        X = p.X; Y = p.Y; U = t.X; V = t.Y; Rgba = rgba;
+    }
+}
+
+/// <summary>The GPU state a run of quads is drawn with: the pass's projection and viewport, and the scissor.</summary>
+internal struct DrawState
+{
+    public Matrix4x4 Projection;
+    public int ViewportX, ViewportY, ViewportWidth, ViewportHeight;
+    public bool Clipped;
+    public int ClipX, ClipY, ClipWidth, ClipHeight;
+}
+
+/// <summary>Consecutive quads drawn with one texture and one state: one draw call.</summary>
+internal struct DrawRun
+{
+    public int First, Count; // in quads of the submitted vertices
+    public uint Texture;
+    public int State;
+}
+
+/// <summary>
+/// A frame's quads, recorded in draw order and drawn at its end. Before drawing, quads fully hidden
+/// behind a later opaque quad are dropped and upright ones partly hidden are cut back to what shows
+/// (premultiplied blending: an opaque pixel replaces whatever was under it, so this changes no
+/// pixel). What is left is packed into one vertex array and split into runs of one texture and one
+/// state, each a single draw call. Positions stay in pass units; a per-state mapping gives their
+/// framebuffer pixels for the culling and the fill count. Nothing is allocated once the arrays have
+/// grown to the frame's size.
+/// </summary>
+internal sealed class DrawList
+{
+    const int MaxOccluders = 16;
+    const float CentreMargin = 1f / 128f; // beyond the rasteriser's sub-pixel precision
+    const byte FlagUpright = 1, FlagOpaque = 2, FlagDropped = 4;
+
+    struct QuadInfo
+    {
+        public uint Texture;
+        public int State;
+        public byte Flags;
+        public Rect Pixels;   // framebuffer box of the quad, inside its viewport and clip
+        public Rect Occludes; // framebuffer pixels it covers opaquely (Opaque only)
+    }
+
+    struct Mapping
+    {
+        public float OffsetX, OffsetY, Scale; // pixel = offset + unit * scale
+        public Rect Bounds;                   // viewport, intersected with the clip
+    }
+
+    QuadVertex[] _vertices = new QuadVertex[4096];
+    QuadInfo[] _quads = new QuadInfo[1024];
+    DrawState[] _states = new DrawState[16];
+    Mapping[] _mappings = new Mapping[16];
+    QuadVertex[] _packed = new QuadVertex[4096];
+    DrawRun[] _runs = new DrawRun[64];
+    readonly Rect[] _occluders = new Rect[MaxOccluders];
+    int _quadCount, _stateCount, _runCount, _packedQuads;
+    DrawState _pending;
+    Mapping _pendingMap;
+    bool _stateDirty = true;
+
+    /// <summary>Quads recorded this frame (before culling).</summary>
+    public int Recorded => _quadCount;
+
+    /// <summary>Quads left to draw after <see cref="Prepare"/>.</summary>
+    public int Drawn => _packedQuads;
+
+    /// <summary>Quads dropped as hidden by <see cref="Prepare"/>.</summary>
+    public int Hidden { get; private set; }
+
+    /// <summary>Pixels covered by what is left to draw, summed over quads (after <see cref="Prepare"/>).</summary>
+    public double CoveredPixels { get; private set; }
+
+    /// <summary>Runs to draw, in order (after <see cref="Prepare"/>).</summary>
+    public ReadOnlySpan<DrawRun> Runs => _runs.AsSpan(0, _runCount);
+
+    /// <summary>The states the runs refer to.</summary>
+    public ReadOnlySpan<DrawState> States => _states.AsSpan(0, _stateCount);
+
+    /// <summary>The vertices to upload, four per quad (after <see cref="Prepare"/>).</summary>
+    public ReadOnlySpan<QuadVertex> Vertices => _packed.AsSpan(0, _packedQuads * 4);
+
+    /// <summary>Forgets the last frame.</summary>
+    public void Clear()
+    {
+        _quadCount = _stateCount = _runCount = _packedQuads = 0;
+        Hidden = 0;
+        CoveredPixels = 0;
+        _pending.Clipped = false;
+        _stateDirty = true;
+    }
+
+    /// <summary>
+    /// Later quads use this pass: <paramref name="view"/> (pass units) seen in the framebuffer
+    /// rectangle <paramref name="viewport"/> (pixels, origin bottom-left) with this projection.
+    /// </summary>
+    public void SetPass(in Matrix4x4 projection, Rect viewport, Rect view)
+    {
+        _pending.Projection = projection;
+        _pending.ViewportX = (int)viewport.X; _pending.ViewportY = (int)viewport.Y;
+        _pending.ViewportWidth = Math.Max(1, (int)viewport.Width); _pending.ViewportHeight = Math.Max(1, (int)viewport.Height);
+        float scale = view.Height > 0 ? viewport.Height / view.Height : 1f;
+        _pendingMap.Scale = scale;
+        _pendingMap.OffsetX = viewport.X - view.X * scale;
+        _pendingMap.OffsetY = viewport.Y - view.Y * scale;
+        _stateDirty = true;
+    }
+
+    /// <summary>Later quads are clipped to this framebuffer rectangle (whole pixels), or not at all.</summary>
+    public void SetClip(bool clipped, int x = 0, int y = 0, int width = 0, int height = 0)
+    {
+        _pending.Clipped = clipped;
+        _pending.ClipX = x; _pending.ClipY = y; _pending.ClipWidth = width; _pending.ClipHeight = height;
+        _stateDirty = true;
+    }
+
+    int CurrentState()
+    {
+        if (!_stateDirty) return _stateCount - 1;
+        if (_stateCount == _states.Length)
+        {
+            Array.Resize(ref _states, _stateCount * 2);
+            Array.Resize(ref _mappings, _stateCount * 2);
+        }
+        var view = new Rect(_pending.ViewportX, _pending.ViewportY, _pending.ViewportWidth, _pending.ViewportHeight);
+        if (_pending.Clipped) view = Intersect(view, new Rect(_pending.ClipX, _pending.ClipY, _pending.ClipWidth, _pending.ClipHeight));
+        _pendingMap.Bounds = view;
+        _states[_stateCount] = _pending;
+        _mappings[_stateCount] = _pendingMap;
+        _stateDirty = false;
+        return _stateCount++;
+    }
+
+    /// <summary>
+    /// Records a quad, corners counter-clockwise from the bottom left with their texture
+    /// coordinates, in one premultiplied colour. <paramref name="opaqueUv"/>, when given, is the
+    /// part of the texture (in the same coordinates as the corners') that is fully opaque: the quad
+    /// then hides what it covers there if its colour is opaque too.
+    /// </summary>
+    public void Add(uint texture, uint rgba, Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3, Rect? opaqueUv = null)
+    {
+        int q = Reserve(texture);
+        int v = q * 4;
+        _vertices[v] = new QuadVertex(p0, t0, rgba);
+        _vertices[v + 1] = new QuadVertex(p1, t1, rgba);
+        _vertices[v + 2] = new QuadVertex(p2, t2, rgba);
+        _vertices[v + 3] = new QuadVertex(p3, t3, rgba);
+        ref var info = ref _quads[q];
+        ref readonly var map = ref _mappings[info.State];
+        info.Pixels = PixelBox(map, p0, p1, p2, p3);
+        bool upright = p0.Y == p1.Y && p2.Y == p3.Y && p0.X == p3.X && p1.X == p2.X
+            && t0.Y == t1.Y && t2.Y == t3.Y && t0.X == t3.X && t1.X == t2.X;
+        if (!upright) return;
+        info.Flags |= FlagUpright;
+        if (opaqueUv is not { } o || (rgba >> 24) != 255 || t1.X == t0.X || t3.Y == t0.Y) return;
+        // Where the opaque part of the texture lands: the quad maps texture coordinates linearly.
+        float ax = (o.XMin - t0.X) / (t1.X - t0.X), bx = (o.XMax - t0.X) / (t1.X - t0.X);
+        float ay = (o.YMin - t0.Y) / (t3.Y - t0.Y), by = (o.YMax - t0.Y) / (t3.Y - t0.Y);
+        float x0 = p0.X + (p1.X - p0.X) * MathF.Max(0f, MathF.Min(ax, bx)), x1 = p0.X + (p1.X - p0.X) * MathF.Min(1f, MathF.Max(ax, bx));
+        float y0 = p0.Y + (p3.Y - p0.Y) * MathF.Max(0f, MathF.Min(ay, by)), y1 = p0.Y + (p3.Y - p0.Y) * MathF.Min(1f, MathF.Max(ay, by));
+        var px = Intersect(PixelBox(map, new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1)), map.Bounds);
+        // The pixels whose centres lie inside (as the rasteriser decides; a centre right on an
+        // edge counts as outside). The texture's own filtered edges are inside its opaque part.
+        float ix0 = MathF.Ceiling(px.XMin - 0.5f + CentreMargin), iy0 = MathF.Ceiling(px.YMin - 0.5f + CentreMargin);
+        float ix1 = MathF.Ceiling(px.XMax - 0.5f - CentreMargin), iy1 = MathF.Ceiling(px.YMax - 0.5f - CentreMargin);
+        if (ix1 - ix0 < 8f || iy1 - iy0 < 8f) return;
+        info.Flags |= FlagOpaque;
+        info.Occludes = new Rect(ix0, iy0, ix1 - ix0, iy1 - iy0);
+    }
+
+    /// <summary>Records a triangle (as a quad with its last corner doubled), one colour per corner.</summary>
+    public void AddTriangle(uint texture, Vector2 p0, uint c0, Vector2 p1, uint c1, Vector2 p2, uint c2, Vector2 uv)
+    {
+        int q = Reserve(texture);
+        int v = q * 4;
+        _vertices[v] = new QuadVertex(p0, uv, c0);
+        _vertices[v + 1] = new QuadVertex(p1, uv, c1);
+        _vertices[v + 2] = new QuadVertex(p2, uv, c2);
+        _vertices[v + 3] = new QuadVertex(p2, uv, c2);
+        ref var info = ref _quads[q];
+        info.Pixels = PixelBox(_mappings[info.State], p0, p1, p2, p2);
+    }
+
+    /// <summary>Records a quad with a colour per corner (not upright: never cut back, never hiding anything).</summary>
+    public void AddQuadShaded(uint texture, Vector2 uv, Vector2 p0, uint c0, Vector2 p1, uint c1, Vector2 p2, uint c2, Vector2 p3, uint c3)
+    {
+        int q = Reserve(texture);
+        int v = q * 4;
+        _vertices[v] = new QuadVertex(p0, uv, c0);
+        _vertices[v + 1] = new QuadVertex(p1, uv, c1);
+        _vertices[v + 2] = new QuadVertex(p2, uv, c2);
+        _vertices[v + 3] = new QuadVertex(p3, uv, c3);
+        ref var info = ref _quads[q];
+        info.Pixels = PixelBox(_mappings[info.State], p0, p1, p2, p3);
+    }
+
+    int Reserve(uint texture)
+    {
+        int state = CurrentState();
+        if (_quadCount == _quads.Length)
+        {
+            Array.Resize(ref _quads, _quadCount * 2);
+            Array.Resize(ref _vertices, _quadCount * 8);
+        }
+        int q = _quadCount++;
+        _quads[q] = new QuadInfo { Texture = texture, State = state };
+        return q;
+    }
+
+    static Rect PixelBox(in Mapping m, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+    {
+        float x0 = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), x1 = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
+        float y0 = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)), y1 = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+        return Rect.FromMinMax(new Vector2(m.OffsetX + x0 * m.Scale, m.OffsetY + y0 * m.Scale), new Vector2(m.OffsetX + x1 * m.Scale, m.OffsetY + y1 * m.Scale));
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.XMin, b.XMin), y0 = MathF.Max(a.YMin, b.YMin);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    static bool Contains(Rect outer, Rect inner) =>
+        inner.XMin >= outer.XMin && inner.XMax <= outer.XMax && inner.YMin >= outer.YMin && inner.YMax <= outer.YMax;
+
+    /// <summary>Drops and cuts back hidden quads, counts the fill, and packs what is left into runs.</summary>
+    public void Prepare()
+    {
+        Cull();
+        Pack();
+    }
+
+    void Cull()
+    {
+        int occluders = 0;
+        int hidden = 0;
+        for (int i = _quadCount - 1; i >= 0; i--)
+        {
+            ref var q = ref _quads[i];
+            var box = Intersect(q.Pixels, _mappings[q.State].Bounds);
+            if (box.Width <= 0f || box.Height <= 0f) { q.Flags |= FlagDropped; hidden++; continue; }
+            // Twice round: a cut by one occluder can bring the quad's edge under another.
+            for (int pass = 0; pass < 2 && (q.Flags & FlagDropped) == 0; pass++)
+            {
+                bool cut = false;
+                for (int k = 0; k < occluders; k++)
+                {
+                    var o = _occluders[k];
+                    if (Contains(o, box)) { q.Flags |= FlagDropped; break; }
+                    if ((q.Flags & FlagUpright) != 0 && CutBack(i, box, o))
+                    {
+                        cut = true;
+                        box = Intersect(q.Pixels, _mappings[q.State].Bounds);
+                        if ((q.Flags & FlagDropped) != 0) break;
+                    }
+                }
+                if (!cut) break;
+            }
+            if ((q.Flags & FlagDropped) != 0) { hidden++; continue; }
+            if ((q.Flags & FlagOpaque) == 0) continue;
+            if (Merge(q.Occludes, occluders)) continue;
+            if (occluders < MaxOccluders) _occluders[occluders++] = q.Occludes;
+            else
+            {
+                // Keep the largest occluders.
+                int smallest = 0;
+                for (int k = 1; k < occluders; k++) if (Area(_occluders[k]) < Area(_occluders[smallest])) smallest = k;
+                if (Area(q.Occludes) > Area(_occluders[smallest])) _occluders[smallest] = q.Occludes;
+            }
+        }
+        Hidden = hidden;
+    }
+
+    static float Area(Rect r) => r.Width * r.Height;
+
+    /// <summary>
+    /// Joins an occluder to one it continues (same rows and touching or overlapping side by side,
+    /// or same columns one above the other), so that a row of opaque tiles hides like one band.
+    /// </summary>
+    bool Merge(Rect r, int count)
+    {
+        for (int k = 0; k < count; k++)
+        {
+            var o = _occluders[k];
+            bool sameRows = r.YMin == o.YMin && r.YMax == o.YMax && r.XMin <= o.XMax && r.XMax >= o.XMin;
+            bool sameColumns = r.XMin == o.XMin && r.XMax == o.XMax && r.YMin <= o.YMax && r.YMax >= o.YMin;
+            if (!sameRows && !sameColumns) continue;
+            _occluders[k] = Rect.FromMinMax(new Vector2(MathF.Min(r.XMin, o.XMin), MathF.Min(r.YMin, o.YMin)), new Vector2(MathF.Max(r.XMax, o.XMax), MathF.Max(r.YMax, o.YMax)));
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Cuts an upright quad back where <paramref name="o"/> covers the visible part of it
+    /// (<paramref name="visible"/>) across its whole width or height; true when cut.
+    /// </summary>
+    bool CutBack(int index, Rect visible, Rect o)
+    {
+        ref var q = ref _quads[index];
+        var box = q.Pixels;
+        if (box.Width <= 0f || box.Height <= 0f) return false;
+        float from = 0f, to = 1f; // kept part along the cut axis, as fractions of the whole quad
+        bool vertical;
+        if (o.XMin <= visible.XMin && o.XMax >= visible.XMax && o.YMax > visible.YMin && o.YMin < visible.YMax)
+        {
+            vertical = true;
+            if (o.YMin <= visible.YMin) from = (o.YMax - box.YMin) / box.Height;
+            else if (o.YMax >= visible.YMax) to = (o.YMin - box.YMin) / box.Height;
+            else return false; // a band through the middle would leave two pieces
+        }
+        else if (o.YMin <= visible.YMin && o.YMax >= visible.YMax && o.XMax > visible.XMin && o.XMin < visible.XMax)
+        {
+            vertical = false;
+            if (o.XMin <= visible.XMin) from = (o.XMax - box.XMin) / box.Width;
+            else if (o.XMax >= visible.XMax) to = (o.XMin - box.XMin) / box.Width;
+            else return false;
+        }
+        else return false;
+        if (to <= from) { q.Flags |= FlagDropped; return true; }
+
+        // Upright quad: corners 0 (bottom-left in pass units, or mirrored), 1, 2, 3 with shared edges.
+        int v = index * 4;
+        ref var c0 = ref _vertices[v]; ref var c1 = ref _vertices[v + 1]; ref var c2 = ref _vertices[v + 2]; ref var c3 = ref _vertices[v + 3];
+        if (vertical)
+        {
+            // Which of the quad's two horizontal edges is at the box's bottom.
+            bool zeroAtBottom = c0.Y <= c3.Y;
+            float f0 = zeroAtBottom ? from : 1f - to, f1 = zeroAtBottom ? to : 1f - from; // along 0→3
+            float y0 = c0.Y + (c3.Y - c0.Y) * f0, y1 = c0.Y + (c3.Y - c0.Y) * f1;
+            float v0 = c0.V + (c3.V - c0.V) * f0, v1 = c0.V + (c3.V - c0.V) * f1;
+            c0.Y = c1.Y = y0; c0.V = c1.V = v0;
+            c3.Y = c2.Y = y1; c3.V = c2.V = v1;
+        }
+        else
+        {
+            bool zeroAtLeft = c0.X <= c1.X;
+            float f0 = zeroAtLeft ? from : 1f - to, f1 = zeroAtLeft ? to : 1f - from; // along 0→1
+            float x0 = c0.X + (c1.X - c0.X) * f0, x1 = c0.X + (c1.X - c0.X) * f1;
+            float u0 = c0.U + (c1.U - c0.U) * f0, u1 = c0.U + (c1.U - c0.U) * f1;
+            c0.X = c3.X = x0; c0.U = c3.U = u0;
+            c1.X = c2.X = x1; c1.U = c2.U = u1;
+        }
+        q.Pixels = PixelBox(_mappings[q.State], new Vector2(c0.X, c0.Y), new Vector2(c1.X, c1.Y), new Vector2(c2.X, c2.Y), new Vector2(c3.X, c3.Y));
+        return true;
+    }
+
+    void Pack()
+    {
+        if (_packed.Length < _quadCount * 4) _packed = new QuadVertex[Math.Max(_quadCount * 4, _packed.Length * 2)];
+        int n = 0, runs = 0;
+        double covered = 0;
+        uint lastTexture = 0; int lastState = -1;
+        for (int i = 0; i < _quadCount; i++)
+        {
+            ref readonly var q = ref _quads[i];
+            if ((q.Flags & FlagDropped) != 0) continue;
+            int v = i * 4;
+            _vertices.AsSpan(v, 4).CopyTo(_packed.AsSpan(n * 4, 4));
+            covered += Covered(i);
+            if (runs == 0 || q.Texture != lastTexture || q.State != lastState)
+            {
+                if (runs == _runs.Length) Array.Resize(ref _runs, runs * 2);
+                _runs[runs++] = new DrawRun { First = n, Count = 0, Texture = q.Texture, State = q.State };
+                lastTexture = q.Texture; lastState = q.State;
+            }
+            _runs[runs - 1].Count++;
+            n++;
+        }
+        _packedQuads = n;
+        _runCount = runs;
+        CoveredPixels = covered;
+    }
+
+    /// <summary>Pixels quad <paramref name="i"/> covers inside its viewport and clip: its area, scaled by how much of its box lies inside.</summary>
+    double Covered(int i)
+    {
+        ref readonly var q = ref _quads[i];
+        ref readonly var map = ref _mappings[q.State];
+        int v = i * 4;
+        var a = _vertices[v]; var b = _vertices[v + 1]; var c = _vertices[v + 2]; var d = _vertices[v + 3];
+        float twice = (a.X * b.Y - b.X * a.Y) + (b.X * c.Y - c.X * b.Y) + (c.X * d.Y - d.X * c.Y) + (d.X * a.Y - a.X * d.Y);
+        double area = Math.Abs(twice) * 0.5 * map.Scale * map.Scale;
+        float box = q.Pixels.Width * q.Pixels.Height;
+        if (!(area > 0) || !(box > 0)) return 0;
+        var inside = Intersect(q.Pixels, map.Bounds);
+        return area * Math.Min(1.0, inside.Width * inside.Height / box);
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Pebble.Desktop.Tests;
+
+public sealed class DrawListTests
+{
+    const int W = 200, H = 100;
+    const uint Opaque = 0xFF_FF_FF_FFu, HalfAlpha = 0x80_80_80_80u;
+    static readonly Rect WholeUv = new(0, 0, 1, 1);
+
+    static DrawList Screen()
+    {
+        var list = new DrawList();
+        list.Clear();
+        list.SetPass(Matrix4x4.Identity, new Rect(0, 0, W, H), new Rect(0, 0, W, H));
+        return list;
+    }
+
+    /// <summary>An upright quad over (x0, y0)–(x1, y1) showing the whole texture, bottom-left first.</summary>
+    static void Quad(DrawList list, uint texture, float x0, float y0, float x1, float y1, uint rgba = Opaque, bool opaque = false) =>
+        list.Add(texture, rgba,
+            new(x0, y0), new(0, 1), new(x1, y0), new(1, 1), new(x1, y1), new(1, 0), new(x0, y1), new(0, 0),
+            opaque ? WholeUv : null);
+
+    static (uint texture, int first, int count)[] Runs(DrawList list)
+    {
+        var runs = new List<(uint, int, int)>();
+        foreach (var r in list.Runs) runs.Add((r.Texture, r.First, r.Count));
+        return runs.ToArray();
+    }
+
+    [Fact]
+    public void Quads_of_one_texture_and_state_make_one_run_in_draw_order()
+    {
+        var list = Screen();
+        Quad(list, 7, 0, 0, 10, 10);
+        Quad(list, 7, 20, 0, 30, 10);
+        Quad(list, 9, 40, 0, 50, 10);   // another page: a new draw call
+        Quad(list, 7, 60, 0, 70, 10);   // back again: order is kept, so another one
+        list.SetClip(true, 0, 0, 100, 100);
+        Quad(list, 7, 80, 0, 90, 10);   // same texture, new scissor
+        list.Prepare();
+
+        Assert.Equal(new[] { (7u, 0, 2), (9u, 2, 1), (7u, 3, 1), (7u, 4, 1) }, Runs(list));
+        Assert.Equal(5, list.Drawn);
+        var v = list.Vertices.ToArray();
+        Assert.Equal(20, v.Length);
+        Assert.Equal([0f, 20f, 40f, 60f, 80f], Enumerable.Range(0, 5).Select(q => v[q * 4].X));
+        Assert.False(list.States[list.Runs[0].State].Clipped);
+        Assert.True(list.States[list.Runs[3].State].Clipped);
+    }
+
+    [Fact]
+    public void A_later_opaque_quad_hides_what_lies_wholly_under_it_and_nothing_else()
+    {
+        var list = Screen();
+        Quad(list, 1, 10, 10, 40, 40);                   // under the cover: dropped
+        Quad(list, 2, 150, 10, 190, 40);                 // beside it: kept
+        Quad(list, 3, 0, 0, 100, 100, opaque: true);     // the cover
+        Quad(list, 4, 20, 20, 30, 30);                   // drawn after the cover: kept
+        list.Prepare();
+
+        Assert.Equal(1, list.Hidden);
+        Assert.Equal(new uint[] { 2, 3, 4 }, Runs(list).Select(r => r.texture));
+    }
+
+    [Theory]
+    [InlineData(HalfAlpha, true)]   // a see-through tint hides nothing
+    [InlineData(Opaque, false)]     // an opaque tint on a texture without a known opaque part hides nothing
+    public void Covers_that_are_not_opaque_hide_nothing(uint rgba, bool opaqueTexture)
+    {
+        var list = Screen();
+        Quad(list, 1, 10, 10, 40, 40);
+        Quad(list, 3, 0, 0, 100, 100, rgba, opaque: opaqueTexture);
+        list.Prepare();
+        Assert.Equal(0, list.Hidden);
+        Assert.Equal(2, list.Drawn);
+    }
+
+    [Fact]
+    public void A_quad_partly_under_a_band_is_cut_back_with_its_texture_coordinates()
+    {
+        var list = Screen();
+        Quad(list, 1, 0, 0, W, H);                       // a backdrop over the whole view
+        Quad(list, 2, 0, 0, W, 25, opaque: true);        // opaque band over its bottom quarter
+        list.Prepare();
+
+        var v = list.Vertices;
+        Assert.Equal(0, list.Hidden);
+        // The backdrop now starts at the band's top; v runs 1 (bottom) → 0 (top), so it starts at 0.75.
+        Assert.Equal(25f, v[0].Y);
+        Assert.Equal(25f, v[1].Y);
+        Assert.Equal(H, v[2].Y);
+        Assert.Equal(0.75f, v[0].V, 5);
+        Assert.Equal(0f, v[3].V, 5);
+        Assert.Equal(W * H * 0.75 + W * 25, list.CoveredPixels, 1);
+    }
+
+    [Fact]
+    public void Mirrored_quads_are_cut_on_the_right_side()
+    {
+        var list = Screen();
+        // Mirrored left to right: corner 0 is at the right, with u = 0.
+        list.Add(1, Opaque, new(100, 0), new(0, 1), new(0, 0), new(1, 1), new(0, 100), new(1, 0), new(100, 100), new(0, 0));
+        Quad(list, 2, 0, 0, 40, 100, opaque: true);      // covers the left 40 %
+        list.Prepare();
+
+        var v = list.Vertices;
+        Assert.Equal(100f, v[0].X);
+        Assert.Equal(40f, v[1].X);
+        Assert.Equal(0f, v[0].U, 5);
+        Assert.Equal(0.6f, v[1].U, 5);
+    }
+
+    [Fact]
+    public void A_row_of_opaque_tiles_hides_like_one_band()
+    {
+        var list = Screen();
+        Quad(list, 1, 0, 0, W, H);
+        for (int i = 0; i < 4; i++) Quad(list, 2, i * 50, 0, (i + 1) * 50, 30, opaque: true);
+        list.Prepare();
+        Assert.Equal(30f, list.Vertices[0].Y, 3);
+    }
+
+    [Fact]
+    public void Rotated_quads_are_never_cut_and_an_opaque_cover_drops_them_only_when_wholly_under_it()
+    {
+        var list = Screen();
+        var c = new Vector2(50, 50);
+        Vector2 R(float x, float y) => c + new Vector2(x - y, x + y) * 0.5f; // 45° turn, shrunk
+        list.Add(1, Opaque, R(-20, -20), new(0, 1), R(20, -20), new(1, 1), R(20, 20), new(1, 0), R(-20, 20), new(0, 0));
+        list.Add(5, Opaque, new(100, 0), new(0, 1), new(150, 10), new(1, 1), new(140, 60), new(1, 0), new(90, 50), new(0, 0));
+        Quad(list, 2, 0, 0, 100, 100, opaque: true);
+        list.Prepare();
+        Assert.Equal(1, list.Hidden);
+        Assert.Equal(new uint[] { 5, 2 }, Runs(list).Select(r => r.texture));
+        Assert.Equal(100f, list.Vertices[0].X); // the straddling one is untouched
+    }
+
+    [Fact]
+    public void A_clipped_cover_hides_only_inside_its_clip()
+    {
+        var list = Screen();
+        Quad(list, 1, 10, 10, 40, 40);
+        Quad(list, 4, 60, 10, 90, 40);
+        list.SetClip(true, 50, 0, 50, 100);
+        Quad(list, 3, 0, 0, 100, 100, opaque: true);
+        list.Prepare();
+        Assert.Equal(new uint[] { 1, 3 }, Runs(list).Select(r => r.texture));
+    }
+
+    [Fact]
+    public void Fill_counts_pixels_inside_the_view_in_framebuffer_pixels()
+    {
+        var list = new DrawList();
+        list.Clear();
+        // A world pass: 20 × 10 units seen in the 200 × 100 pixel view, 10 pixels a unit.
+        list.SetPass(Matrix4x4.Identity, new Rect(0, 0, W, H), new Rect(-10, -5, 20, 10));
+        Quad(list, 1, -10, -5, 10, 5);       // the whole view
+        Quad(list, 1, 5, 0, 15, 2);          // half outside
+        Quad(list, 1, 30, 30, 40, 40);       // wholly outside: not drawn at all
+        list.AddTriangle(1, new(0, 0), Opaque, new(2, 0), Opaque, new(0, 2), Opaque, default);
+        list.Prepare();
+        Assert.Equal(W * H + 50 * 20 + 200, list.CoveredPixels, 1);
+        Assert.Equal(3, list.Drawn);
+        Assert.Equal(1, list.Hidden);
+    }
+
+    [Fact]
+    public void A_frame_after_a_large_one_records_without_allocating()
+    {
+        var list = Screen();
+        for (int i = 0; i < 5000; i++) Quad(list, (uint)(i % 3), i % W, 0, i % W + 5, 5);
+        list.Prepare();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        list.Clear();
+        list.SetPass(Matrix4x4.Identity, new Rect(0, 0, W, H), new Rect(0, 0, W, H));
+        for (int i = 0; i < 5000; i++) Quad(list, (uint)(i % 3), i % W, 0, i % W + 5, 5, opaque: i % 7 == 0);
+        list.Prepare();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
