@@ -186,6 +186,8 @@ public static class ShowcaseKit
         var rt = Rect(name, parent);
         var captionLabel = Text(rt, caption, L.CaptionSize + 2f, L.Ink, TextAlignment.MiddleRight, "Caption");
         ((RectTransform)captionLabel.Transform).FillParent(0f, 0f, 170f, 0f);
+        captionLabel.BestFit = true; // a narrow switch (a tall window) shrinks the caption rather than wrapping it
+        captionLabel.MinFontSize = L.CaptionSize * 0.7f;
 
         var track = Rect("Track", rt).Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(150f, 56f));
         var background = track.SceneObject.AddComponent<Image>();
