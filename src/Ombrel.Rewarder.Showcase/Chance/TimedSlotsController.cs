@@ -77,6 +77,8 @@ public sealed class TimedSlotsController : ShowcaseScreen
 
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => slots.Select(s => (Selectable?)s.openButton).Append(claimButton).Append(speedUpButton);
+
     /// <summary>Claim while a chest is open; speed-up while one is opening. Nothing while the counter turns.</summary>
     public void SetButtonsInteractable(bool on)
     {
