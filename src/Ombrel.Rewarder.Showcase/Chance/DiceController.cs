@@ -85,7 +85,7 @@ public sealed class DiceController : ShowcaseScreen
         var options = new PickOptions { seed = dropSeed };
         var result = Manager.PickRewards(diceDropTable, 0, options);
         lastDropSeed = result.options?.seed ?? options.seed;
-        ShowcaseJournal.Picked(ScreenName, ShowcaseJournal.Name(diceDropTable), lastDropSeed, ShowcaseJournal.Of(result.rewards.Select(r => ((Ombrel.Common.ScriptableItem?)r.item, r.quantity))));
+        RewardRows.Journal(ScreenName, diceDropTable, result);
         var rewards = result.rewards;
         if (!Animate || cup == null)
         {

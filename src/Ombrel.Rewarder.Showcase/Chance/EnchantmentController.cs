@@ -69,7 +69,7 @@ public sealed class EnchantmentController : ShowcaseScreen
         SetButtonsInteractable(false);
         var options = EnchantmentRules.Options(snapshot, () => itemLevel);
         var result = Manager.PickRewards(enchantmentDropTable, 1, options);
-        ShowcaseJournal.Picked(ScreenName, ShowcaseJournal.Name(enchantmentDropTable), options.seed, ShowcaseJournal.Of(result.rewards.Select(r => ((ScriptableItem?)r.item, r.quantity))));
+        RewardRows.Journal(ScreenName, enchantmentDropTable, result);
         if (result.rewards.Count == 0 || result.rewards[0].item is not EnchantmentStateItem state)
         {
             Log.Warning(result.rewards.Count == 0

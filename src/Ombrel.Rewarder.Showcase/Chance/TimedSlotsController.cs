@@ -15,6 +15,9 @@ public sealed class TimedSlotsController : ShowcaseScreen
     /// <summary>Seconds one speed-up takes off each opening slot.</summary>
     public const int SpeedUpSeconds = 30;
 
+    /// <summary>What an open chest's slot says while its coins wait to be claimed.</summary>
+    public const string ReadyText = "Ready!";
+
     public Timer? timedSlotsTimer;
 
     /// <summary>One chest per slot, in slot order.</summary>
@@ -88,14 +91,35 @@ public sealed class TimedSlotsController : ShowcaseScreen
         if (timedSlotsTimer == null || index < 0 || index >= slots.Count) return;
         if (!timedSlotsTimer.configuration.simultaneous)
             Log.Warning($"Showcase {ScreenName}: the slot timer does not allow simultaneous instances; opening a slot stops the others");
-        slots[index].Open(timedSlotsTimer, OnSlotTimerComplete);
+        var slot = slots[index];
+        bool wasSelected = EventSystem.Current is { } events && events.CurrentSelected == slot.openButton.SceneObject;
+        slot.Open(timedSlotsTimer, OnSlotTimerComplete);
         SetButtonsInteractable(true);
+        // The open button hides; keys and pads go on from the next idle slot, else from speed-up.
+        if (wasSelected) SelectAfterOpen(index);
+    }
+
+    void SelectAfterOpen(int index)
+    {
+        if (EventSystem.Current is not { } events) return;
+        for (int k = 1; k <= slots.Count; k++)
+        {
+            var next = slots[(index + k) % slots.Count];
+            if (next.openable && next.openButton.IsAlive)
+            {
+                events.SetSelected(next.openButton.SceneObject);
+                return;
+            }
+        }
+        if (speedUpButton != null) events.SetSelected(speedUpButton.SceneObject);
     }
 
     /// <summary>A chest finished opening.</summary>
     public void OnSlotTimerComplete()
     {
         if (!IsAlive) return;
+        foreach (var slot in slots)
+            if (slot.claimable && slot.timerText.IsAlive) slot.timerText.Text = ReadyText;
         AudioManager.PlayClip(ChanceSounds.ChestOpen, ChanceSounds.Volume);
         SetButtonsInteractable(true);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ombrel.Common;
 using Pebble;
+using zentha.games.uianimator.runtime;
 
 namespace Ombrel.Rewarder.Example;
 
@@ -40,17 +41,21 @@ public static class TimedSlotsScene
         var coinImage = cellView.GetChild(0).SceneObject.GetComponent<Image>();
         coinImage?.SetSprite(ShowcaseAssets.Get<CurrencyItem>("items/coin", c.ScreenName)?.image ?? "showcase/coin");
 
-        bool tall = ChanceScene.StartsTall;
-        int columns = tall ? 2 : Math.Max(1, items.Count);
-        int rows = (items.Count + columns - 1) / Math.Max(1, columns);
+        // One row in a wide window, two columns in a tall one.
         var gap = new Vector2(24f, 24f);
-        var design = new Vector2(columns * SlotSize.X + (columns - 1) * gap.X, rows * SlotSize.Y + (rows - 1) * gap.Y);
-        var slotsStage = ChanceScene.Stage(frame, panel, "SlotsStage", design, t =>
+        int Columns(bool tall) => tall ? Math.Min(2, Math.Max(1, items.Count)) : Math.Max(1, items.Count);
+        Vector2 Design(bool tall)
+        {
+            int columns = Columns(tall), rows = (items.Count + columns - 1) / columns;
+            return new Vector2(columns * SlotSize.X + (columns - 1) * gap.X, Math.Max(1, rows) * SlotSize.Y + (rows - 1) * gap.Y);
+        }
+        var slotsStage = ChanceScene.Stage(frame, panel, "SlotsStage", Design, t =>
         {
             var (centre, size) = ChanceScene.PlayArea(t);
             float top = t ? 220f : 134f;
             return (centre + new Vector2(0f, -top * 0.5f), new Vector2(size.X, size.Y - top));
         });
+        UIButton? firstOpen = null;
         var content = ShowcaseKit.Rect("Content", slotsStage);
         content.FillParent();
         var views = new List<RectTransform>();
@@ -72,10 +77,11 @@ public static class TimedSlotsScene
             ShowcaseKit.Rt(time).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(180f, 58f));
             ChanceScene.Caption(slot, chest.slotCoins.ToString(CultureInfo.InvariantCulture) + " coins", 0f, -34f, 200f, 30f);
             views.Add(slot);
+            firstOpen ??= open;
             int index = i;
             ChanceScene.Bind(open, () => c.Open(index));
         }
-        CalendarScene.Grid(views, columns, SlotSize, gap);
+        frame.Responsive.Add(size => CalendarScene.Grid(views, Columns(Responsive.IsPortrait(size)), SlotSize, gap));
 
         var buttons = CalendarScene.Buttons(panel,
             ("Claim", "Claim", L.Secondary, L.SecondaryLip),
@@ -89,5 +95,6 @@ public static class TimedSlotsScene
         c.speedUpButton = buttons[1];
         ChanceScene.Bind(buttons[0], c.Claim);
         ChanceScene.Bind(buttons[1], c.SpeedUp);
+        if (firstOpen != null) ChanceScene.SelectFirst(firstOpen);
     }
 }
