@@ -440,6 +440,36 @@ public sealed class SkinShopTests : SkinScreenTestBase
         Assert.False(Refs(_shop.Pages[3].Skin).WatchAdsButton.IsInteractable());
     }
 
+    void Pad(PadButton b)
+    {
+        Input.Next(() => Pebble.Input.SetPadButton(b, true));
+        Frames(1);
+        Input.Next(() => Pebble.Input.SetPadButton(b, false));
+        Frames(1);
+        Seconds(0.6);
+    }
+
+    [Fact]
+    public void The_game_pad_turns_the_pages_buys_and_leaves()
+    {
+        Open();
+        DataControl.BonusPoint = 180;
+        Pad(PadButton.DPadRight);
+        Assert.Equal("NextButton", Selected);
+        Pad(PadButton.A);
+        Assert.Equal(1, _shop.Pager.CurrentPage);
+        Pad(PadButton.DPadLeft);
+        Pad(PadButton.DPadLeft);
+        Assert.Same(_shop.Pages[1].SelectButton.SceneObject, EventSystem.Current!.CurrentSelected);
+        Pad(PadButton.DPadUp);
+        Assert.Equal("ExitButton", Selected);
+        Pad(PadButton.DPadDown);
+        Assert.Same(_shop.Pages[1].SelectButton.SceneObject, EventSystem.Current!.CurrentSelected);
+        Pad(PadButton.B);
+        Assert.Equal(1, _exits);
+        Assert.Equal(180, DataControl.BonusPoint);
+    }
+
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(Key.Back)]
