@@ -36,7 +36,7 @@ public sealed class Options
           --headless              no window and no audio device; a fixed 1/60 s frame clock, as fast as it can
           --frames N              quit after N frames (preferences are flushed); windowed, such runs
                                   use a fixed 1/60 s clock too
-          --data-dir DIR          where saves, preferences and the log live
+          --data-dir DIR          where saves, preferences and the log live (one running copy per folder)
           --seed N                seed every random source
           --screenshot FILE       save a PNG of the window (windowed only)
           --screenshot-frame N    frame at which to take it (default: the last frame, or 120)

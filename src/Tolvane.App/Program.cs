@@ -90,6 +90,7 @@ public static class Program
 
         var stats = options.StatsFile != null ? new RunStats(windowed: !options.Headless) : null;
         Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
+        if (stats != null) stats.Sections["files"] = FileStats;
         Ombrel.Rewarder.Example.ShowcaseJournal.Attach(stats?.Sections);
         Tolvane.GameBoot.PrepareStart(first);
         int exit;
@@ -127,6 +128,14 @@ public static class Program
 
     /// <summary>Exit code when the data directory cannot be created or written.</summary>
     public const int ExitDataDirectoryUnusable = 3;
+
+    // What the disk refused: lines and events dropped, and whether a save failed.
+    static object FileStats() => new Dictionary<string, object>
+    {
+        ["droppedLogLines"] = Log.DroppedFileLines,
+        ["droppedLines"] = RotatingLineFile.TotalDroppedLines,
+        ["savesFailed"] = Prefs.SaveFailures,
+    };
 
     static void ReportDroppedLines()
     {

@@ -54,8 +54,9 @@ internal sealed class QuitSignals : IDisposable
         Pebble.App.RequestQuit();
         int code = CodeOf(context.Signal);
 
-        // Closing the console on Windows ends the process as soon as this handler returns.
-        if (OperatingSystem.IsWindows() && context.Signal == PosixSignal.SIGHUP)
+        // Closing the console, logging off or shutting down on Windows ends the process as soon as
+        // this handler returns, whatever it asks for.
+        if (OperatingSystem.IsWindows() && context.Signal is PosixSignal.SIGHUP or PosixSignal.SIGTERM)
         {
             if (!_finished.Wait(TimeSpan.FromSeconds(GraceSeconds))) Prefs.Save();
             return;

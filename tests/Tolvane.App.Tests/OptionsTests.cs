@@ -31,6 +31,17 @@ public sealed class OptionsTests
     }
 
     [Theory]
+    [InlineData("--tweens-for-tests", "--tweens-for-tests needs a value")]
+    [InlineData("--tweens-for-tests|", "--tweens-for-tests needs a value")]
+    [InlineData("--tweens-for-tests|--headless", "--tweens-for-tests needs a value")]
+    public void An_option_of_the_game_that_takes_a_value_needs_one(string line, string message)
+    {
+        Options.Extra["--tweens-for-tests"] = true;
+        Assert.Null(Options.Parse(line.Split('|'), out string? error));
+        Assert.Equal(message, error);
+    }
+
+    [Theory]
     [InlineData("--seed|-5", "seed", "-5")]
     [InlineData("--frames|2147483647", "frames", "2147483647")]
     [InlineData("--stats|out.json", "stats", "out.json")]

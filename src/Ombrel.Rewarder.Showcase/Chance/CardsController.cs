@@ -68,6 +68,8 @@ public sealed class CardsController : ShowcaseScreen
 
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [drawButton, undoButton, resetButton];
+
     /// <summary>Draw: only while some card is still in the pile.</summary>
     public void SetButtonsInteractable(bool on)
     {
@@ -84,7 +86,7 @@ public sealed class CardsController : ShowcaseScreen
         var options = DeckRules.DrawOptions(snapshot, cardsDropTable.uid);
         var result = Manager.PickRewards(cardsDropTable, 1, options);
         var reward = result.rewards.Count > 0 ? result.rewards[0] : null;
-        ShowcaseJournal.Picked(ScreenName, ShowcaseJournal.Name(cardsDropTable), options.seed, ShowcaseJournal.Of(result.rewards.Select(r => ((Ombrel.Common.ScriptableItem?)r.item, r.quantity))));
+        RewardRows.Journal(ScreenName, cardsDropTable, result);
         if (reward == null)
         {
             // The table ran out before the pile did (fewer rows than card views): nothing to show.
@@ -127,6 +129,33 @@ public sealed class CardsController : ShowcaseScreen
                 if (!turned) { card.SetAsLastSibling(); SwitchFace(card, face); }
                 SetButtonsInteractable(true);
             });
+    }
+
+    /// <summary>
+    /// Lays the pile out at the x positions <paramref name="pile"/> (one per card, bottom first) and puts
+    /// every card where it belongs now: on the pile, or drawn card n at the mirror of the n-th place.
+    /// A turn or move still running is finished first. Called again when the window changes shape.
+    /// </summary>
+    public void LayOutPile(IReadOnlyList<float> pile)
+    {
+        if (deck == null) return;
+        if (cards.Count == 0)
+        {
+            // Not started yet: the places are read at the start.
+            for (int i = 0; i < deck.ChildCount && i < pile.Count; i++)
+                if (deck.GetChild(i) is RectTransform card) card.AnchoredPosition = new System.Numerics.Vector2(pile[i], card.AnchoredPosition.Y);
+            return;
+        }
+        for (int i = 0; i < cardsPosX.Count && i < pile.Count; i++) cardsPosX[i] = pile[i];
+        foreach (var card in cards) Tween.Kill(card, complete: true);
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var card = cards[i];
+            if (Tween.IsTweening(card)) continue;
+            int n = cards.Count - i;
+            float x = n <= drawnCards.Count ? -cardsPosX[n - 1] : cardsPosX[i];
+            card.AnchoredPosition = new System.Numerics.Vector2(x, card.AnchoredPosition.Y);
+        }
     }
 
     /// <summary>

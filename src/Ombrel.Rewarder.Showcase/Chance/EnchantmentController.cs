@@ -55,6 +55,8 @@ public sealed class EnchantmentController : ShowcaseScreen
 
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [enchantButton, resetButton];
+
     /// <summary>Enchant: only below the top level.</summary>
     public void SetButtonsInteractable(bool on)
     {
@@ -69,7 +71,7 @@ public sealed class EnchantmentController : ShowcaseScreen
         SetButtonsInteractable(false);
         var options = EnchantmentRules.Options(snapshot, () => itemLevel);
         var result = Manager.PickRewards(enchantmentDropTable, 1, options);
-        ShowcaseJournal.Picked(ScreenName, ShowcaseJournal.Name(enchantmentDropTable), options.seed, ShowcaseJournal.Of(result.rewards.Select(r => ((ScriptableItem?)r.item, r.quantity))));
+        RewardRows.Journal(ScreenName, enchantmentDropTable, result);
         if (result.rewards.Count == 0 || result.rewards[0].item is not EnchantmentStateItem state)
         {
             Log.Warning(result.rewards.Count == 0

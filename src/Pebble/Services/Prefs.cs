@@ -34,6 +34,11 @@ public static class Prefs
     static long _changes, _savedChanges;
     static bool _warnedUnconfigured;
     static int _saveFailedRaised;
+    static int _saveFailures;
+    static int _failedInARow; // under SaveGate
+
+    /// <summary>Saves that failed since start-up (the stats report it).</summary>
+    public static int SaveFailures => Volatile.Read(ref _saveFailures);
 
     /// <summary>
     /// Raised once per process, on the saving thread (a worker for <see cref="SaveSoon"/>), the first
@@ -82,6 +87,7 @@ public static class Prefs
         {
             _fs = fs;
             _path = full;
+            _failedInARow = 0;
             Values.Clear();
             _changes = _savedChanges = 0;
 
@@ -235,11 +241,15 @@ public static class Prefs
                 fs = _fs;
             }
 
-            if (!TryWrite(fs, path, bytes))
+            if (!TryWrite(fs, path, bytes, quiet: _failedInARow > 0))
             {
+                _failedInARow++;
+                Interlocked.Increment(ref _saveFailures);
                 if (Interlocked.Exchange(ref _saveFailedRaised, 1) == 0) RaiseSaveFailed();
                 return false;
             }
+            if (_failedInARow > 0) Log.Info($"Preferences saved to {path} again, after {_failedInARow} failed attempt(s)");
+            _failedInARow = 0;
             lock (Gate) _savedChanges = changes; // changes made meanwhile stay dirty
             return true;
         }
@@ -315,7 +325,8 @@ public static class Prefs
         }
     }
 
-    static bool TryWrite(IFileSystem fs, string path, byte[] bytes)
+    // Only the first of a row of failures is logged: a full disk retried every few seconds says it once.
+    static bool TryWrite(IFileSystem fs, string path, byte[] bytes, bool quiet)
     {
         string temp = path + ".tmp";
         try
@@ -332,7 +343,7 @@ public static class Prefs
         }
         catch (Exception e)
         {
-            Log.Error($"Preferences not saved to {path} ({e.Message}); values kept in memory");
+            if (!quiet) Log.Error($"Preferences not saved to {path} ({e.Message}); values kept in memory, saving goes on trying");
             try { fs.Delete(temp); }
             catch (Exception) { /* the next save truncates it anyway */ }
             return false;
@@ -383,6 +394,8 @@ public static class Prefs
             _changes = _savedChanges = 0;
             _warnedUnconfigured = false;
             _saveFailedRaised = 0;
+            _saveFailures = 0;
+            _failedInARow = 0;
             SaveFailed = null;
         }
     }

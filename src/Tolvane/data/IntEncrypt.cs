@@ -54,7 +54,8 @@ public sealed class IntEncrypt
         int v1 = Unscramble(m_iEncrypt1, 1);
         int v2 = Unscramble(m_iEncrypt2, 2);
         if (v1 == v2) return v1;
-        Log.Warning($"Saved value \"{m_szKey}\" failed its check (edited or damaged); reset to its default {m_iDefault}");
+        // An in-memory value that was never set reads this way by design; a stored one was edited or damaged.
+        if (m_bSave_Load) Log.Warning($"Saved value \"{m_szKey}\" failed its check (edited or damaged); reset to its default {m_iDefault}");
         Set(m_iDefault);
         return m_iDefault;
     }

@@ -196,6 +196,8 @@ public sealed class DailyRewardButton : Component
         if (_instance == null) return;
         if (RewardManager.Self is { IsAlive: true } m) m.UnregisterDailyTimer(_instance);
         else _instance.removed = true;
+        // The asset outlives the scene: it lets go of the cancelled instance (and this button) now.
+        dailyRewardsTimer?.CleanUp();
         _instance = null;
     }
 

@@ -7,7 +7,8 @@ namespace Tolvane;
 /// <summary>
 /// Builds the toast panel of a scene under a canvas: a view with its own canvas and group, a wrapped
 /// label, and the <see cref="ToastManager"/> that queues the messages. It pops in (fade, then a
-/// small grow) and slides out through the bottom edge.
+/// small grow) and slides out through the bottom edge; it moves to the top (or the middle) while
+/// resting at the bottom would cover a dialog's buttons.
 /// </summary>
 public static class ToastPanel
 {
@@ -52,6 +53,11 @@ public static class ToastPanel
         view.ShowScale = new ScaleAnimation { Enable = true, Duration = 0.22f, StartScale = new Vector2(0.86f, 0.86f), EndScale = Vector2.One };
         view.HideMove = new MoveAnimation { Enable = true, Duration = 0.4f, MoveEnd = MovePosition.Bottom };
         view.IgnoreSelectableSearch = true;
+
+        // Off the buttons of any dialog showing with it.
+        var place = panel.AddComponent<ToastPlacement>();
+        place.View = view;
+        place.Places = [style.Anchor.Y, 1f - style.Anchor.Y, 0.5f];
 
         var manager = panel.AddComponent<ToastManager>();
         manager.textToast = label;

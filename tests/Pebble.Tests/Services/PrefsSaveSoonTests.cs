@@ -107,10 +107,12 @@ public sealed class PrefsSaveSoonTests : IDisposable
         Prefs.SetInt("points", 6);
         Assert.False(Prefs.Save());
         Assert.Equal(1, told);
+        Assert.Equal(1, _s.Errors); // a row of failures is logged once
 
         _fs.Heal();
         Assert.True(Prefs.Save());
         Assert.Equal(6, OnDisk()["points"].Int);
         Assert.Equal(1, told);
+        Assert.Contains(_s.Lines, l => l.Text.Contains("again, after 2 failed attempt(s)", StringComparison.Ordinal));
     }
 }

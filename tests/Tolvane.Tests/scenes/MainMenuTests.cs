@@ -209,6 +209,16 @@ public sealed class MainMenuTests : PlatformTestBase
     }
 
     [Fact]
+    public void Loading_the_menu_again_leaves_one_gift_countdown_and_the_asset_holds_no_cancelled_ones()
+    {
+        Prefs.SetString(DailyRewardButton.StartTimeKey, GameOver.Pack(RewardManager.Self!.Clock.Now.AddHours(-1)).ToString(CultureInfo.InvariantCulture));
+        for (int i = 0; i < 3; i++) Enter();
+        Assert.Single(RewardManager.Self.timers, t => !t.removed);
+        Assert.Single(DailyGiftTimer.Shared.instances);
+        Assert.True(SceneObject.FindComponents<DailyRewardButton>().Single().PeriodRunning);
+    }
+
+    [Fact]
     public void The_dog_stands_in_the_selected_skin()
     {
         PlayerSkin.selectedSkin = "dalmatian";

@@ -221,6 +221,7 @@ public sealed class DailyRewardButtonTests : PlatformTestBase
         var label = gift.timerText!;
         SceneObject.DestroyImmediate(gift.SceneObject);
         Assert.True(instance.removed);
+        Assert.DoesNotContain(instance, _timer.instances);
         Tick(3);
         Assert.DoesNotContain(instance, _manager.timers);
         gift.OnTimerUpdate(TimeSpan.FromHours(1));

@@ -13,56 +13,30 @@ namespace Tolvane.Tests.screens;
 /// settled page alone interactable, pages matched to their recorded skins, keys and cancel.
 /// </summary>
 [Collection("Engine")]
-public sealed class SelectCharacterTests : PlatformTestBase
+public sealed class SelectCharacterTests : SkinScreenTestBase
 {
     const string FourSkins = """
         {"name": "four", "bones": [{"name": "root"}],
          "skins": [{"name": "default"}, {"name": "carrot"}, {"name": "X"}, {"name": "Y"}]}
         """;
 
-    readonly string _root = Assets.Root;
     SelectorRefs _ui = null!;
-    ToastManager _toasts = null!;
     int _closes;
-
-    public SelectCharacterTests()
-    {
-        Assets.Root = GameArtTests.AssetsRoot();
-        Assets.Provider = new HeadlessAssetProvider(GameArtTests.AssetsRoot());
-        SkeletonData.ClearCache();
-    }
-
-    public override void Dispose()
-    {
-        PlayerSkin.Callback.UpdateSkin = null;
-        Assets.Root = _root;
-        SkeletonData.ClearCache();
-        Assets.Provider = new HeadlessAssetProvider();
-        base.Dispose();
-    }
 
     SelectCharacter Selector => _ui.Selector;
 
     /// <summary>The selector over a canvas, shown; with <paramref name="json"/> its pages follow that skeleton instead of the dog's.</summary>
     void Build(string? json = FourSkins)
     {
-        var canvasObj = SceneObject.CreateUi("Canvas");
-        canvasObj.AddComponent<Canvas>();
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = 0.5f;
-        canvasObj.AddComponent<PointerRaycaster>();
+        var canvas = Canvas();
         var data = json != null ? SkeletonData.Parse(json, "four") : null;
-        _ui = SelectorViews.Build((RectTransform)canvasObj.Transform, data);
+        _ui = SelectorViews.Build(canvas, data);
         _ui.Selector.OnClickCloseEvent.AddListener(() => _closes++);
-        _toasts = ToastPanel.Build(canvasObj.Transform);
+        Toasts = ToastPanel.Build(canvas);
         Frames(2);
         _ui.View.Show(false);
         Seconds(1);
     }
-
-    bool Toasted(string message) =>
-        _toasts.toastQueue.Any(t => t.message == message) || _toasts.textToast?.Text == message;
 
     void Settle(int page)
     {
@@ -70,8 +44,6 @@ public sealed class SelectCharacterTests : PlatformTestBase
         Seconds(1);
         Assert.False(_ui.Pager.IsMoving);
     }
-
-    static string? Selected => EventSystem.Current?.CurrentSelected?.Name;
 
     // ---- pages ---------------------------------------------------------------------------------
 

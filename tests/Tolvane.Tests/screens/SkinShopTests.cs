@@ -15,21 +15,16 @@ namespace Tolvane.Tests.screens;
 /// video unlocks and their ten-minute wait, the stored stamp read exactly, and the selection frame.
 /// </summary>
 [Collection("Engine")]
-public sealed class SkinShopTests : PlatformTestBase
+public sealed class SkinShopTests : SkinScreenTestBase
 {
     DateTime _now = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
-    readonly string _root = Assets.Root;
     readonly List<string> _events = new();
     ShopRefs _shop = null!;
     UIView _back = null!;
-    ToastManager _toasts = null!;
     int _exits;
 
     public SkinShopTests()
     {
-        Assets.Root = GameArtTests.AssetsRoot();
-        Assets.Provider = new HeadlessAssetProvider(GameArtTests.AssetsRoot());
-        SkeletonData.ClearCache();
         DataPersistenceManager.UtcNow = () => _now;
         TransitionKit.AutoInit();
         ShopPage.ResetForTests();
@@ -40,29 +35,19 @@ public sealed class SkinShopTests : PlatformTestBase
     public override void Dispose()
     {
         DataPersistenceManager.UtcNow = () => DateTime.UtcNow;
-        PlayerSkin.Callback.UpdateSkin = null;
         ShopPage.ResetForTests();
-        Assets.Root = _root;
-        SkeletonData.ClearCache();
-        Assets.Provider = new HeadlessAssetProvider();
         base.Dispose();
     }
 
     /// <summary>A scene with a screen to come back to and the shop over it, wired as the scenes do.</summary>
     void BuildShopScene(Scene scene)
     {
-        var canvasObj = SceneObject.CreateUi("Canvas");
-        canvasObj.AddComponent<Canvas>();
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = 0.5f;
-        canvasObj.AddComponent<PointerRaycaster>();
-        var canvas = (RectTransform)canvasObj.Transform;
+        var canvas = Canvas();
         _back = ViewKit.View("BackView", canvas);
         _shop = ShopViews.Build(canvas);
         ShopViews.Wire(_shop, _back);
         _shop.Exit.onClick.AddListener(() => _exits++);
-        _toasts = ToastPanel.Build(canvas);
+        Toasts = ToastPanel.Build(canvas);
     }
 
     /// <summary>Enters a scene with the shop open on the first page and the advertisements ready.</summary>
@@ -84,14 +69,10 @@ public sealed class SkinShopTests : PlatformTestBase
 
     ShopPageRefs Refs(string skin) => _shop.Pages.Single(p => p.Skin == skin);
 
-    bool Toasted(string message) =>
-        _toasts.toastQueue.Any(t => t.message == message) || _toasts.textToast?.Text == message;
-
     static string Stamp(DateTime utc) => GameOver.Pack(utc).ToString(CultureInfo.InvariantCulture);
 
     static bool Fading => TransitionKit.Get is { IsWorking: true };
 
-    static string? Selected => EventSystem.Current?.CurrentSelected?.Name;
 
     // ---- pages and ownership ------------------------------------------------------------------
 
@@ -457,6 +438,36 @@ public sealed class SkinShopTests : PlatformTestBase
         Assert.True(Refs(_shop.Pages[2].Skin).SelectButton.IsInteractable());
         Assert.False(Refs(_shop.Pages[1].Skin).SelectButton.IsInteractable());
         Assert.False(Refs(_shop.Pages[3].Skin).WatchAdsButton.IsInteractable());
+    }
+
+    void Pad(PadButton b)
+    {
+        Input.Next(() => Pebble.Input.SetPadButton(b, true));
+        Frames(1);
+        Input.Next(() => Pebble.Input.SetPadButton(b, false));
+        Frames(1);
+        Seconds(0.6);
+    }
+
+    [Fact]
+    public void The_game_pad_turns_the_pages_buys_and_leaves()
+    {
+        Open();
+        DataControl.BonusPoint = 180;
+        Pad(PadButton.DPadRight);
+        Assert.Equal("NextButton", Selected);
+        Pad(PadButton.A);
+        Assert.Equal(1, _shop.Pager.CurrentPage);
+        Pad(PadButton.DPadLeft);
+        Pad(PadButton.DPadLeft);
+        Assert.Same(_shop.Pages[1].SelectButton.SceneObject, EventSystem.Current!.CurrentSelected);
+        Pad(PadButton.DPadUp);
+        Assert.Equal("ExitButton", Selected);
+        Pad(PadButton.DPadDown);
+        Assert.Same(_shop.Pages[1].SelectButton.SceneObject, EventSystem.Current!.CurrentSelected);
+        Pad(PadButton.B);
+        Assert.Equal(1, _exits);
+        Assert.Equal(180, DataControl.BonusPoint);
     }
 
     [Theory]

@@ -34,6 +34,15 @@ public sealed partial class GameViews
         boxImg.SetSprite("game/gift_box");
         boxImg.PreserveAspect = true;
         boxImg.RaycastTarget = false;
+        var flashRt = ViewKit.Rect("Flash", box);
+        flashRt.FillParent(-60f, -60f, -60f, -60f);
+        var flash = flashRt.SceneObject.AddComponent<Image>();
+        flash.SetSprite("game/glow");
+        flash.RaycastTarget = false;
+        flash.Color = Color.White.WithAlpha(0f);
+        var burst = box.SceneObject.AddComponent<GiftBurstLook>();
+        burst.Box = boxImg;
+        burst.Flash = flash;
 
         var congrats = ViewKit.Rect("Congrats", root).Centre(0.5f, 0.5f, 0f, 150f, 620f, 110f);
         var title = ViewKit.Text(congrats, "Congratulations!", GamePalette.HugeSize * 0.7f, GamePalette.Accent, TextAlignment.MiddleCenter, shadow: true);

@@ -63,6 +63,9 @@ public sealed partial class MainViews
         var gift = ViewKit.Button(root, "GiftButton", DailyRewardButton.ClaimText, GamePalette.Accent, GamePalette.AccentLip, "game/icon_gift");
         ((RectTransform)gift.Transform).Centre(0.5f, 0.5f, 160f, -140f, 300f, 86f);
         var giftText = ViewKit.LabelOf(gift)!;
+        // The gift's icon shakes now and then while the gift is ready.
+        if (gift.Transform.Find("Content")?.Find("Icon") is { } giftIcon)
+            giftIcon.SceneObject.AddComponent<AttentionWiggle>().Control = gift;
 
         // The round buttons along the bottom, left to right: a button added to this list takes its
         // place in the row, which stays centred.

@@ -25,39 +25,11 @@ public static class SelectorViews
     /// </summary>
     public static SelectorRefs Build(RectTransform canvas, SkeletonData? data = null)
     {
-        var view = ViewKit.View("SelectCharacterView", canvas);
+        var panel = ShopViews.Frame(canvas, "SelectCharacterView", "Dogs", GamePalette.Secondary, GamePalette.SecondaryLip, 340f, out var view, out var close, out var points);
         var viewObject = view.SceneObject;
-        var root = view.RectTransform!;
-        ViewKit.Dim(root);
-        var panel = (RectTransform)ViewKit.Panel(root).Transform;
-        panel.Centre(0.5f, 0.5f, 0f, -20f, 640f, 600f);
-        ViewKit.Banner(panel, "Dogs", GamePalette.Secondary, GamePalette.SecondaryLip, 340f);
-
-        var close = ViewKit.RoundButton(panel, "CloseButton", "game/icon_close", GamePalette.Danger, Color.Lerp(GamePalette.Danger, GamePalette.Ink, 0.35f), 68f);
-        ((RectTransform)close.Transform).Centre(1f, 1f, -20f, -20f, 68f, 68f);
-
-        var wallet = ViewKit.Rect("Wallet", panel).Centre(0.5f, 1f, 0f, -78f, 180f, 44f);
-        var walletBg = wallet.SceneObject.AddComponent<Image>();
-        walletBg.Color = GamePalette.Well;
-        walletBg.CornerRadius = 22f;
-        walletBg.RaycastTarget = false;
-        var wIcon = ViewKit.Icon(wallet, "game/icon_bone");
-        ((RectTransform)wIcon.Transform).Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(48f, 48f));
-        var wBox = ViewKit.Rect("Value", wallet);
-        wBox.FillParent(52f, 0f, 14f, 0f);
-        var points = ViewKit.Text(wBox, "0", GamePalette.BodySize, GamePalette.Ink, TextAlignment.MiddleCenter);
-        points.SceneObject.AddComponent<CurrencyMonitor>().labelCurrencyValue = points;
-
-        var viewport = ViewKit.Rect("ScrollArea", panel).Centre(0.5f, 1f, 0f, -258f, PageWidth, PageHeight);
-        var vpImg = viewport.SceneObject.AddComponent<Image>();
-        vpImg.Color = Color.Clear;
-        viewport.SceneObject.AddComponent<RectMask>();
-        var content = ViewKit.Rect("Content", viewport);
-        content.FillParent();
-        var pager = viewport.SceneObject.AddComponent<PagedScrollView>();
-        pager.Content = content;
-        pager.Spacing = 60f;
-        pager.Navigation = new Navigation { Mode = NavigationMode.None };
+        var pager = ShopViews.Pager(panel, 0.5f, 1f, 0f, -258f, PageWidth, PageHeight, 60f, out var content);
+        var viewport = (RectTransform)pager.Transform;
+        viewport.SceneObject.Name = "ScrollArea";
         viewport.SceneObject.AddComponent<PagerHelper>();
 
         var lockIcon = ViewKit.Icon(panel, "game/icon_lock", "LockImage");
@@ -67,14 +39,7 @@ public static class SelectorViews
         var nameBox = ViewKit.Rect("SkinName", panel).Centre(0.5f, 1f, 0f, -430f, 400f, 46f);
         var name = ViewKit.Text(nameBox, "", GamePalette.BodySize + 6f, GamePalette.Ink, TextAlignment.MiddleCenter);
 
-        var prev = ViewKit.RoundButton(panel, "PreviousButton", "game/icon_arrow", GamePalette.Violet, GamePalette.VioletLip, 64f);
-        var prt = (RectTransform)prev.Transform;
-        prt.Centre(0f, 1f, 50f, -258f, 64f, 64f);
-        prt.LocalScale = new Vector3(-1f, 1f, 1f);
-        var next = ViewKit.RoundButton(panel, "NextButton", "game/icon_arrow", GamePalette.Violet, GamePalette.VioletLip, 64f);
-        ((RectTransform)next.Transform).Centre(1f, 1f, -50f, -258f, 64f, 64f);
-        prev.onClick.AddListener(() => pager.PreviousPage());
-        next.onClick.AddListener(() => pager.NextPage());
+        ShopViews.Arrows(panel, pager, 1f, -258f, 50f, GamePalette.Violet, GamePalette.VioletLip, out var prev, out var next);
 
         var select = ViewKit.Button(panel, "SelectButton", "Select", GamePalette.Secondary, GamePalette.SecondaryLip, "game/icon_play", GamePalette.BodySize + 4f);
         ((RectTransform)select.Transform).Centre(0.5f, 0f, 0f, 86f, 280f, 84f);

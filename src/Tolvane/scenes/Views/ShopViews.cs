@@ -32,15 +32,37 @@ public static class ShopViews
     /// <summary>Builds the shop's view under <paramref name="canvas"/> (visible, without controllers).</summary>
     public static ShopRefs Build(RectTransform canvas)
     {
-        var view = ViewKit.View("ShopView", canvas);
+        var panel = Frame(canvas, "ShopView", "Dog Shop", GamePalette.Violet, GamePalette.VioletLip, 380f, out var view, out var exit, out var walletLabel);
+        exit.SceneObject.Name = "ExitButton";
+
+        // The pager: a masked viewport whose content holds one page per skin.
+        var pager = Pager(panel, 0.5f, 0.5f, 0f, -34f, 460f, 450f, 40f, out var content);
+        var skins = SkinNames();
+        var pages = new List<ShopPageRefs>(skins.Count);
+        foreach (var skin in skins) pages.Add(Page(content, skin));
+
+        Arrows(panel, pager, 0.5f, 20f, 44f, GamePalette.Secondary, GamePalette.SecondaryLip, out var prev, out var next);
+        PageDots.Build(panel, pager, skins.Count, GamePalette.Violet);
+
+        return new ShopRefs(view, exit, walletLabel, pager, prev, next, pages);
+    }
+
+    /// <summary>
+    /// The frame both skin screens share: a dimmed view holding a panel with its banner, the round
+    /// close button in the corner and the wallet (the player's points, kept up to date) under the banner.
+    /// </summary>
+    internal static RectTransform Frame(RectTransform canvas, string name, string title, Color face, Color lip, float bannerWidth,
+        out UIView view, out UIButton close, out Label points)
+    {
+        view = ViewKit.View(name, canvas);
         var root = view.RectTransform!;
         ViewKit.Dim(root);
         var panel = (RectTransform)ViewKit.Panel(root).Transform;
         panel.Centre(0.5f, 0.5f, 0f, -20f, 640f, 600f);
-        ViewKit.Banner(panel, "Dog Shop", GamePalette.Violet, GamePalette.VioletLip, 380f);
+        ViewKit.Banner(panel, title, face, lip, bannerWidth);
 
-        var exit = ViewKit.RoundButton(panel, "ExitButton", "game/icon_close", GamePalette.Danger, Color.Lerp(GamePalette.Danger, GamePalette.Ink, 0.35f), 68f);
-        ((RectTransform)exit.Transform).Centre(1f, 1f, -20f, -20f, 68f, 68f);
+        close = ViewKit.RoundButton(panel, "CloseButton", "game/icon_close", GamePalette.Danger, Color.Lerp(GamePalette.Danger, GamePalette.Ink, 0.35f), 68f);
+        ((RectTransform)close.Transform).Centre(1f, 1f, -20f, -20f, 68f, 68f);
 
         var wallet = ViewKit.Rect("Wallet", panel).Centre(0.5f, 1f, 0f, -78f, 180f, 44f);
         var walletBg = wallet.SceneObject.AddComponent<Image>();
@@ -51,38 +73,42 @@ public static class ShopViews
         ((RectTransform)wIcon.Transform).Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(48f, 48f));
         var wBox = ViewKit.Rect("Value", wallet);
         wBox.FillParent(52f, 0f, 14f, 0f);
-        var walletLabel = ViewKit.Text(wBox, "0", GamePalette.BodySize, GamePalette.Ink, TextAlignment.MiddleCenter);
-        walletLabel.SceneObject.AddComponent<CurrencyMonitor>().labelCurrencyValue = walletLabel;
+        points = ViewKit.Text(wBox, "0", GamePalette.BodySize, GamePalette.Ink, TextAlignment.MiddleCenter);
+        points.SceneObject.AddComponent<CurrencyMonitor>().labelCurrencyValue = points;
+        return panel;
+    }
 
-        // The pager: a masked viewport whose content holds one page per skin.
-        var viewport = ViewKit.Rect("Pages", panel).Centre(0.5f, 0.5f, 0f, -34f, 460f, 450f);
+    /// <summary>
+    /// A paging view on a masked viewport of the panel (centred on an anchor point plus an offset);
+    /// its <paramref name="content"/> takes the pages. Keys turn pages through the arrows: the
+    /// viewport itself is dragged, never selected.
+    /// </summary>
+    internal static PagedScrollView Pager(RectTransform panel, float ax, float ay, float x, float y, float w, float h, float spacing, out RectTransform content)
+    {
+        var viewport = ViewKit.Rect("Pages", panel).Centre(ax, ay, x, y, w, h);
         var vpImg = viewport.SceneObject.AddComponent<Image>();
         vpImg.Color = Color.Clear;
         viewport.SceneObject.AddComponent<RectMask>();
-        var content = ViewKit.Rect("Content", viewport);
+        content = ViewKit.Rect("Content", viewport);
         content.FillParent();
         var pager = viewport.SceneObject.AddComponent<PagedScrollView>();
         pager.Content = content;
-        pager.Spacing = 40f;
-        // Keys turn pages through the arrows; the viewport itself is dragged, never selected.
+        pager.Spacing = spacing;
         pager.Navigation = new Navigation { Mode = NavigationMode.None };
+        return pager;
+    }
 
-        var skins = SkinNames();
-        var pages = new List<ShopPageRefs>(skins.Count);
-        foreach (var skin in skins) pages.Add(Page(content, skin));
-
-        var prev = ViewKit.RoundButton(panel, "PreviousButton", "game/icon_arrow", GamePalette.Secondary, GamePalette.SecondaryLip, 64f);
+    /// <summary>The round previous and next buttons at either side of the panel, at a height of it, turning the pager.</summary>
+    internal static void Arrows(RectTransform panel, PagedScrollView pager, float ay, float y, float inset, Color face, Color lip, out UIButton prev, out UIButton next)
+    {
+        prev = ViewKit.RoundButton(panel, "PreviousButton", "game/icon_arrow", face, lip, 64f);
         var prt = (RectTransform)prev.Transform;
-        prt.Centre(0f, 0.5f, 44f, 20f, 64f, 64f);
+        prt.Centre(0f, ay, inset, y, 64f, 64f);
         prt.LocalScale = new Vector3(-1f, 1f, 1f);
-        var next = ViewKit.RoundButton(panel, "NextButton", "game/icon_arrow", GamePalette.Secondary, GamePalette.SecondaryLip, 64f);
-        ((RectTransform)next.Transform).Centre(1f, 0.5f, -44f, 20f, 64f, 64f);
+        next = ViewKit.RoundButton(panel, "NextButton", "game/icon_arrow", face, lip, 64f);
+        ((RectTransform)next.Transform).Centre(1f, ay, -inset, y, 64f, 64f);
         prev.onClick.AddListener(() => pager.PreviousPage());
         next.onClick.AddListener(() => pager.NextPage());
-
-        PageDots.Build(panel, pager, skins.Count, GamePalette.Violet);
-
-        return new ShopRefs(view, exit, walletLabel, pager, prev, next, pages);
     }
 
     static ShopPageRefs Page(RectTransform content, string skin)

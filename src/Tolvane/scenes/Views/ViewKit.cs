@@ -43,13 +43,17 @@ public static class ViewKit
         return v;
     }
 
-    /// <summary>A see-through dark veil over the whole screen, behind a view's panel.</summary>
+    /// <summary>
+    /// A see-through dark veil over the whole screen, behind a view's panel: it fades with the view
+    /// but keeps to the screen's size while the view's panel grows or shrinks.
+    /// </summary>
     public static Image Dim(RectTransform parent)
     {
         var rt = Rect("Dim", parent);
         rt.FillParent();
         var img = rt.SceneObject.AddComponent<Image>();
         img.Color = GamePalette.Dim;
+        rt.SceneObject.AddComponent<FullScreenVeil>();
         return img;
     }
 
