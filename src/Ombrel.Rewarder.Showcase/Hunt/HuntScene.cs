@@ -17,7 +17,7 @@ internal static class HuntScene
     public const float WideColumn = 300f, TallColumn = 300f;
 
     /// <summary>The play area's design size for a window that starts wide or tall.</summary>
-    public static Vector2 Design(Vector2 wide, Vector2 tall) => ChanceScene.StartsTall ? tall : wide;
+    public static Vector2 Design(Vector2 wide, Vector2 tall) => Screen.Height > Screen.Width ? tall : wide;
 
     public static RectTransform Panel(ScreenFrame frame) => CalendarScene.Panel(frame, WidePanel, TallPanel);
 
