@@ -160,10 +160,11 @@ public static class ShowcaseKit
         b.PressedScale = 0.9f;
         b.HighlightedScale = 1.04f;
         rt.SceneObject.AddComponent<SimpleButton>().bell = ShowcaseSounds.Button;
+        rt.SceneObject.AddComponent<FadeWhenDisabled>();
         return b;
     }
 
-    /// <summary>Tints of a chunky button: the face keeps its colours, a press darkens it, disabled ones fade.</summary>
+    /// <summary>Tints of a chunky button: the face keeps its colours and a press darkens it (disabled ones fade as a whole, <see cref="FadeWhenDisabled"/>).</summary>
     public static ColorBlock ButtonColors()
     {
         var c = ColorBlock.Default;
@@ -171,7 +172,7 @@ public static class ShowcaseKit
         c.Highlighted = Color.White;
         c.Selected = Color.White;
         c.Pressed = new Color(0.88f, 0.88f, 0.88f);
-        c.Disabled = new Color(0.78f, 0.78f, 0.8f, 0.5f);
+        c.Disabled = Color.White;
         c.FadeDuration = 0.08f;
         return c;
     }
