@@ -68,6 +68,8 @@ public sealed class CardsController : ShowcaseScreen
 
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [drawButton, undoButton, resetButton];
+
     /// <summary>Draw: only while some card is still in the pile.</summary>
     public void SetButtonsInteractable(bool on)
     {

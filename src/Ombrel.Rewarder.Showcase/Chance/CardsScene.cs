@@ -75,6 +75,5 @@ public static class CardsScene
         ChanceScene.Bind(buttons[0], c.DrawCard);
         ChanceScene.Bind(buttons[1], c.Undo);
         ChanceScene.Bind(buttons[2], c.Reset);
-        ChanceScene.SelectFirst(buttons[0]);
     }
 }

@@ -86,12 +86,6 @@ internal static class ChanceScene
     public static readonly Color Felt = Color.Hex("#2E9C6E");
     public static readonly Color DiceFelt = Color.Hex("#3C7FC4");
 
-    /// <summary>The control a first arrow key or d-pad press selects: the screen's main action.</summary>
-    public static void SelectFirst(Component control)
-    {
-        if (SceneObject.FindComponent<EventSystem>() is { } events) events.FirstSelected = control.SceneObject;
-    }
-
     /// <summary>Wires a button to an operation (the scene's binding of buttons).</summary>
     public static void Bind(UIButton button, Action operation) => button.onClick.AddListener(operation);
 }

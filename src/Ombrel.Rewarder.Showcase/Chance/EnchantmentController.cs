@@ -55,6 +55,8 @@ public sealed class EnchantmentController : ShowcaseScreen
 
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [enchantButton, resetButton];
+
     /// <summary>Enchant: only below the top level.</summary>
     public void SetButtonsInteractable(bool on)
     {

@@ -65,6 +65,5 @@ public static class EnchantmentScene
         c.resetButton = buttons[1];
         ChanceScene.Bind(buttons[0], c.Enchant);
         ChanceScene.Bind(buttons[1], c.Reset);
-        ChanceScene.SelectFirst(buttons[0]);
     }
 }
