@@ -13,12 +13,24 @@ internal static class ChanceScene
 {
     /// <summary>The content panel in a wide and in a tall window.</summary>
     public static readonly Vector2 WidePanel = new(1200f, 530f);
-    public static readonly Vector2 TallPanel = new(690f, 1060f);
+    public static readonly Vector2 TallPanel = new(690f, 1000f);
+
+    /// <summary>How far a tall window's panel sits below the body's centre: the Animate switch is above it.</summary>
+    public const float TallPanelDrop = 42f;
 
     /// <summary>Room kept at the panel's foot for the button row.</summary>
     public const float ButtonRoom = 124f;
 
-    public static RectTransform Panel(ScreenFrame frame) => CalendarScene.Panel(frame, WidePanel, TallPanel);
+    public static RectTransform Panel(ScreenFrame frame)
+    {
+        var panel = ShowcaseKit.Rt(ShowcaseKit.Panel(frame.Body, "Content"));
+        frame.Responsive.Add(size =>
+        {
+            if (Responsive.IsPortrait(size)) panel.Centre(0f, -TallPanelDrop, TallPanel.X, TallPanel.Y);
+            else panel.Centre(0f, 0f, WidePanel.X, WidePanel.Y);
+        });
+        return panel;
+    }
 
     /// <summary>The panel's area above the button row, as centre and size in the panel's centred units.</summary>
     public static (Vector2 Centre, Vector2 Size) PlayArea(bool tall)
@@ -85,12 +97,6 @@ internal static class ChanceScene
     /// <summary>Screen-specific tints of the mats: a card-table green and a dice-table blue.</summary>
     public static readonly Color Felt = Color.Hex("#2E9C6E");
     public static readonly Color DiceFelt = Color.Hex("#3C7FC4");
-
-    /// <summary>The control a first arrow key or d-pad press selects: the screen's main action.</summary>
-    public static void SelectFirst(Component control)
-    {
-        if (SceneObject.FindComponent<EventSystem>() is { } events) events.FirstSelected = control.SceneObject;
-    }
 
     /// <summary>Wires a button to an operation (the scene's binding of buttons).</summary>
     public static void Bind(UIButton button, Action operation) => button.onClick.AddListener(operation);

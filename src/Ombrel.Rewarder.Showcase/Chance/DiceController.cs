@@ -74,6 +74,8 @@ public sealed class DiceController : ShowcaseScreen
 
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [rollButton];
+
     // The hash of a new identifier, through the reward manager's seed source so that a seeded run repeats.
     static int NewSeed() => Manager.SeedSource();
 

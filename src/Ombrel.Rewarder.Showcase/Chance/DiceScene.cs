@@ -78,6 +78,5 @@ public static class DiceScene
         c.repeatToggle = repeat;
         ChanceScene.Bind(roll, c.RollDice);
         repeat.toggle?.OnValueChanged.AddListener(c.RepeatRoll);
-        ChanceScene.SelectFirst(roll);
     }
 }

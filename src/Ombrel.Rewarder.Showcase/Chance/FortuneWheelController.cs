@@ -60,6 +60,8 @@ public sealed class FortuneWheelController : ShowcaseScreen
 
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [spinButton];
+
     /// <summary>The wheel's z rotation that puts segment <paramref name="index"/> under the pointer.</summary>
     public float StopRotation(int index) => WheelAngles.StopRotation(wheelCells[index].LocalEulerAngles.Z, pointerAngle);
 

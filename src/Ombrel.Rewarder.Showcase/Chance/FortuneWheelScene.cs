@@ -96,7 +96,6 @@ public static class FortuneWheelScene
         c.spinButton = buttons[0];
         c.pointerAngle = 0f;
         ChanceScene.Bind(buttons[0], c.SpinWheel);
-        ChanceScene.SelectFirst(buttons[0]);
     }
 
     // What a segment says it gives: the row's fixed amount (its quantity rule's one element, else its least).

@@ -77,6 +77,8 @@ public sealed class TimedSlotsController : ShowcaseScreen
 
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => slots.Select(s => (Selectable?)s.openButton).Append(claimButton).Append(speedUpButton);
+
     /// <summary>Claim while a chest is open; speed-up while one is opening. Nothing while the counter turns.</summary>
     public void SetButtonsInteractable(bool on)
     {
@@ -93,7 +95,9 @@ public sealed class TimedSlotsController : ShowcaseScreen
             Log.Warning($"Showcase {ScreenName}: the slot timer does not allow simultaneous instances; opening a slot stops the others");
         var slot = slots[index];
         bool wasSelected = EventSystem.Current is { } events && events.CurrentSelected == slot.openButton.SceneObject;
+        if (!slot.openable) return;
         slot.Open(timedSlotsTimer, OnSlotTimerComplete);
+        Log.Info($"Showcase {ScreenName}: slot {index + 1} opens, {slot.time} s for {slot.coins} coins");
         SetButtonsInteractable(true);
         // The open button hides; keys and pads go on from the next idle slot, else from speed-up.
         if (wasSelected) SelectAfterOpen(index);
@@ -164,7 +168,13 @@ public sealed class TimedSlotsController : ShowcaseScreen
     public void SpeedUp()
     {
         SetButtonsInteractable(false);
-        foreach (var slot in slots) slot.SpeedUp(SpeedUpSeconds);
+        int opening = 0;
+        foreach (var slot in slots)
+        {
+            if (!slot.openable && !slot.claimable) opening++;
+            slot.SpeedUp(SpeedUpSeconds);
+        }
+        Log.Info($"Showcase {ScreenName}: {SpeedUpSeconds} s off the time of {opening} opening slot{(opening == 1 ? "" : "s")}");
         SetButtonsInteractable(true);
     }
 

@@ -55,7 +55,6 @@ public static class TimedSlotsScene
             float top = t ? 220f : 134f;
             return (centre + new Vector2(0f, -top * 0.5f), new Vector2(size.X, size.Y - top));
         });
-        UIButton? firstOpen = null;
         var content = ShowcaseKit.Rect("Content", slotsStage);
         content.FillParent();
         var views = new List<RectTransform>();
@@ -77,7 +76,6 @@ public static class TimedSlotsScene
             ShowcaseKit.Rt(time).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(180f, 58f));
             ChanceScene.Caption(slot, chest.slotCoins.ToString(CultureInfo.InvariantCulture) + " coins", 0f, -34f, 200f, 30f);
             views.Add(slot);
-            firstOpen ??= open;
             int index = i;
             ChanceScene.Bind(open, () => c.Open(index));
         }
@@ -95,6 +93,5 @@ public static class TimedSlotsScene
         c.speedUpButton = buttons[1];
         ChanceScene.Bind(buttons[0], c.Claim);
         ChanceScene.Bind(buttons[1], c.SpeedUp);
-        if (firstOpen != null) ChanceScene.SelectFirst(firstOpen);
     }
 }

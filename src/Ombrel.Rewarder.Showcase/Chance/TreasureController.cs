@@ -60,6 +60,8 @@ public sealed class TreasureController : ShowcaseScreen
 
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [openButton];
+
     /// <summary>Opens the chest: one pick of five to eight draws, spread over the cells.</summary>
     public void OpenTreasure()
     {

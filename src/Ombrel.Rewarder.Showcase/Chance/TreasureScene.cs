@@ -61,6 +61,5 @@ public static class TreasureScene
         c.openButton = buttons[0];
         c.moreImage = "showcase/chest_open";
         ChanceScene.Bind(buttons[0], c.OpenTreasure);
-        ChanceScene.SelectFirst(buttons[0]);
     }
 }

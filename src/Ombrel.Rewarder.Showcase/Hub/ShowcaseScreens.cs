@@ -24,5 +24,6 @@ internal static class ShowcaseScreens
         ShowcaseCatalog.Add(new(TreasureScene.SceneName, "Treasure chest", "Five to eight rewards at once", "showcase/chest_open", Chance, TreasureScene.Build));
 
         // ---- loot hunt -------------------------------------------------------------------------
+        ShowcaseCatalog.Add(new(ArtificialIntelligenceScene.SceneName, "Decisions", "Creatures that learn to avoid the lava", "showcase/mimic_icon", Hunt, ArtificialIntelligenceScene.Build));
     }
 }

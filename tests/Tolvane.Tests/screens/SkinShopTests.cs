@@ -235,9 +235,11 @@ public sealed class SkinShopTests : SkinScreenTestBase
         Assert.False(Prefs.HasKey(ShopPage.KeyUnlockTime));
         Assert.DoesNotContain(_events, e => e.StartsWith("Unlock Skin", StringComparison.Ordinal));
         if (outcome == SimulatedAdOutcome.Skipped) Assert.True(Toasted(ShopPage.NoAdsMessage));
-        // Nothing stays pending after a show that never answered: the next request goes out.
+        // Nothing stays pending after a show that never answered: the next request is the new page's own.
+        Assert.Null(ShopPage.PendingRequest);
         Page("panda").OnClickUnlockByAd();
-        Assert.Same(Page("panda"), ShopPage.PendingRequest ?? Page("panda"));
+        Assert.NotSame(Page("husky"), ShopPage.PendingRequest);
+        Assert.False(Logged("waits for it"));
     }
 
     [Fact]
