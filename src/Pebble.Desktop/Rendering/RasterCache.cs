@@ -7,9 +7,9 @@ using System.Text;
 namespace Pebble.Desktop;
 
 /// <summary>
-/// Rasterised art kept between starts, one file per image and scale in a directory (normally
-/// "cache/art" in the data directory), so that a start finds its pixels instead of parsing and
-/// drawing the SVG again. An entry holds the key it was made for (the SVG's content, the scale,
+/// Rasterised art (and glyph atlases) kept between starts, one file per image and scale in a
+/// directory (normally "cache/art" in the data directory), so that a start finds its pixels
+/// instead of parsing and drawing the SVG (or the font's outlines) again. An entry holds the key it was made for (the SVG's content, the scale,
 /// the program's version and the rasteriser's build), the image's size and shape, and the
 /// pixels with a checksum. An entry for another key (stale) or one that does not read back whole
 /// (damaged) is ignored, reported, and replaced when the image has been drawn again. Safe to use
@@ -18,9 +18,8 @@ namespace Pebble.Desktop;
 public sealed class RasterCache
 {
     const uint Magic = 0x52_4C_42_50; // "PBLR"
-    const int FormatVersion = 1;
-    const int HeaderSize = 4 + 4 + 32 + 4 + 4 + 16 + 1 + 16 + 4 + 8;
-    const int MaxSide = SvgRasterizer.MaxSide;
+    const int FormatVersion = 2;
+    const int HeaderSize = 4 + 4 + 32 + 4 + 4 + 16 + 1 + 16 + 4 + 4 + 8;
 
     readonly string _dir;
     readonly string _version;
@@ -37,8 +36,8 @@ public sealed class RasterCache
     /// <summary>The directory of the entries.</summary>
     public string Directory => _dir;
 
-    /// <summary>What an entry holds.</summary>
-    internal readonly record struct Raster(byte[] Pixels, int Width, int Height, RasterShape Shape);
+    /// <summary>What an entry holds: the pixels, their size and shape, and what else the maker needs back (e.g. a glyph table).</summary>
+    internal readonly record struct Raster(byte[] Pixels, int Width, int Height, RasterShape Shape, byte[]? Extra = null);
 
     /// <summary>The key of an image: its SVG's bytes at a texture scale, for this program.</summary>
     public byte[] Key(ReadOnlySpan<byte> svg, float scale)
@@ -95,12 +94,13 @@ public sealed class RasterCache
         bool hasOpaque = data[at++] != 0;
         var opaque = ReadRect(data, ref at);
         int length = BinaryPrimitives.ReadInt32LittleEndian(data[at..]); at += 4;
+        int extra = BinaryPrimitives.ReadInt32LittleEndian(data[at..]); at += 4;
         ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(data[at..]); at += 8;
-        if (w < 1 || h < 1 || w > MaxSide || h > MaxSide || length != w * h * 4 || data.Length - at != length) return null;
-        var payload = data.Slice(at, length);
+        if (w < 1 || h < 1 || w > 8192 || h > 8192 || length != w * h * 4 || extra < 0 || data.Length - at != (long)extra + length) return null;
+        var payload = data[at..];
         if (Checksum(payload) != sum) return null;
         problem = null;
-        return new Raster(payload.ToArray(), w, h, new RasterShape(content, hasOpaque ? opaque : null));
+        return new Raster(payload[extra..].ToArray(), w, h, new RasterShape(content, hasOpaque ? opaque : null), extra > 0 ? payload[..extra].ToArray() : null);
     }
 
     /// <summary>Writes an entry (through a temporary file, so that a reader never sees half of one); failures are reported, not thrown.</summary>
@@ -114,6 +114,7 @@ public sealed class RasterCache
             using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
             {
                 f.Write(Encode(key, raster));
+                if (raster.Extra != null) f.Write(raster.Extra);
                 f.Write(raster.Pixels);
             }
             File.Move(temp, path, overwrite: true);
@@ -140,7 +141,12 @@ public sealed class RasterCache
         span[at++] = raster.Shape.Opaque.HasValue ? (byte)1 : (byte)0;
         WriteRect(span, ref at, raster.Shape.Opaque ?? default);
         BinaryPrimitives.WriteInt32LittleEndian(span[at..], raster.Pixels.Length); at += 4;
-        BinaryPrimitives.WriteUInt64LittleEndian(span[at..], Checksum(raster.Pixels));
+        var extra = raster.Extra ?? [];
+        BinaryPrimitives.WriteInt32LittleEndian(span[at..], extra.Length); at += 4;
+        var payload = new byte[extra.Length + raster.Pixels.Length];
+        extra.CopyTo(payload, 0);
+        raster.Pixels.CopyTo(payload, extra.Length);
+        BinaryPrimitives.WriteUInt64LittleEndian(span[at..], Checksum(payload));
         return header;
     }
 
