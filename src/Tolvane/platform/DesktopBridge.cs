@@ -31,7 +31,16 @@ public sealed class DesktopBridge : IAndroidBridge, IEEARegionChecker
 
     public string? GetCountryCodeViaLocale() => NullIfEmpty(_settings.Region);
 
-    public string? ValidateEEARegionViaTimezone() => NullIfEmpty(_settings.TimezoneRegion);
+    /// <summary>
+    /// A phone's time zone always answers; unset, the desktop answers from its region setting
+    /// ("Unknown" without one), and "none" gives no answer at all.
+    /// </summary>
+    public string? ValidateEEARegionViaTimezone() => _settings.TimezoneRegion switch
+    {
+        "" => EEARegionValidator.StatusOfCountryCode(NullIfEmpty(_settings.Region)).ToString(),
+        "none" => null,
+        var answer => answer,
+    };
 
     static string? NullIfEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
 }

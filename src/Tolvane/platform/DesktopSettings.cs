@@ -17,7 +17,7 @@ namespace Tolvane;
 ///   "tv": false,
 ///   "advertisingId": "0b6f…",                     // null or "" makes the identifier service fail
 ///   "region": "DE",                               // what the network and the locale report; "" for nothing
-///   "timezoneRegion": "InEEA",                    // InEEA, NotInEEA, Unknown or ""
+///   "timezoneRegion": "",                         // InEEA, NotInEEA, Unknown, "none" for no answer, "" to follow "region"
 ///   "ads": {
 ///     "outcome": "player",                        // player, completed, skipped, none, fail
 ///     "interstitialLoadSeconds": 1.5, "interstitialLoadFailures": 0,
@@ -45,7 +45,7 @@ public sealed class DesktopSettings
     /// <summary>Two-letter country code the network and the locale report; empty for no answer.</summary>
     public string Region { get; set; } = "";
 
-    /// <summary>What the time zone test answers: "InEEA", "NotInEEA", "Unknown", or empty for no answer.</summary>
+    /// <summary>What the time zone test answers: "InEEA", "NotInEEA", "Unknown", "none" for no answer, or empty to follow <see cref="Region"/>.</summary>
     public string TimezoneRegion { get; set; } = "";
 
     /// <summary>The simulated advertisements.</summary>

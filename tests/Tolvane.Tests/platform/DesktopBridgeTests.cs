@@ -105,6 +105,23 @@ public sealed class DesktopBridgeTests : PlatformTestBase
         Assert.Equal(EEARegionStatus.Unknown, status);
     }
 
+    [Theory]
+    [InlineData("", "", "Unknown", EEARegionStatus.Unknown, false)]
+    [InlineData("US", "", "NotInEEA", EEARegionStatus.NotInEEA, false)]
+    [InlineData("DE", "", "InEEA", EEARegionStatus.InEEA, false)]
+    [InlineData("US", "InEEA", "InEEA", EEARegionStatus.InEEA, false)]
+    [InlineData("", "none", null, EEARegionStatus.Unknown, true)]
+    public void TheTimeZoneAnswersLikeAPhonesUnlessToldToStaySilent(string region, string timezone, string? answer, EEARegionStatus status, bool errorLine)
+    {
+        var s = new DesktopSettings { Region = region, TimezoneRegion = timezone };
+        PlatformServices.Install(s);
+        Assert.Equal(answer, new DesktopBridge(s).ValidateEEARegionViaTimezone());
+        EEARegionStatus? result = null;
+        Privacy.IsInEEARegion(r => result = r);
+        Assert.Equal(status, result);
+        lock (Lines) Assert.Equal(errorLine, Lines.Any(l => l.Level == LogLevel.Error));
+    }
+
     [Fact]
     public void AStartWithOptionsReadsTheFileThenAppliesTheCommandLine()
     {
