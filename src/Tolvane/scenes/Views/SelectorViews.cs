@@ -42,12 +42,12 @@ public static class SelectorViews
         ShopViews.Arrows(panel, pager, 1f, -258f, 50f, GamePalette.Violet, GamePalette.VioletLip, out var prev, out var next);
 
         var select = ViewKit.Button(panel, "SelectButton", "Select", GamePalette.Secondary, GamePalette.SecondaryLip, "game/icon_play", GamePalette.BodySize + 4f);
-        ((RectTransform)select.Transform).Centre(0.5f, 0f, 0f, 86f, 280f, 84f);
+        ((RectTransform)select.Transform).Centre(0.5f, 0f, 0f, 92f, 280f, 80f);
         var buy = ViewKit.Button(panel, "BuyButton", "Buy  " + SelectCharacter.Price.ToString(CultureInfo.InvariantCulture), GamePalette.Primary, GamePalette.PrimaryLip, "game/icon_bone", GamePalette.BodySize + 4f);
-        ((RectTransform)buy.Transform).Centre(0.5f, 0f, 0f, 86f, 280f, 84f);
+        ((RectTransform)buy.Transform).Centre(0.5f, 0f, 0f, 92f, 280f, 80f);
 
         data ??= SkeletonData.Load(ShopViews.Skeleton);
-        PageDots.Build(panel, pager, data != null ? Math.Max(0, data.Skins.Count - 1) : 0, GamePalette.Secondary, 28f);
+        PageDots.Build(panel, pager, data != null ? Math.Max(0, data.Skins.Count - 1) : 0, GamePalette.Secondary, 22f);
 
         // Inactive while wired: the controller makes its slots once every field is set.
         viewObject.SetActive(false);
