@@ -139,11 +139,11 @@ public static class SplashScene
         var fine = ViewKit.Rect("FinePrint", panel).Centre(0.5f, 0f, 0f, 112f, 560f, 30f);
         ViewKit.Text(fine, "By tapping Agree you accept our", GamePalette.CaptionSize, GamePalette.InkSoft, TextAlignment.MiddleCenter);
         var privacy = ViewKit.Link(panel, "PrivacyLink", "Privacy Policy");
-        ((RectTransform)privacy.Transform).Centre(0.5f, 0f, -132f, 62f, 240f, 50f);
+        ((RectTransform)privacy.Transform).Centre(0.5f, 0f, -152f, 62f, 252f, 50f);
         var and = ViewKit.Rect("And", panel).Centre(0.5f, 0f, 0f, 62f, 40f, 50f);
         ViewKit.Text(and, "&", GamePalette.BodySize, GamePalette.InkSoft, TextAlignment.MiddleCenter);
         var terms = ViewKit.Link(panel, "TermsLink", "Terms of Service");
-        ((RectTransform)terms.Transform).Centre(0.5f, 0f, 132f, 62f, 240f, 50f);
+        ((RectTransform)terms.Transform).Centre(0.5f, 0f, 152f, 62f, 252f, 50f);
         foreach (var link in new[] { privacy, terms })
             if (ViewKit.LabelOf(link) is { } l) l.Color = GamePalette.Secondary;
 
