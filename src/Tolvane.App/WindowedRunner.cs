@@ -22,6 +22,7 @@ public static class WindowedRunner
                 Width = options.Width,
                 Height = options.Height,
                 FullScreen = options.Fullscreen,
+                CacheDirectory = Path.Combine(Pebble.App.DataDirectory, "cache"),
             });
         }
         catch (InvalidOperationException e)

@@ -112,6 +112,21 @@ public sealed class WidgetTests : EngineTest
     }
 
     [Fact]
+    public void AButtonThatCannotBePressedFadesAsAWhole()
+    {
+        var b = ShowcaseKit.Button(Canvas(), "Claim", "Claim", Color.White, Color.Black);
+        var group = b.SceneObject.GetComponent<CanvasGroup>()!;
+        Frames(1);
+        Assert.Equal(1f, group.Alpha);
+        b.Interactable = false;
+        Frames(1);
+        Assert.Equal(FadeWhenDisabled.DisabledAlpha, group.Alpha);
+        b.Interactable = true;
+        Frames(1);
+        Assert.Equal(1f, group.Alpha);
+    }
+
+    [Fact]
     public void ADestroyedSwitchNoLongerListens()
     {
         var sw = ShowcaseKit.Switch(Canvas(), "Animate", "Animate");

@@ -31,6 +31,9 @@ internal static class Program
         ("prize", 23, _ => ChanceEffects.Prize()),
         ("chest_open", 27, _ => ChanceEffects.ChestOpen()),
         ("coins", 28, _ => ChanceEffects.Coins()),
+        ("mimic_nope", 40, _ => HuntEffects.Nope()),
+        ("mimic_scream_high", 41, _ => HuntEffects.ScreamHigh()),
+        ("mimic_scream_low", 42, _ => HuntEffects.ScreamLow()),
     ];
 
     static int Main(string[] args)

@@ -33,6 +33,9 @@ public sealed class CardsController : ShowcaseScreen
     public UIButton? resetButton;
     public ToggleButton? animateToggle;
 
+    /// <summary>Says how many cards are left in the pile.</summary>
+    public Label? countLabel;
+
     /// <summary>The deck's persistent weights, shared by every draw until the page is left.</summary>
     public List<DropTableSnapshot> snapshot = new();
 
@@ -68,13 +71,19 @@ public sealed class CardsController : ShowcaseScreen
 
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [drawButton, undoButton, resetButton];
+
     /// <summary>Draw: only while some card is still in the pile.</summary>
     public void SetButtonsInteractable(bool on)
     {
         if (drawButton != null) drawButton.Interactable = on && drawnCards.Count < cards.Count;
         if (undoButton != null) undoButton.Interactable = on && drawnCards.Count > 0;
         if (resetButton != null) resetButton.Interactable = on;
+        if (countLabel != null) countLabel.Text = CountText(cards.Count - drawnCards.Count, drawnCards.Count);
     }
+
+    /// <summary>What the deck's caption says: "6 in the pile · 2 drawn".</summary>
+    public static string CountText(int left, int drawn) => $"{left} in the pile  ·  {drawn} drawn";
 
     /// <summary>Draws the next card from the deck (a pick of one) and turns it over onto the fan.</summary>
     public void DrawCard()
@@ -84,7 +93,7 @@ public sealed class CardsController : ShowcaseScreen
         var options = DeckRules.DrawOptions(snapshot, cardsDropTable.uid);
         var result = Manager.PickRewards(cardsDropTable, 1, options);
         var reward = result.rewards.Count > 0 ? result.rewards[0] : null;
-        ShowcaseJournal.Picked(ScreenName, ShowcaseJournal.Name(cardsDropTable), options.seed, ShowcaseJournal.Of(result.rewards.Select(r => ((Ombrel.Common.ScriptableItem?)r.item, r.quantity))));
+        RewardRows.Journal(ScreenName, cardsDropTable, result);
         if (reward == null)
         {
             // The table ran out before the pile did (fewer rows than card views): nothing to show.
@@ -127,6 +136,33 @@ public sealed class CardsController : ShowcaseScreen
                 if (!turned) { card.SetAsLastSibling(); SwitchFace(card, face); }
                 SetButtonsInteractable(true);
             });
+    }
+
+    /// <summary>
+    /// Lays the pile out at the x positions <paramref name="pile"/> (one per card, bottom first) and puts
+    /// every card where it belongs now: on the pile, or drawn card n at the mirror of the n-th place.
+    /// A turn or move still running is finished first. Called again when the window changes shape.
+    /// </summary>
+    public void LayOutPile(IReadOnlyList<float> pile)
+    {
+        if (deck == null) return;
+        if (cards.Count == 0)
+        {
+            // Not started yet: the places are read at the start.
+            for (int i = 0; i < deck.ChildCount && i < pile.Count; i++)
+                if (deck.GetChild(i) is RectTransform card) card.AnchoredPosition = new System.Numerics.Vector2(pile[i], card.AnchoredPosition.Y);
+            return;
+        }
+        for (int i = 0; i < cardsPosX.Count && i < pile.Count; i++) cardsPosX[i] = pile[i];
+        foreach (var card in cards) Tween.Kill(card, complete: true);
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var card = cards[i];
+            if (Tween.IsTweening(card)) continue;
+            int n = cards.Count - i;
+            float x = n <= drawnCards.Count ? -cardsPosX[n - 1] : cardsPosX[i];
+            card.AnchoredPosition = new System.Numerics.Vector2(x, card.AnchoredPosition.Y);
+        }
     }
 
     /// <summary>

@@ -9,6 +9,8 @@ public static class CardsScene
     /// <summary>Scene name of the screen.</summary>
     public const string SceneName = "Cards";
 
+    static Vector2 Design(bool tall) => tall ? new Vector2(660f, 560f) : new Vector2(1080f, 360f);
+
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
@@ -23,20 +25,15 @@ public static class CardsScene
             return;
         }
 
-        bool tall = ChanceScene.StartsTall;
-        // The pile fans out on the left; drawn cards fan out on the right, mirrored.
-        var design = tall ? new Vector2(660f, 420f) : new Vector2(1080f, 360f);
-        var cardSize = tall ? new Vector2(124f, 174f) : new Vector2(136f, 190f);
-        float first = tall ? -262f : -450f, step = tall ? 25f : 42f;
-
         var panel = ChanceScene.Panel(frame);
-        var stage = ChanceScene.Stage(frame, panel, "Stage", design);
-        ChanceScene.Mat(stage, design, ChanceScene.Felt);
+        var stage = ChanceScene.Stage(frame, panel, "Stage", Design, ChanceScene.PlayArea);
+        var mat = ShowcaseKit.Rt(ChanceScene.Mat(stage, Design(false), ChanceScene.Felt));
+        var count = ChanceScene.Caption(stage, "", 0f, 0f, 400f, 34f);
+        count.Color = Color.White.WithAlpha(0.85f);
         var deck = ShowcaseKit.Rect("Deck", stage).Centre(0f, 0f, 0f, 0f);
-        int count = Math.Max(1, table.rows.Count);
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < Math.Max(1, table.rows.Count); i++)
         {
-            var card = ShowcaseKit.Rect($"Card{i + 1}", deck).Centre(first + i * step, 0f, cardSize.X, cardSize.Y);
+            var card = ShowcaseKit.Rect($"Card{i + 1}", deck).Centre(0f, 0f, 136f, 190f);
             // Child 0 is mirrored so that a card turned to x scale −1 shows its face the right way round.
             var turn = ShowcaseKit.Rect("Turn", card);
             turn.FillParent();
@@ -46,6 +43,23 @@ public static class CardsScene
             var img = face.SceneObject.AddComponent<Image>();
             img.RaycastTarget = false;
         }
+        // The pile fans out on the left and drawn cards fan out on the right, mirrored: wide in a wide
+        // window, closer together (and bigger, for the room above and below) in a tall one.
+        frame.Responsive.Add(size =>
+        {
+            bool tall = Responsive.IsPortrait(size);
+            mat.Centre(0f, 0f, Design(tall).X, Design(tall).Y);
+            ((RectTransform)count.Transform.Parent!).Centre(0f, -Design(tall).Y * 0.5f + 30f, 400f, 34f);
+            var cardSize = tall ? new Vector2(140f, 196f) : new Vector2(136f, 190f);
+            float first = tall ? -240f : -450f, step = tall ? 22f : 42f;
+            var pile = new List<float>();
+            for (int i = 0; i < deck.ChildCount; i++)
+            {
+                ((RectTransform)deck.GetChild(i)).SizeDelta = cardSize;
+                pile.Add(first + i * step);
+            }
+            c.LayOutPile(pile);
+        });
 
         var buttons = CalendarScene.Buttons(panel,
             ("Draw", "Draw", L.Secondary, L.SecondaryLip),
@@ -54,6 +68,7 @@ public static class CardsScene
 
         c.cardsDropTable = table;
         c.deck = deck;
+        c.countLabel = count;
         c.cardBackImage = "showcase/card_back";
         c.cardBackColor = L.Primary;
         c.drawButton = buttons[0];

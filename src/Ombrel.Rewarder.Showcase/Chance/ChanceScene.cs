@@ -13,15 +13,24 @@ internal static class ChanceScene
 {
     /// <summary>The content panel in a wide and in a tall window.</summary>
     public static readonly Vector2 WidePanel = new(1200f, 530f);
-    public static readonly Vector2 TallPanel = new(690f, 1060f);
+    public static readonly Vector2 TallPanel = new(690f, 1000f);
+
+    /// <summary>How far a tall window's panel sits below the body's centre: the Animate switch is above it.</summary>
+    public const float TallPanelDrop = 42f;
 
     /// <summary>Room kept at the panel's foot for the button row.</summary>
     public const float ButtonRoom = 124f;
 
-    /// <summary>True when the window is taller than wide now (for designs chosen once, at build).</summary>
-    public static bool StartsTall => Screen.Height > Screen.Width;
-
-    public static RectTransform Panel(ScreenFrame frame) => CalendarScene.Panel(frame, WidePanel, TallPanel);
+    public static RectTransform Panel(ScreenFrame frame)
+    {
+        var panel = ShowcaseKit.Rt(ShowcaseKit.Panel(frame.Body, "Content"));
+        frame.Responsive.Add(size =>
+        {
+            if (Responsive.IsPortrait(size)) panel.Centre(0f, -TallPanelDrop, TallPanel.X, TallPanel.Y);
+            else panel.Centre(0f, 0f, WidePanel.X, WidePanel.Y);
+        });
+        return panel;
+    }
 
     /// <summary>The panel's area above the button row, as centre and size in the panel's centred units.</summary>
     public static (Vector2 Centre, Vector2 Size) PlayArea(bool tall)
@@ -36,14 +45,20 @@ internal static class ChanceScene
     /// gives, for a wide or a tall window, where its centre goes and how much room it has there. The
     /// stage keeps its design size and is scaled (never up) to fit that room.
     /// </summary>
-    public static RectTransform Stage(ScreenFrame frame, RectTransform panel, string name, Vector2 design, Func<bool, (Vector2 Centre, Vector2 Room)> place)
+    public static RectTransform Stage(ScreenFrame frame, RectTransform panel, string name, Vector2 design, Func<bool, (Vector2 Centre, Vector2 Room)> place) =>
+        Stage(frame, panel, name, _ => design, place);
+
+    /// <summary>A stage whose design size itself depends on the window being wide or tall.</summary>
+    public static RectTransform Stage(ScreenFrame frame, RectTransform panel, string name, Func<bool, Vector2> design, Func<bool, (Vector2 Centre, Vector2 Room)> place)
     {
         var stage = ShowcaseKit.Rect(name, panel);
         frame.Responsive.Add(size =>
         {
-            var (centre, room) = place(Responsive.IsPortrait(size));
-            stage.Centre(centre.X, centre.Y, design.X, design.Y);
-            float scale = MathF.Min(1f, MathF.Min(room.X / design.X, room.Y / design.Y));
+            bool tall = Responsive.IsPortrait(size);
+            var d = design(tall);
+            var (centre, room) = place(tall);
+            stage.Centre(centre.X, centre.Y, d.X, d.Y);
+            float scale = MathF.Min(1f, MathF.Min(room.X / d.X, room.Y / d.Y));
             stage.LocalScale = new Vector3(scale, scale, 1f);
         });
         return stage;

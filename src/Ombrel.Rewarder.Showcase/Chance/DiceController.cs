@@ -74,6 +74,8 @@ public sealed class DiceController : ShowcaseScreen
 
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [rollButton];
+
     // The hash of a new identifier, through the reward manager's seed source so that a seeded run repeats.
     static int NewSeed() => Manager.SeedSource();
 
@@ -85,7 +87,7 @@ public sealed class DiceController : ShowcaseScreen
         var options = new PickOptions { seed = dropSeed };
         var result = Manager.PickRewards(diceDropTable, 0, options);
         lastDropSeed = result.options?.seed ?? options.seed;
-        ShowcaseJournal.Picked(ScreenName, ShowcaseJournal.Name(diceDropTable), lastDropSeed, ShowcaseJournal.Of(result.rewards.Select(r => ((Ombrel.Common.ScriptableItem?)r.item, r.quantity))));
+        RewardRows.Journal(ScreenName, diceDropTable, result);
         var rewards = result.rewards;
         if (!Animate || cup == null)
         {

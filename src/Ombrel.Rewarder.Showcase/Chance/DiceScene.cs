@@ -9,7 +9,7 @@ public static class DiceScene
     /// <summary>Scene name of the screen.</summary>
     public const string SceneName = "Dice";
 
-    static readonly Vector2 Design = new(720f, 380f);
+    static Vector2 Design(bool tall) => tall ? new Vector2(660f, 560f) : new Vector2(720f, 380f);
     const float DieSize = 150f;
 
     public static void Build(Scene scene)
@@ -27,23 +27,37 @@ public static class DiceScene
         }
 
         var panel = ChanceScene.Panel(frame);
-        var stage = ChanceScene.Stage(frame, panel, "Stage", Design);
-        ChanceScene.Mat(stage, Design, ChanceScene.DiceFelt);
+        var stage = ChanceScene.Stage(frame, panel, "Stage", Design, ChanceScene.PlayArea);
+        var mat = ShowcaseKit.Rt(ChanceScene.Mat(stage, Design(false), ChanceScene.DiceFelt));
 
         // Die A: the body with the nine pip places, row by row.
-        var dieA = ShowcaseKit.Rect("DieA", stage).Centre(-115f, -10f, DieSize, DieSize);
+        var dieA = ShowcaseKit.Rect("DieA", stage);
         dieA.SceneObject.AddComponent<Image>().SetSprite("showcase/die").RaycastTarget = false;
-        for (int row = 0; row < 3; row++)
-            for (int col = 0; col < 3; col++)
-                ChanceScene.Picture(dieA, "showcase/pip", $"Pip{row * 3 + col}").Centre((col - 1) * 40f, (1 - row) * 40f + 3f, 30f, 30f);
+        var pips = new List<RectTransform>();
+        for (int i = 0; i < DicePips.Places; i++) pips.Add(ChanceScene.Picture(dieA, "showcase/pip", $"Pip{i}"));
 
         // Die B: the body with the symbol in child 0.
-        var dieB = ShowcaseKit.Rect("DieB", stage).Centre(115f, -10f, DieSize, DieSize);
+        var dieB = ShowcaseKit.Rect("DieB", stage);
         dieB.SceneObject.AddComponent<Image>().SetSprite("showcase/die").RaycastTarget = false;
-        ChanceScene.Picture(dieB, null, "Symbol").Centre(0f, 3f, 96f, 96f);
+        var symbol = ChanceScene.Picture(dieB, null, "Symbol");
 
         var cup = ChanceScene.Picture(stage, "showcase/cup", "Cup");
         cup.Centre(0f, DiceController.CupUpY, 420f, 467f);
+
+        // Bigger dice in a tall window, where the table has the room.
+        frame.Responsive.Add(size =>
+        {
+            bool tall = Responsive.IsPortrait(size);
+            float k = tall ? 1.35f : 1f;
+            mat.Centre(0f, 0f, Design(tall).X, Design(tall).Y);
+            dieA.Centre(-115f * k, -10f * k, DieSize * k, DieSize * k);
+            dieB.Centre(115f * k, -10f * k, DieSize * k, DieSize * k);
+            for (int i = 0; i < pips.Count; i++)
+                pips[i].Centre((i % 3 - 1) * 40f * k, (1 - i / 3) * 40f * k + 3f * k, 30f * k, 30f * k);
+            symbol.Centre(0f, 3f * k, 96f * k, 96f * k);
+            var cupAt = cup.AnchoredPosition;
+            cup.Centre(cupAt.X, cupAt.Y, 420f * k, 467f * k);
+        });
 
         var row2 = ShowcaseKit.Rect("Buttons", panel);
         row2.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(-60f, CalendarScene.ButtonHeight));

@@ -34,6 +34,9 @@ public sealed class EnchantmentController : ShowcaseScreen
     /// <summary>Says what the last enchantment did (empty before the first one).</summary>
     public Label? outcomeLabel;
 
+    /// <summary>The chances of the next enchantment's outcomes.</summary>
+    public Label? oddsLabel;
+
     /// <summary>The persistent weights; a reset starts them over.</summary>
     public List<DropTableSnapshot> snapshot = new();
 
@@ -55,6 +58,8 @@ public sealed class EnchantmentController : ShowcaseScreen
 
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [enchantButton, resetButton];
+
     /// <summary>Enchant: only below the top level.</summary>
     public void SetButtonsInteractable(bool on)
     {
@@ -69,7 +74,7 @@ public sealed class EnchantmentController : ShowcaseScreen
         SetButtonsInteractable(false);
         var options = EnchantmentRules.Options(snapshot, () => itemLevel);
         var result = Manager.PickRewards(enchantmentDropTable, 1, options);
-        ShowcaseJournal.Picked(ScreenName, ShowcaseJournal.Name(enchantmentDropTable), options.seed, ShowcaseJournal.Of(result.rewards.Select(r => ((ScriptableItem?)r.item, r.quantity))));
+        RewardRows.Journal(ScreenName, enchantmentDropTable, result);
         if (result.rewards.Count == 0 || result.rewards[0].item is not EnchantmentStateItem state)
         {
             Log.Warning(result.rewards.Count == 0
@@ -118,6 +123,10 @@ public sealed class EnchantmentController : ShowcaseScreen
         if (treasure != null && !string.IsNullOrEmpty(image)) treasure.SetSprite(image);
         if (levelLabel != null) levelLabel.Text = EnchantmentRules.LevelText(itemLevel);
         if (outcomeLabel != null) outcomeLabel.Text = OutcomeText(lastState);
+        if (oddsLabel != null && enchantmentDropTable != null)
+            oddsLabel.Text = itemLevel < EnchantmentRules.MaxLevel
+                ? "Next: " + EnchantmentRules.OddsText(EnchantmentRules.Odds(enchantmentDropTable, snapshot, itemLevel))
+                : "Top level reached";
         if (!string.IsNullOrEmpty(sound)) AudioManager.PlayClip(sound, ChanceSounds.Volume);
     }
 

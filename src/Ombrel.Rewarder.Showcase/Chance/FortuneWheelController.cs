@@ -60,6 +60,8 @@ public sealed class FortuneWheelController : ShowcaseScreen
 
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [spinButton];
+
     /// <summary>The wheel's z rotation that puts segment <paramref name="index"/> under the pointer.</summary>
     public float StopRotation(int index) => WheelAngles.StopRotation(wheelCells[index].LocalEulerAngles.Z, pointerAngle);
 
@@ -79,7 +81,7 @@ public sealed class FortuneWheelController : ShowcaseScreen
         if (spinButton != null) spinButton.Interactable = false;
         var options = new PickOptions();
         var result = Manager.PickRewards(fortuneWheelDropTable, 1, options);
-        ShowcaseJournal.Picked(ScreenName, ShowcaseJournal.Name(fortuneWheelDropTable), options.seed, ShowcaseJournal.Of(result.rewards.Select(r => ((Ombrel.Common.ScriptableItem?)r.item, r.quantity))));
+        RewardRows.Journal(ScreenName, fortuneWheelDropTable, result);
         var reward = result.rewards.Count > 0 ? result.rewards[0] : null;
         int index = reward == null ? -1 : RewardRows.RootRowIndex(fortuneWheelDropTable, reward);
         if (reward == null || index < 0 || index >= wheelCells.Count)
@@ -97,6 +99,7 @@ public sealed class FortuneWheelController : ShowcaseScreen
         {
             Tween.Kill(wheelCircle);
             wheelCircle.LocalEulerAngles = new Vector3(0f, 0f, stop);
+            CheckStop(index);
             ShowPrize(currency, reward.quantity);
             if (spinButton != null) spinButton.Interactable = true;
             return;
@@ -110,8 +113,19 @@ public sealed class FortuneWheelController : ShowcaseScreen
             {
                 float target = WheelAngles.SpinTarget(wheel.LocalEulerAngles.Z, stop, 1);
                 wheel.TweenLocalRotate(new Vector3(0f, 0f, target), StopTime, RotateMode.Beyond360).SetEase(Ease.Linear)
-                    .OnComplete(() => FlipPrize(currency, reward.quantity));
+                    .OnComplete(() =>
+                    {
+                        CheckStop(index);
+                        FlipPrize(currency, reward.quantity);
+                    });
             });
+    }
+
+    // The wheel must show the prize it gives: a stop on another segment is a fault worth an error line.
+    void CheckStop(int index)
+    {
+        int under = SegmentUnderPointer();
+        if (under != index) Log.Error($"Showcase {ScreenName}: the wheel stopped on segment {under + 1}, the prize is segment {index + 1}");
     }
 
     // The cell turns: cleared on the way out, the prize on the way back; the button comes back as the

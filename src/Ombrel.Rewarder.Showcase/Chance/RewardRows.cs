@@ -16,6 +16,11 @@ public static class RewardRows
         return -1;
     }
 
+    /// <summary>Writes a pick of <paramref name="screen"/> into the showcase's journal (and the log), with the seed it used.</summary>
+    public static void Journal(string screen, DropTable table, PickResult result) =>
+        ShowcaseJournal.Picked(screen, ShowcaseJournal.Name(table), result.options?.seed ?? 0,
+            ShowcaseJournal.Of(result.rewards.Select(r => ((Ombrel.Common.ScriptableItem?)r.item, r.quantity))));
+
     /// <summary>"5x Coin, 1x Ruby": rewards for a log line.</summary>
     public static string Describe(IEnumerable<Reward> rewards) =>
         string.Join(", ", rewards.Select(r => $"{r.quantity}x {(string.IsNullOrEmpty(r.item?.label) ? r.item?.uid : r.item.label)}"));

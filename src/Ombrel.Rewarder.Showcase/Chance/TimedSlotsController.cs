@@ -15,6 +15,9 @@ public sealed class TimedSlotsController : ShowcaseScreen
     /// <summary>Seconds one speed-up takes off each opening slot.</summary>
     public const int SpeedUpSeconds = 30;
 
+    /// <summary>What an open chest's slot says while its coins wait to be claimed.</summary>
+    public const string ReadyText = "Ready!";
+
     public Timer? timedSlotsTimer;
 
     /// <summary>One chest per slot, in slot order.</summary>
@@ -74,6 +77,8 @@ public sealed class TimedSlotsController : ShowcaseScreen
 
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => slots.Select(s => (Selectable?)s.openButton).Append(claimButton).Append(speedUpButton);
+
     /// <summary>Claim while a chest is open; speed-up while one is opening. Nothing while the counter turns.</summary>
     public void SetButtonsInteractable(bool on)
     {
@@ -88,14 +93,37 @@ public sealed class TimedSlotsController : ShowcaseScreen
         if (timedSlotsTimer == null || index < 0 || index >= slots.Count) return;
         if (!timedSlotsTimer.configuration.simultaneous)
             Log.Warning($"Showcase {ScreenName}: the slot timer does not allow simultaneous instances; opening a slot stops the others");
-        slots[index].Open(timedSlotsTimer, OnSlotTimerComplete);
+        var slot = slots[index];
+        bool wasSelected = EventSystem.Current is { } events && events.CurrentSelected == slot.openButton.SceneObject;
+        if (!slot.openable) return;
+        slot.Open(timedSlotsTimer, OnSlotTimerComplete);
+        Log.Info($"Showcase {ScreenName}: slot {index + 1} opens, {slot.time} s for {slot.coins} coins");
         SetButtonsInteractable(true);
+        // The open button hides; keys and pads go on from the next idle slot, else from speed-up.
+        if (wasSelected) SelectAfterOpen(index);
+    }
+
+    void SelectAfterOpen(int index)
+    {
+        if (EventSystem.Current is not { } events) return;
+        for (int k = 1; k <= slots.Count; k++)
+        {
+            var next = slots[(index + k) % slots.Count];
+            if (next.openable && next.openButton.IsAlive)
+            {
+                events.SetSelected(next.openButton.SceneObject);
+                return;
+            }
+        }
+        if (speedUpButton != null) events.SetSelected(speedUpButton.SceneObject);
     }
 
     /// <summary>A chest finished opening.</summary>
     public void OnSlotTimerComplete()
     {
         if (!IsAlive) return;
+        foreach (var slot in slots)
+            if (slot.claimable && slot.timerText.IsAlive) slot.timerText.Text = ReadyText;
         AudioManager.PlayClip(ChanceSounds.ChestOpen, ChanceSounds.Volume);
         SetButtonsInteractable(true);
     }
@@ -140,7 +168,13 @@ public sealed class TimedSlotsController : ShowcaseScreen
     public void SpeedUp()
     {
         SetButtonsInteractable(false);
-        foreach (var slot in slots) slot.SpeedUp(SpeedUpSeconds);
+        int opening = 0;
+        foreach (var slot in slots)
+        {
+            if (!slot.openable && !slot.claimable) opening++;
+            slot.SpeedUp(SpeedUpSeconds);
+        }
+        Log.Info($"Showcase {ScreenName}: {SpeedUpSeconds} s off the time of {opening} opening slot{(opening == 1 ? "" : "s")}");
         SetButtonsInteractable(true);
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ombrel.Common;
 using Pebble;
+using zentha.games.uianimator.runtime;
 
 namespace Ombrel.Rewarder.Example;
 
@@ -40,12 +41,15 @@ public static class TimedSlotsScene
         var coinImage = cellView.GetChild(0).SceneObject.GetComponent<Image>();
         coinImage?.SetSprite(ShowcaseAssets.Get<CurrencyItem>("items/coin", c.ScreenName)?.image ?? "showcase/coin");
 
-        bool tall = ChanceScene.StartsTall;
-        int columns = tall ? 2 : Math.Max(1, items.Count);
-        int rows = (items.Count + columns - 1) / Math.Max(1, columns);
+        // One row in a wide window, two columns in a tall one.
         var gap = new Vector2(24f, 24f);
-        var design = new Vector2(columns * SlotSize.X + (columns - 1) * gap.X, rows * SlotSize.Y + (rows - 1) * gap.Y);
-        var slotsStage = ChanceScene.Stage(frame, panel, "SlotsStage", design, t =>
+        int Columns(bool tall) => tall ? Math.Min(2, Math.Max(1, items.Count)) : Math.Max(1, items.Count);
+        Vector2 Design(bool tall)
+        {
+            int columns = Columns(tall), rows = (items.Count + columns - 1) / columns;
+            return new Vector2(columns * SlotSize.X + (columns - 1) * gap.X, Math.Max(1, rows) * SlotSize.Y + (rows - 1) * gap.Y);
+        }
+        var slotsStage = ChanceScene.Stage(frame, panel, "SlotsStage", Design, t =>
         {
             var (centre, size) = ChanceScene.PlayArea(t);
             float top = t ? 220f : 134f;
@@ -75,7 +79,7 @@ public static class TimedSlotsScene
             int index = i;
             ChanceScene.Bind(open, () => c.Open(index));
         }
-        CalendarScene.Grid(views, columns, SlotSize, gap);
+        frame.Responsive.Add(size => CalendarScene.Grid(views, Columns(Responsive.IsPortrait(size)), SlotSize, gap));
 
         var buttons = CalendarScene.Buttons(panel,
             ("Claim", "Claim", L.Secondary, L.SecondaryLip),

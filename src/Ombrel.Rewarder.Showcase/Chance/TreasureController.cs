@@ -60,6 +60,8 @@ public sealed class TreasureController : ShowcaseScreen
 
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
+    protected override IEnumerable<Selectable?> SelectionOrder => [openButton];
+
     /// <summary>Opens the chest: one pick of five to eight draws, spread over the cells.</summary>
     public void OpenTreasure()
     {
@@ -68,7 +70,7 @@ public sealed class TreasureController : ShowcaseScreen
         var options = new PickOptions();
         var result = Manager.PickRewards(treasureDropTable, DrawRange, options);
         var rewards = result.rewards;
-        ShowcaseJournal.Picked(ScreenName, ShowcaseJournal.Name(treasureDropTable), options.seed, ShowcaseJournal.Of(rewards.Select(r => ((ScriptableItem?)r.item, r.quantity))));
+        RewardRows.Journal(ScreenName, treasureDropTable, result);
         var fit = TreasureFit.Of(rewards.Count, cells.Count);
         if (fit.HasMoreCell)
             Log.Warning($"Showcase {ScreenName}: {fit.Overflow} rewards share the last of {cells.Count} cells: {RewardRows.Describe(rewards.Skip(fit.Shown))}");

@@ -30,14 +30,14 @@ public static class TreasureScene
         }
 
         var panel = ChanceScene.Panel(frame);
-        var chestStage = ChanceScene.Stage(frame, panel, "ChestStage", new Vector2(300f, 280f), tall =>
+        var chestStage = ChanceScene.Stage(frame, panel, "ChestStage", new Vector2(360f, 320f), tall =>
         {
             var (centre, size) = ChanceScene.PlayArea(tall);
             return tall
                 ? (centre + new Vector2(0f, size.Y * 0.25f), new Vector2(size.X, size.Y * 0.45f))
                 : (centre + new Vector2(-size.X * 0.33f, 0f), new Vector2(size.X * 0.3f, size.Y));
         });
-        var chest = ChanceScene.Picture(chestStage, "showcase/chest_gold", "Chest").Centre(0f, 0f, 280f, 233f);
+        var chest = ChanceScene.Picture(chestStage, "showcase/chest_gold", "Chest").Centre(0f, 0f, 340f, 283f);
 
         var grid = new Vector2(4 * CellSize.X + 3 * Gap.X, 2 * CellSize.Y + Gap.Y);
         var cellsStage = ChanceScene.Stage(frame, panel, "CellsStage", grid, tall =>

@@ -14,7 +14,7 @@ public static class ShowcaseHub
     /// <summary>Card size in canvas units on a wide and on a tall canvas.</summary>
     static readonly Vector2 WideCard = new(286f, 112f), TallCard = new(328f, 150f);
 
-    const float Gap = 18f, SectionGap = 14f, HeadingHeight = 44f, TitleHeight = 132f;
+    const float Gap = 18f, SectionGap = 14f, HeadingHeight = 44f, TitleHeight = 132f, FooterHeight = 44f;
 
     public static void Build(Scene scene)
     {
@@ -53,6 +53,10 @@ public static class ShowcaseHub
             }
             sections.Add(list);
         }
+
+        var footer = ShowcaseKit.Rect("Footer", canvas);
+        footer.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, FooterHeight));
+        ShowcaseKit.Text(footer, "Click a card, or choose with the arrows or d-pad and press Enter or A", L.CaptionSize, L.InkSoft, TextAlignment.MiddleCenter, "Hint").BestFit = true;
 
         var hub = canvas.SceneObject.AddComponent<ShowcaseHubController>();
         hub.cards = cards;
@@ -124,7 +128,7 @@ public static class ShowcaseHub
             int rows = (list.Count + columns - 1) / columns;
             y += rows * card.Y + Math.Max(0, rows - 1) * Gap + SectionGap + Gap;
         }
-        float free = size.Y - TitleHeight;
+        float free = size.Y - TitleHeight - FooterHeight;
         board.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -TitleHeight - Math.Max(0f, (free - y) * 0.35f)), new Vector2(width, y));
         // A board taller than the room left scales down to fit.
         float scale = y > free - 12f ? (free - 12f) / y : 1f;

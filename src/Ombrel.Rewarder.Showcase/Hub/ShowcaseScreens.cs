@@ -17,12 +17,13 @@ internal static class ShowcaseScreens
 
         // ---- games of chance -------------------------------------------------------------------
         ShowcaseCatalog.Add(new(CardsScene.SceneName, "Deck of cards", "Draw, undo, reset: a deck that runs out", "showcase/card_star", Chance, CardsScene.Build));
-        ShowcaseCatalog.Add(new(DiceScene.SceneName, "Dice", "Roll again with the same seed, or a fresh one", "showcase/die", Chance, DiceScene.Build));
-        ShowcaseCatalog.Add(new(FortuneWheelScene.SceneName, "Fortune wheel", "Spin, and the wheel stops on your prize", "showcase/wheel_hub", Chance, FortuneWheelScene.Build));
+        ShowcaseCatalog.Add(new(DiceScene.SceneName, "Dice", "Roll again with the same seed, or a fresh one", "showcase/die_five", Chance, DiceScene.Build));
+        ShowcaseCatalog.Add(new(FortuneWheelScene.SceneName, "Fortune wheel", "Spin, and the wheel stops on your prize", "showcase/wheel_icon", Chance, FortuneWheelScene.Build));
         ShowcaseCatalog.Add(new(EnchantmentScene.SceneName, "Enchantment", "Upgrade an item: success, failure or worse", "showcase/chest_silver", Chance, EnchantmentScene.Build));
         ShowcaseCatalog.Add(new(TimedSlotsScene.SceneName, "Timed chests", "Chests that open on their own timers", "showcase/chest_bronze", Chance, TimedSlotsScene.Build));
         ShowcaseCatalog.Add(new(TreasureScene.SceneName, "Treasure chest", "Five to eight rewards at once", "showcase/chest_open", Chance, TreasureScene.Build));
 
         // ---- loot hunt -------------------------------------------------------------------------
+        ShowcaseCatalog.Add(new(ArtificialIntelligenceScene.SceneName, "Decisions", "Creatures that learn to avoid the lava", "showcase/mimic_icon", Hunt, ArtificialIntelligenceScene.Build));
     }
 }

@@ -160,10 +160,11 @@ public static class ShowcaseKit
         b.PressedScale = 0.9f;
         b.HighlightedScale = 1.04f;
         rt.SceneObject.AddComponent<SimpleButton>().bell = ShowcaseSounds.Button;
+        rt.SceneObject.AddComponent<FadeWhenDisabled>();
         return b;
     }
 
-    /// <summary>Tints of a chunky button: the face keeps its colours, a press darkens it, disabled ones fade.</summary>
+    /// <summary>Tints of a chunky button: the face keeps its colours and a press darkens it (disabled ones fade as a whole, <see cref="FadeWhenDisabled"/>).</summary>
     public static ColorBlock ButtonColors()
     {
         var c = ColorBlock.Default;
@@ -171,7 +172,7 @@ public static class ShowcaseKit
         c.Highlighted = Color.White;
         c.Selected = Color.White;
         c.Pressed = new Color(0.88f, 0.88f, 0.88f);
-        c.Disabled = new Color(0.78f, 0.78f, 0.8f, 0.5f);
+        c.Disabled = Color.White;
         c.FadeDuration = 0.08f;
         return c;
     }
@@ -185,6 +186,8 @@ public static class ShowcaseKit
         var rt = Rect(name, parent);
         var captionLabel = Text(rt, caption, L.CaptionSize + 2f, L.Ink, TextAlignment.MiddleRight, "Caption");
         ((RectTransform)captionLabel.Transform).FillParent(0f, 0f, 170f, 0f);
+        captionLabel.BestFit = true; // a narrow switch (a tall window) shrinks the caption rather than wrapping it
+        captionLabel.MinFontSize = L.CaptionSize * 0.7f;
 
         var track = Rect("Track", rt).Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(150f, 56f));
         var background = track.SceneObject.AddComponent<Image>();

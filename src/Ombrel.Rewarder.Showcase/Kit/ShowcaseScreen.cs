@@ -47,7 +47,8 @@ public abstract class ShowcaseScreen : Component
 
     /// <summary>
     /// The screen's buttons in the order the first selection is looked for (keys and game pad start
-    /// there; the back button when none can be pressed). Left alone when the screen selected one itself.
+    /// there; when none of them can be pressed, the first control of the body that can, else the back
+    /// button). Left alone when the screen selected one itself.
     /// </summary>
     protected virtual IEnumerable<Selectable?> SelectionOrder => [];
 
@@ -68,6 +69,18 @@ public abstract class ShowcaseScreen : Component
                 events.SetSelected(s.SceneObject);
                 return;
             }
+        // None named: the first control of the screen's body that can be pressed, else the back button.
+        if (Transform.Find("Body") is { } body)
+        {
+            var found = new List<Selectable>();
+            body.SceneObject.GetComponentsInChildren(found);
+            foreach (var s in found)
+                if (s.IsInteractable() && s.IsNavigable())
+                {
+                    events.SetSelected(s.SceneObject);
+                    return;
+                }
+        }
         if (backButton != null) events.SetSelected(backButton.SceneObject);
     }
 

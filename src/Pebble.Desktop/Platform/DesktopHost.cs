@@ -69,7 +69,17 @@ public sealed class DesktopHost : IDisposable
         if (Current != null) throw new InvalidOperationException("A desktop window is already open");
         if (DisplayProbe.Problem() is string noDisplay) throw new InvalidOperationException(noDisplay);
 
-        if (_options.VectorAssets) SvgAssetProvider.WarmUp(Assets.PathOf(Path.Combine("fonts", Assets.DefaultFontName + "-Regular.ttf")));
+        RasterCache? cache = null;
+        if (_options.VectorAssets)
+        {
+            SvgAssetProvider.WarmUp(Assets.PathOf(Path.Combine("fonts", Assets.DefaultFontName + "-Regular.ttf")));
+            if (_options.CacheDirectory != null)
+            {
+                cache = new RasterCache(Path.Combine(_options.CacheDirectory, "art"), App.Version);
+                // What the last start's first frame drew, drawn (or read back) while the window opens.
+                SvgAssetProvider.Prefetch(Assets.Root, cache, Math.Clamp(_options.Height / SvgAssetProvider.ReferenceHeight, 0.25f, 4f), ReadFirstFrameArt(cache));
+            }
+        }
 
         var flags = ConfigFlags.AlwaysRunWindow;
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
@@ -95,7 +105,7 @@ public sealed class DesktopHost : IDisposable
         if (_options.WindowInput) Input.Source = WindowInput;
         if (_options.VectorAssets)
         {
-            Art = new SvgAssetProvider();
+            Art = new SvgAssetProvider { Cache = cache, Parallel = true };
             Assets.Provider = Art;
         }
         Renderer.FallbackFont = Assets.Font() as RaylibFont;
@@ -154,8 +164,41 @@ public sealed class DesktopHost : IDisposable
         {
             FirstFrameSeconds = SinceProcessStart();
             Log.Info($"First frame presented {FirstFrameSeconds:0.000} s after process start");
+            WriteFirstFrameArt();
         }
         return true;
+    }
+
+    const string FirstFrameArtFile = "first-frame.txt";
+
+    static IEnumerable<string> ReadFirstFrameArt(RasterCache cache)
+    {
+        try
+        {
+            var path = Path.Combine(cache.Directory, FirstFrameArtFile);
+            return File.Exists(path) ? File.ReadAllLines(path) : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return []; // only a head start
+        }
+    }
+
+    /// <summary>Notes the art the first frame needed, so that the next start draws it while its window opens.</summary>
+    void WriteFirstFrameArt()
+    {
+        if (Art?.Cache is not { } cache) return;
+        try
+        {
+            Directory.CreateDirectory(cache.Directory);
+            var path = Path.Combine(cache.Directory, FirstFrameArtFile);
+            File.WriteAllLines(path + ".tmp", Art.LoadedNames);
+            File.Move(path + ".tmp", path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not note the first frame's art: {e.Message}");
+        }
     }
 
     /// <summary>

@@ -32,6 +32,12 @@ public sealed class DesktopHostOptions
     /// <summary>Load art and fonts through <see cref="SvgAssetProvider"/> (replacing the headless provider).</summary>
     public bool VectorAssets { get; init; } = true;
 
+    /// <summary>
+    /// Where rasterised art is kept between starts, and the list of what the first scene drew
+    /// (art for it is drawn on worker threads while the window opens); null keeps nothing.
+    /// </summary>
+    public string? CacheDirectory { get; init; }
+
     /// <summary>Pause all audio while the window is out of focus, and resume it on return.</summary>
     public bool PauseAudioOnFocusLoss { get; init; } = true;
 }

@@ -14,7 +14,7 @@ namespace Pebble.Desktop;
 internal sealed class AtlasPages : IDisposable
 {
     /// <summary>Side of a new page in pixels: small, so that the first upload is quick.</summary>
-    public const int FirstPageSize = 1024;
+    public const int FirstPageSize = 512;
 
     /// <summary>A page grows up to this side before another is started.</summary>
     public const int MaxPageSize = 4096;

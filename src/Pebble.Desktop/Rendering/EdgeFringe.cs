@@ -23,18 +23,9 @@ internal sealed class EdgeFringe
         public Vector2 Normal;
     }
 
-    sealed class EdgeOrder : IComparer<Edge>
-    {
-        public int Compare(Edge x, Edge y) => x.KeyLo != y.KeyLo ? x.KeyLo.CompareTo(y.KeyLo) : x.KeyHi.CompareTo(y.KeyHi);
-    }
-
-    sealed class CornerOrder : IComparer<Corner>
-    {
-        public int Compare(Corner x, Corner y) => x.Key.CompareTo(y.Key);
-    }
-
-    static readonly EdgeOrder ByEdge = new();
-    static readonly CornerOrder ByCorner = new();
+    // Cached delegates: sorting through an IComparer wraps it in a new delegate on every call.
+    static readonly Comparison<Edge> ByEdge = (x, y) => x.KeyLo != y.KeyLo ? x.KeyLo.CompareTo(y.KeyLo) : x.KeyHi.CompareTo(y.KeyHi);
+    static readonly Comparison<Corner> ByCorner = (x, y) => x.Key.CompareTo(y.Key);
 
     Edge[] _edges = new Edge[256];
     Edge[] _outline = new Edge[256];
@@ -67,7 +58,7 @@ internal sealed class EdgeFringe
             AddEdge(ref e, b, c, cb, cc, area);
             AddEdge(ref e, c, a, cc, ca, area);
         }
-        Array.Sort(_edges, 0, e, ByEdge);
+        _edges.AsSpan(0, e).Sort(ByEdge);
 
         // Edges seen once are the outline.
         if (_outline.Length < e) _outline = new Edge[_edges.Length];
@@ -90,7 +81,7 @@ internal sealed class EdgeFringe
             _corners[2 * i + 1] = new Corner { Key = KeyOf(_outline[i].B), Normal = _outline[i].Normal };
         }
         int cn = 2 * o;
-        Array.Sort(_corners, 0, cn, ByCorner);
+        _corners.AsSpan(0, cn).Sort(ByCorner);
         int write = 0;
         for (int i = 0; i < cn;)
         {

@@ -30,6 +30,12 @@ internal sealed class GlyphAtlas : IDisposable
     public bool Bold { get; }
     public long LastUsedFrame;
 
+    /// <summary>Tests: wait until a built atlas is written to the cache.</summary>
+    internal static bool WaitForStore { get; set; }
+
+    /// <summary>Where built atlases are kept between starts, with the font's own key (its files' content); none: always built.</summary>
+    public (RasterCache Cache, string Name, string FontKey)? Keep { get; init; }
+
     /// <summary>Native texture id (0 when nothing could be built).</summary>
     public uint TextureId => _texture.Id;
 
@@ -76,6 +82,21 @@ internal sealed class GlyphAtlas : IDisposable
             _chars.Add('?');
         }
         foreach (var c in extra) _chars.Add(c);
+
+        byte[]? key = null;
+        string? entryName = null;
+        if (Keep is var (cache, name, fontKey))
+        {
+            var chars = _chars.ToArray();
+            Array.Sort(chars);
+            entryName = $"glyphs/{name}-{PixelSize}{(Bold ? "-bold" : "")}{(embolden ? "-emboldened" : "")}";
+            key = cache.Key(System.Text.Encoding.UTF8.GetBytes($"{fontKey}|{embolden}|{new string(chars)}"), PixelSize);
+            if (cache.TryLoad(entryName, PixelSize, key) is { } kept && ReadTable(kept.Extra))
+            {
+                Replace(TextureUploader.Upload(kept.Pixels, kept.Width, kept.Height, mipmaps: false));
+                return;
+            }
+        }
 
         using var font = new SKFont(typeface, PixelSize) { Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.Slight, Subpixel = false, Embolden = embolden };
         var list = new List<(char c, SKRect bounds)>(_chars.Count);
@@ -142,13 +163,83 @@ internal sealed class GlyphAtlas : IDisposable
         canvas.Flush();
 
         using var pixmap = surface.PeekPixels();
-        var old = _texture;
         unsafe
         {
             var span = new ReadOnlySpan<byte>((void*)pixmap.GetPixels(), atlasW * atlasH * 4);
-            _texture = TextureUploader.Upload(span, atlasW, atlasH, mipmaps: false);
+            Replace(TextureUploader.Upload(span, atlasW, atlasH, mipmaps: false));
+            if (Keep is var (keptIn, _, _) && key != null)
+            {
+                // Written on a worker: the frame that needed the atlas does not wait for the disk.
+                var raster = new RasterCache.Raster(span.ToArray(), atlasW, atlasH, default, WriteTable());
+                string entry = entryName!;
+                int size = PixelSize;
+                var pending = Task.Run(() => keptIn.Store(entry, size, key, raster));
+                if (WaitForStore) pending.Wait();
+            }
         }
+    }
+
+    void Replace(Raylib_cs.Texture2D texture)
+    {
+        var old = _texture;
+        _texture = texture;
         if (old.Id != 0) TextureUploader.Release(old);
+    }
+
+    const int GlyphBytes = 2 + 4 * 2 + 4 * 6;
+
+    /// <summary>The glyph table as bytes, for the cache.</summary>
+    byte[] WriteTable()
+    {
+        var all = new List<(char c, Glyph g)>();
+        for (int i = 0; i < _direct.Length; i++) if (_direct[i].Present) all.Add(((char)i, _direct[i]));
+        foreach (var (c, g) in _other) all.Add((c, g));
+        var bytes = new byte[4 + all.Count * GlyphBytes];
+        var span = bytes.AsSpan();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span, all.Count);
+        int at = 4;
+        foreach (var (c, g) in all)
+        {
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(span[at..], c); at += 2;
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[at..], g.Width); at += 4;
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[at..], g.Height); at += 4;
+            foreach (var f in new[] { g.U0, g.V0, g.U1, g.V1, g.Left, g.Top })
+            {
+                System.Buffers.Binary.BinaryPrimitives.WriteSingleLittleEndian(span[at..], f); at += 4;
+            }
+        }
+        return bytes;
+    }
+
+    static float Float(byte[] b, ref int at)
+    {
+        float v = System.Buffers.Binary.BinaryPrimitives.ReadSingleLittleEndian(b.AsSpan(at));
+        at += 4;
+        return v;
+    }
+
+    /// <summary>Takes the glyph table from the cache's bytes; false (tables untouched) when they do not read back whole.</summary>
+    bool ReadTable(byte[]? bytes)
+    {
+        if (bytes == null || bytes.Length < 4) return false;
+        var span = bytes.AsSpan();
+        int count = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(span);
+        if (count < 0 || bytes.Length != 4 + (long)count * GlyphBytes) return false;
+        Array.Clear(_direct);
+        _other.Clear();
+        int at = 4;
+        for (int i = 0; i < count; i++)
+        {
+            char c = (char)System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(span[at..]); at += 2;
+            var g = new Glyph { Present = true };
+            g.Width = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(span[at..]); at += 4;
+            g.Height = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(span[at..]); at += 4;
+            g.U0 = Float(bytes, ref at); g.V0 = Float(bytes, ref at); g.U1 = Float(bytes, ref at);
+            g.V1 = Float(bytes, ref at); g.Left = Float(bytes, ref at); g.Top = Float(bytes, ref at);
+            if (c < DirectRange) _direct[c] = g;
+            else _other[c] = g;
+        }
+        return true;
     }
 
     public void Dispose()

@@ -52,14 +52,25 @@ public sealed class RaylibFont : Font, IDisposable
     }
 
     /// <summary>Loads a font from TTF files; null (with a logged reason) when the regular file is missing or unreadable.</summary>
-    public static RaylibFont? Load(string name, string regularPath, string? boldPath = null)
+    public static RaylibFont? Load(string name, string regularPath, string? boldPath = null, RasterCache? cache = null)
     {
         var regular = OpenTypeface(regularPath, name);
         if (regular == null) return null;
         var bold = boldPath != null ? OpenTypeface(boldPath, name + " bold") : null;
         var r = new Face(regular, false);
         var b = bold != null ? new Face(bold, false) : new Face(regular, true);
-        return new RaylibFont(name, r, b);
+        var font = new RaylibFont(name, r, b);
+        if (cache != null) font._keep = (cache, FileKey(regularPath), bold != null ? FileKey(boldPath!) : FileKey(regularPath));
+        return font;
+    }
+
+    (RasterCache Cache, string Regular, string Bold)? _keep;
+
+    /// <summary>A font file's content as a key (glyph atlases kept between starts follow the file).</summary>
+    static string FileKey(string path)
+    {
+        try { return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(path))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "unreadable:" + path; }
     }
 
     static SKTypeface? OpenTypeface(string path, string what)
@@ -121,7 +132,10 @@ public sealed class RaylibFont : Font, IDisposable
         if (found == null)
         {
             if (_atlases.Count >= MaxAtlases) EvictOldest();
-            found = new GlyphAtlas(pixelSize, bold);
+            found = new GlyphAtlas(pixelSize, bold)
+            {
+                Keep = _keep is var (cache, regularKey, boldKey) ? (cache, Name, bold ? boldKey : regularKey) : null,
+            };
             var face = bold ? _bold : _regular;
             found.Build(face.Typeface, face.Embolden, text);
             _atlases.Add(found);

@@ -12,7 +12,7 @@ namespace Pebble.Desktop;
 /// screen), every loaded sprite is rasterised again and updated in place, so renderers and images
 /// keep their references. Fonts come from assets/fonts as TTF files.
 /// </summary>
-public sealed class SvgAssetProvider : IAssetProvider, IDisposable
+public sealed class SvgAssetProvider : IAssetProvider, IDisposable, TextureUploader.IPending
 {
     /// <summary>CSS pixels of art per world unit.</summary>
     public const float BasePixelsPerUnit = HeadlessAssetProvider.BasePixelsPerUnit;
@@ -26,18 +26,37 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable
     sealed class Entry
     {
         public required string Name;
-        public required SKPicture? Picture;
+        public required SKPicture? Picture; // null until parsed (art found in the cache needs none)
         public required SvgHeader Header;
         public required Sprite Sprite;
+        public string? Path;                // null for stand-ins
         public RaylibTexture? Texture;
+        public Task<Drawn>? Pending;        // being drawn on a worker thread
+        public float PendingScale;
     }
+
+    /// <summary>An image drawn (or found in the cache) for an entry, and what went wrong, if anything.</summary>
+    sealed record Drawn(RasterCache.Raster? Raster, SKPicture? Picture, string? ParseError, string? SurfaceError, TimeSpan Elapsed);
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (float Scale, Task<Drawn> Job)> Prefetched = new(StringComparer.Ordinal);
 
     readonly string? _root;
     readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     readonly List<RaylibFont> _fonts = new();
     readonly AtlasPages _atlas = new();
+    readonly List<Entry> _pending = new();
+    readonly List<string> _loadOrder = new();
     float _scale;
-    bool _disposed;
+    bool _disposed, _uploadRequested;
+
+    /// <summary>Where drawn art is kept between starts (none: always drawn).</summary>
+    public RasterCache? Cache { get; init; }
+
+    /// <summary>
+    /// Draw art on worker threads: a load returns the sprite at once (its size is known from the
+    /// file's header) and its texture arrives before the next frame draws. Off, a load draws at once.
+    /// </summary>
+    public bool Parallel { get; init; }
 
     /// <summary>Reads from <paramref name="root"/> (art/, fonts/), or from <see cref="Assets.Root"/> at load time when null.</summary>
     public SvgAssetProvider(string? root = null)
@@ -64,7 +83,7 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable
     {
         if (_disposed) return null;
         if (_entries.TryGetValue(name, out var known)) return known.Sprite;
-        if (name == Assets.StandInSpriteName) return Remember(name, StandInArt.Picture(SvgHeader.Default), SvgHeader.Default);
+        if (name == Assets.StandInSpriteName) return Remember(name, null, StandInArt.Picture(SvgHeader.Default), SvgHeader.Default);
         string path = HeadlessAssetProvider.ArtPath(Root, name);
         if (!File.Exists(path)) return null;
 
@@ -72,45 +91,151 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable
         {
             Log.Error($"Sprite '{name}': {path} is broken ({error}); drawn as the stand-in, {SvgHeader.DefaultSize}×{SvgHeader.DefaultSize} px");
             header = SvgHeader.Default;
-            return Remember(name, StandInArt.Picture(header), header);
+            return Remember(name, null, StandInArt.Picture(header), header);
         }
-        var picture = SvgRasterizer.Parse(path, out error);
-        if (picture == null) Log.Error($"Sprite '{name}': {path} cannot be drawn ({error}); drawn as the stand-in");
-        return Remember(name, picture ?? StandInArt.Picture(header), header);
+        return Remember(name, path, null, header);
     }
 
-    Sprite Remember(string name, SKPicture? picture, SvgHeader header)
+    Sprite Remember(string name, string? path, SKPicture? picture, SvgHeader header)
     {
         var sprite = new Sprite(name, null, new Rect(0, 0, header.Width, header.Height), header.Pivot, BasePixelsPerUnit, header.Border);
-        var entry = new Entry { Name = name, Picture = picture, Header = header, Sprite = sprite };
+        var entry = new Entry { Name = name, Path = path, Picture = picture, Header = header, Sprite = sprite };
         _entries[name] = entry;
-        if (picture != null) Rasterize(entry, _scale);
+        _loadOrder.Add(name);
+        float s = TextureScale(header, _scale);
+        if (Parallel)
+        {
+            // Started before the window opened, for the scale it was expected to have.
+            entry.Pending = Prefetched.TryRemove(name, out var early) && early.Scale == _scale && picture == null
+                ? early.Job
+                : Task.Run(() => Draw(name, path, picture, header, s, Cache));
+            entry.PendingScale = s;
+            _pending.Add(entry);
+            if (!_uploadRequested)
+            {
+                _uploadRequested = true;
+                TextureUploader.Request(this);
+            }
+        }
+        else Apply(entry, Draw(name, path, picture, header, s, Cache), s);
         return sprite;
     }
 
-    void Rasterize(Entry e, float scale)
+    /// <summary>
+    /// Draws one image at scale <paramref name="s"/>: from the cache when it has a sound entry for
+    /// the file's content, else from the picture (parsed from the file when not given; the
+    /// stand-in when it cannot be), storing what it drew. Runs on any thread.
+    /// </summary>
+    static Drawn Draw(string name, string? path, SKPicture? picture, SvgHeader h, float s, RasterCache? cache)
     {
-        if (e.Picture == null) return;
-        var h = e.Header;
-        float s = TextureScale(h, scale);
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var pixels = SvgRasterizer.Rasterize(e.Picture, h.Width, h.Height, s, out int w, out int ht);
-        if (pixels == null)
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        byte[]? key = null;
+        if (cache != null && path != null)
         {
-            Log.Error($"Sprite '{e.Name}': no surface of {w}×{ht} could be made");
-            return;
+            try
+            {
+                key = cache.Key(File.ReadAllBytes(path), s);
+                if (cache.TryLoad(name, s, key) is { } found)
+                    return new Drawn(found, picture, null, null, System.Diagnostics.Stopwatch.GetElapsedTime(started));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                key = null; // the parse below reports the file
+            }
         }
-        var shape = RasterShape.Of(pixels, w, ht);
+        string? parseError = null;
+        if (picture == null && path != null)
+        {
+            picture = SvgRasterizer.Parse(path, out var error);
+            if (picture == null)
+            {
+                parseError = error;
+                picture = StandInArt.Picture(h);
+                key = null; // the stand-in is not this file's art
+            }
+        }
+        if (picture == null) return new Drawn(null, null, null, null, TimeSpan.Zero);
+        var pixels = SvgRasterizer.Rasterize(picture, h.Width, h.Height, s, out int w, out int ht);
+        if (pixels == null)
+            return new Drawn(null, picture, parseError, $"no surface of {w}×{ht} could be made", System.Diagnostics.Stopwatch.GetElapsedTime(started));
+        var raster = new RasterCache.Raster(pixels, w, ht, RasterShape.Of(pixels, w, ht));
+        if (key != null) cache!.Store(name, s, key, raster);
+        return new Drawn(raster, picture, parseError, null, System.Diagnostics.Stopwatch.GetElapsedTime(started));
+    }
+
+    /// <summary>Puts a drawn image on its texture (main thread), reporting what went wrong.</summary>
+    void Apply(Entry e, Drawn d, float s)
+    {
+        RasterTime += d.Elapsed;
+        if (d.Picture != null && !ReferenceEquals(d.Picture, e.Picture))
+        {
+            e.Picture?.Dispose();
+            e.Picture = d.Picture;
+        }
+        if (d.ParseError != null) Log.Error($"Sprite '{e.Name}': {e.Path} cannot be drawn ({d.ParseError}); drawn as the stand-in");
+        if (d.SurfaceError != null) Log.Error($"Sprite '{e.Name}': {d.SurfaceError}");
+        if (d.Raster is not { } r) return;
         e.Texture ??= new RaylibTexture(e.Name, default);
-        bool placed = _atlas.Put(e.Texture, pixels, w, ht, shape);
-        RasterTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
-        if (!placed)
+        if (!_atlas.Put(e.Texture, r.Pixels, r.Width, r.Height, r.Shape))
         {
             Log.Error($"Sprite '{e.Name}': the texture could not be made (is a window open?)");
             return;
         }
         e.Sprite.Texture = e.Texture;
-        Fit(e.Sprite, h, s);
+        Fit(e.Sprite, e.Header, s);
+    }
+
+    /// <summary>Waits for the art being drawn and puts it on its textures (before a frame draws).</summary>
+    void TextureUploader.IPending.Upload()
+    {
+        _uploadRequested = false;
+        FinishPending();
+    }
+
+    /// <summary>Waits for every image still being drawn and puts it on its texture.</summary>
+    public void FinishPending()
+    {
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var e = _pending[i];
+            var job = e.Pending;
+            e.Pending = null;
+            if (job == null || _disposed) continue;
+            Drawn d;
+            try { d = job.GetAwaiter().GetResult(); }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"Drawing sprite '{e.Name}'");
+                continue;
+            }
+            Apply(e, d, e.PendingScale);
+        }
+        _pending.Clear();
+    }
+
+    /// <summary>The sprites loaded so far, in the order they were first asked for.</summary>
+    public IReadOnlyList<string> LoadedNames => _loadOrder;
+
+    /// <summary>
+    /// Starts drawing the named art (from <paramref name="root"/>'s art/) on worker threads at
+    /// <paramref name="scale"/>, before there is a window: a provider made later takes what is
+    /// ready instead of drawing it again.
+    /// </summary>
+    public static void Prefetch(string root, RasterCache? cache, float scale, IEnumerable<string> names)
+    {
+        foreach (var name in names)
+        {
+            if (string.IsNullOrWhiteSpace(name) || Prefetched.ContainsKey(name)) continue;
+            string path = HeadlessAssetProvider.ArtPath(root, name);
+            // The scale an image gets depends on its size: its header is read on the worker too.
+            // (Large art capped below the scale does not match later and is drawn again: rare.)
+            var job = Task.Run(() =>
+            {
+                if (!File.Exists(path) || !SvgHeader.TryRead(path, out var header, out _)) return new Drawn(null, null, null, null, TimeSpan.Zero);
+                return Draw(name, path, null, header, TextureScale(header, scale), cache);
+            });
+            Prefetched[name] = (scale, job);
+        }
     }
 
     /// <summary>
@@ -154,10 +279,20 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable
     {
         if (!float.IsFinite(scale) || scale <= 0f) return;
         _scale = Math.Clamp(scale, 0.25f, 4f);
+        FinishPending();
         _atlas.Clear();
-        foreach (var e in _entries.Values)
+        // Every image drawn again, on worker threads, and put on the new pages in load order.
+        var entries = _entries.Values.ToList();
+        var jobs = new Task<Drawn>[entries.Count];
+        for (int i = 0; i < entries.Count; i++)
         {
-            Rasterize(e, _scale);
+            var e = entries[i];
+            float s = TextureScale(e.Header, _scale);
+            jobs[i] = Task.Run(() => Draw(e.Name, e.Path, e.Picture, e.Header, s, Cache));
+        }
+        for (int i = 0; i < entries.Count; i++)
+        {
+            Apply(entries[i], jobs[i].GetAwaiter().GetResult(), TextureScale(entries[i].Header, _scale));
             Rerasterised++;
         }
         Log.Info($"Art rasterised again at {_scale:0.##}× for a {Screen.Width}×{Screen.Height} window ({_entries.Count} sprites)");
@@ -170,7 +305,7 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable
         string? regular = First(dir, name + ".ttf", name + "-Regular.ttf", name + ".otf", name + "-Regular.otf");
         if (regular == null) return null;
         string? bold = First(dir, name + "-Bold.ttf", name + "-SemiBold.ttf", name + "-Bold.otf");
-        var font = RaylibFont.Load(name, regular, bold);
+        var font = RaylibFont.Load(name, regular, bold, Cache);
         if (font != null) _fonts.Add(font);
         return font;
     }
@@ -236,6 +371,8 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable
             e.Picture?.Dispose();
         }
         _entries.Clear();
+        _pending.Clear();
+        Prefetched.Clear();
         _atlas.Dispose();
         foreach (var f in _fonts) f.Dispose();
         _fonts.Clear();

@@ -20,8 +20,12 @@ internal static unsafe class TextureUploader
     /// <summary>Uploads the textures asked for; call before a frame records any draw.</summary>
     public static void FinishPending()
     {
-        if (Pending.Count == 0) return;
-        foreach (var t in Pending) t.Upload();
+        // By index: art put on its page here asks for that page's upload, which runs in this call too.
+        for (int i = 0; i < Pending.Count; i++)
+        {
+            try { Pending[i].Upload(); }
+            catch (Exception e) { Log.Exception(e, "Texture upload"); }
+        }
         Pending.Clear();
     }
 

@@ -107,7 +107,13 @@ internal static class ComponentRegistry
 
     public static void RunFixedUpdate() => Run(FixedUpdaters, CallbackKind.FixedUpdate);
     public static void RunUpdate() => Run(Updaters, CallbackKind.Update);
-    public static void RunLateUpdate() => Run(LateUpdaters, CallbackKind.LateUpdate);
+    public static void RunLateUpdate()
+    {
+        Run(LateUpdaters, CallbackKind.LateUpdate);
+        // Focus, pause and quit may never come (a headless run, a window that keeps its focus):
+        // the dead listeners go here too, or each one keeps its whole scene alive.
+        AppListeners.Compact();
+    }
 
     static void Run(CallbackList list, CallbackKind kind)
     {

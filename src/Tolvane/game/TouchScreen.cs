@@ -39,10 +39,33 @@ public sealed class TouchScreen : Component
         if (pressed && !isPushDown)
         {
             isPushDown = true;
-            RunRecorder.NoteTap();
-            resultDelegatePush?.Invoke();
+            // A click or touch on a control of the screen (the pause button) is the control's.
+            if (!PressOnControl())
+            {
+                RunRecorder.NoteTap();
+                resultDelegatePush?.Invoke();
+            }
         }
         if (!pressed) isPushDown = false;
+    }
+
+    /// <summary>This frame's new click or touch lands on a control that can be pressed.</summary>
+    static bool PressOnControl()
+    {
+        if (Input.GetMouseButtonDown(0) && IsControl(EventSystem.Raycast(Input.MousePosition)?.SceneObject)) return true;
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            var t = Input.GetTouch(i);
+            if (t.Phase == TouchPhase.Began && IsControl(EventSystem.Raycast(t.Position)?.SceneObject)) return true;
+        }
+        return false;
+    }
+
+    static bool IsControl(SceneObject? o)
+    {
+        for (var t = o?.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Selectable>() is { } s && s.IsActiveAndEnabled && s.IsInteractable()) return true;
+        return false;
     }
 
     /// <summary>The keys that hop besides Space: Up and W.</summary>

@@ -346,6 +346,8 @@ public static partial class GameScene
         parts.Resume.onClick.AddListener(pause.OnClickResume);
         parts.Sound.onClick.AddListener(pause.OnClickSound);
         parts.Menu.onClick.AddListener(pause.OnClickMenu);
+        pause.pauseButton = parts.PauseButton;
+        parts.PauseButton.onClick.AddListener(pause.OnClickPause);
         return pause;
     }
 

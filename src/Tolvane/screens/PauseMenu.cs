@@ -6,7 +6,7 @@ using ZenthaGames.TransitionKit;
 namespace Tolvane;
 
 /// <summary>
-/// Pauses a live run: Escape, P or pad Start, or the window losing focus, stop game time and every
+/// Pauses a live run: Escape, P or pad Start, the pause button, or the window losing focus, stop game time and every
 /// sound and show the pause panel (Resume, Sound on/off, Menu). Game time stands still through
 /// <see cref="Time.Paused"/>, so the time scale (1.5 under a power-up) and every game-time wait
 /// resume exactly where they were; wall-clock things (transitions, toasts, the view's own
@@ -28,6 +28,9 @@ public sealed class PauseMenu : Component
     public UIView? View;
     public Label? soundLabel;
     public Image? soundIcon;
+
+    /// <summary>The on-screen pause button, shown while a pause is possible.</summary>
+    public UIButton? pauseButton;
 
     bool _paused, _leaving;
     static long _resumedAt = -1;
@@ -53,6 +56,11 @@ public sealed class PauseMenu : Component
 
     protected override void Update()
     {
+        if (pauseButton is { IsAlive: true } b)
+        {
+            bool show = CanPause();
+            if (b.SceneObject.ActiveSelf != show) b.SceneObject.SetActive(show);
+        }
         bool key = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetPadButtonDown(PadButton.Start);
         if (_paused)
         {
@@ -91,6 +99,12 @@ public sealed class PauseMenu : Component
         RefreshSound();
         if (View is { IsAlive: true } v) v.Show(false);
         Log.Info("Game paused");
+    }
+
+    /// <summary>The pause button: pauses when a pause is possible.</summary>
+    public void OnClickPause()
+    {
+        if (CanPause()) Pause();
     }
 
     /// <summary>Hides the panel; game time and sound go on from where they stopped.</summary>

@@ -49,6 +49,7 @@ public class TimedSlotsTests : ChanceTestBase
         c.Open(1);
         Tick(c.slots[1].time + 1);
         Assert.True(c.slots[0].claimable && c.slots[1].claimable);
+        Assert.Equal(TimedSlotsController.ReadyText, c.slots[1].timerText.Text);
         Assert.True(c.claimButton!.Interactable);
         int before = ShowcaseJournal.ClaimCount;
         c.Claim();
@@ -93,6 +94,22 @@ public class TimedSlotsTests : ChanceTestBase
         Assert.Equal(ends[1].AddSeconds(-30), c.slots[3].timer!.endTime);
         Assert.Null(c.slots[0].timer);
         Assert.True(c.speedUpButton!.Interactable);
+    }
+
+    [Fact]
+    public void Keys_go_on_from_the_next_idle_slot_once_an_open_button_hides()
+    {
+        var c = OpenSlots();
+        var events = EventSystem.Current!;
+        events.SetSelected(c.slots[2].openButton.SceneObject);
+        c.Open(2);
+        Assert.Same(c.slots[3].openButton.SceneObject, events.CurrentSelected);
+        c.Open(0);
+        Assert.Same(c.slots[3].openButton.SceneObject, events.CurrentSelected); // not selected: left alone
+        c.Open(1);
+        events.SetSelected(c.slots[3].openButton.SceneObject);
+        c.Open(3);
+        Assert.Same(c.speedUpButton!.SceneObject, events.CurrentSelected);
     }
 
     [Fact]

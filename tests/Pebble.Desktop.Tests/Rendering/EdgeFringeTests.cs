@@ -79,6 +79,20 @@ public sealed class EdgeFringeTests
     }
 
     [Fact]
+    public void Building_again_allocates_nothing()
+    {
+        Vector2[] tris = [new(10, 10), new(20, 10), new(20, 20), new(10, 10), new(20, 20), new(10, 20)];
+        var list = Screen();
+        var fringe = new EdgeFringe();
+        fringe.Build(list, 1, default, tris, ReadOnlySpan<uint>.Empty, Red, 1f);
+        list.Clear();
+        list.SetPass(Matrix4x4.Identity, new Rect(0, 0, 100, 100), new Rect(0, 0, 100, 100));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) fringe.Build(list, 1, default, tris, ReadOnlySpan<uint>.Empty, Red, 1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Degenerate_triangles_add_nothing()
     {
         var list = Screen();

@@ -122,4 +122,40 @@ public sealed class GlyphAtlasTests : IDisposable
         Assert.True(atlas.Has('Ő'));
         Assert.True(atlas.TryGet('A', out _));
     }
+
+    [Fact]
+    public void A_kept_atlas_comes_back_with_the_same_glyphs_and_a_changed_font_builds_anew()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "glyph-cache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var cache = new RasterCache(dir, "1.0.0");
+            GlyphAtlas.WaitForStore = true;
+            using var typeface = SkiaSharp.SKTypeface.FromFile(FontPath);
+            var built = new GlyphAtlas(24, false) { Keep = (cache, "Fredoka", "font-a") };
+            built.Build(typeface, false, "Ő");
+            Assert.Single(Directory.GetFiles(dir));
+
+            var kept = new GlyphAtlas(24, false) { Keep = (cache, "Fredoka", "font-a") };
+            kept.Build(typeface, false, "Ő");
+            foreach (var c in "Ag?é€")
+            {
+                Assert.True(built.TryGet(c, out var a), $"built {c}");
+                Assert.True(kept.TryGet(c, out var b), $"kept {c}");
+                Assert.Equal(a, b);
+            }
+            Assert.DoesNotContain(_log.Lines, l => l.message.Contains("Raster cache"));
+
+            // Another font file under the same name: the entry is stale, reported and rebuilt.
+            var other = new GlyphAtlas(24, false) { Keep = (cache, "Fredoka", "font-b") };
+            other.Build(typeface, false, "Ő");
+            Assert.Contains(_log.Lines, l => l.message.Contains("stale"));
+            Assert.True(other.TryGet('A', out _));
+        }
+        finally
+        {
+            GlyphAtlas.WaitForStore = false;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -44,6 +44,22 @@ public sealed class LifecycleTests
         return r;
     }
 
+    sealed class FocusListener : Component
+    {
+        protected internal override void OnApplicationFocus(bool focused) { }
+    }
+
+    [Fact]
+    public void DestroyedApplicationListenersAreLetGoWithoutAnyFocusChange()
+    {
+        var listeners = Enumerable.Range(0, 5).Select(i => new SceneObject($"L{i}").AddComponent<FocusListener>()).ToList();
+        Run.Frames(1);
+        Assert.All(listeners, l => Assert.Contains(l, ComponentRegistry.AppListeners.Items));
+        foreach (var l in listeners) SceneObject.Destroy(l.SceneObject);
+        Run.Frames(2);
+        Assert.All(listeners, l => Assert.DoesNotContain(l, ComponentRegistry.AppListeners.Items));
+    }
+
     [Fact]
     public void FirstFramesRunCallbacksInOrder()
     {

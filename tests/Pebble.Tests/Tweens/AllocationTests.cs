@@ -105,10 +105,19 @@ public sealed class AllocationTests : TweenTestBase
         }
 
         for (int f = 0; f < 200; f++) Frame(f); // grow the pools and lists
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 200; f < 800; f++) Frame(f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        _out.WriteLine($"churn: {allocated} bytes over 600 frames");
+        // Steady state: a window of 600 frames must come out at zero. Unoptimised first-tier code
+        // may box where the optimised code does not, and on a loaded machine the optimised code
+        // arrives late; a real per-frame allocation shows in every window, so it still fails.
+        long allocated = -1;
+        int frame = 200;
+        for (int window = 0; window < 5 && allocated != 0; window++)
+        {
+            if (window > 0) Thread.Sleep(200); // let background compilation finish
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int end = frame + 600; frame < end; frame++) Frame(frame);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            _out.WriteLine($"churn: {allocated} bytes over 600 frames (window {window})");
+        }
         Assert.Equal(0, allocated);
     }
 }

@@ -148,9 +148,10 @@ public sealed class TapInputTests : IDisposable
     }
 
     [Theory]
-    [InlineData(20f, 20f)]     // the veil's corner
-    [InlineData(640f, 360f)]   // the middle of the panel, between its buttons
-    [InlineData(640f, 560f)]   // just below the buttons
+    // Screen points count up from the bottom left; the two buttons lie 220…300 up, either side of the middle.
+    [InlineData(20f, 20f)]     // a corner of the screen
+    [InlineData(640f, 260f)]   // between the two buttons
+    [InlineData(640f, 200f)]   // just below them
     public void TapsBesideTheContinueOffersButtonsKeepIt(float x, float y)
     {
         var (f, _, _) = CrashIntoTheOffer();

@@ -120,7 +120,9 @@ public sealed class GameOverTests : PlatformTestBase
         Assert.False(Prefs.HasKey(Key));
         _over.OnClickMoreCoinsByAds();
         Assert.True(AdOverlay.IsOpen);
-        Assert.True(RunFixture.RunUntil(() => _reward.isRewarding, 60 * 4), "no reward after the video");
+        // Frames, unlike a bare engine loop, wait for what the worker thread posted.
+        for (int i = 0; i < 60 * 4 && !_reward.isRewarding; i++) Frames(1);
+        Assert.True(_reward.isRewarding, "no reward after the video");
         Assert.Equal(Stamp(_now), Prefs.GetString(Key));
         Assert.InRange(RewardPaid(5), 10, 49);
     }

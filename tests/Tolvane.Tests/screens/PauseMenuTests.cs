@@ -160,4 +160,27 @@ public sealed class PauseMenuTests : GameSceneTestBase
         Assert.False(Time.Paused);
         Assert.False(AudioManager.IsPaused);
     }
+
+    [Fact]
+    public void ThePauseButtonShowsDuringTheRunAndAClickOnItPausesWithoutAHop()
+    {
+        Screen.SetSize(1280, 720);
+        var (gm, dog, pause) = LiveRun();
+        var button = pause.pauseButton!;
+        Assert.True(button.SceneObject.ActiveInHierarchy);
+        _keys.Click(((RectTransform)button.Transform).ScreenRect.Center);
+        // The button answers once its press has played (wall clock).
+        for (int i = 0; i < 60 && !pause.IsPaused; i++) Frames(1);
+        Assert.True(pause.IsPaused);
+        Assert.False(dog.isShoot);
+        Frames(40);
+        Assert.False(button.SceneObject.ActiveInHierarchy);
+        _keys.Tap(Key.P);
+        Frames(30);
+        Assert.True(button.SceneObject.ActiveInHierarchy);
+        // A click anywhere else is a hop, as ever.
+        _keys.Click(new System.Numerics.Vector2(640f, 300f));
+        Assert.True(dog.isShoot);
+        Assert.False(pause.IsPaused);
+    }
 }

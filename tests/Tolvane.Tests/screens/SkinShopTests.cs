@@ -235,9 +235,11 @@ public sealed class SkinShopTests : SkinScreenTestBase
         Assert.False(Prefs.HasKey(ShopPage.KeyUnlockTime));
         Assert.DoesNotContain(_events, e => e.StartsWith("Unlock Skin", StringComparison.Ordinal));
         if (outcome == SimulatedAdOutcome.Skipped) Assert.True(Toasted(ShopPage.NoAdsMessage));
-        // Nothing stays pending after a show that never answered: the next request goes out.
+        // Nothing stays pending after a show that never answered: the next request is the new page's own.
+        Assert.Null(ShopPage.PendingRequest);
         Page("panda").OnClickUnlockByAd();
-        Assert.Same(Page("panda"), ShopPage.PendingRequest ?? Page("panda"));
+        Assert.NotSame(Page("husky"), ShopPage.PendingRequest);
+        Assert.False(Logged("waits for it"));
     }
 
     [Fact]
@@ -438,6 +440,36 @@ public sealed class SkinShopTests : SkinScreenTestBase
         Assert.True(Refs(_shop.Pages[2].Skin).SelectButton.IsInteractable());
         Assert.False(Refs(_shop.Pages[1].Skin).SelectButton.IsInteractable());
         Assert.False(Refs(_shop.Pages[3].Skin).WatchAdsButton.IsInteractable());
+    }
+
+    void Pad(PadButton b)
+    {
+        Input.Next(() => Pebble.Input.SetPadButton(b, true));
+        Frames(1);
+        Input.Next(() => Pebble.Input.SetPadButton(b, false));
+        Frames(1);
+        Seconds(0.6);
+    }
+
+    [Fact]
+    public void The_game_pad_turns_the_pages_buys_and_leaves()
+    {
+        Open();
+        DataControl.BonusPoint = 180;
+        Pad(PadButton.DPadRight);
+        Assert.Equal("NextButton", Selected);
+        Pad(PadButton.A);
+        Assert.Equal(1, _shop.Pager.CurrentPage);
+        Pad(PadButton.DPadLeft);
+        Pad(PadButton.DPadLeft);
+        Assert.Same(_shop.Pages[1].SelectButton.SceneObject, EventSystem.Current!.CurrentSelected);
+        Pad(PadButton.DPadUp);
+        Assert.Equal("ExitButton", Selected);
+        Pad(PadButton.DPadDown);
+        Assert.Same(_shop.Pages[1].SelectButton.SceneObject, EventSystem.Current!.CurrentSelected);
+        Pad(PadButton.B);
+        Assert.Equal(1, _exits);
+        Assert.Equal(180, DataControl.BonusPoint);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pebble;
 using zentha.games.uianimator.runtime;
 
@@ -28,7 +29,13 @@ public sealed partial class GameViews
         ViewKit.Text(hint, "Esc or P to play on", GamePalette.CaptionSize, GamePalette.InkSoft, TextAlignment.MiddleCenter);
 
         view.SetSelectedObject = resume.SceneObject;
+
+        // The pause button for the mouse and touch, under the best score; keys never select it.
+        var pauseButton = ViewKit.RoundButton(canvas, "PauseButton", "game/icon_pause", GamePalette.Pill, GamePalette.TextShadow, 68f);
+        ((RectTransform)pauseButton.Transform).Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -100f), new Vector2(68f, 68f));
+        pauseButton.Navigation = new Navigation { Mode = NavigationMode.None };
+        pauseButton.SceneObject.SetActive(false);
         var soundIcon = sound.Transform.Find("Content")?.Find("Icon")?.SceneObject.GetComponent<Image>();
-        return new PauseRefs(view, resume, sound, ViewKit.LabelOf(sound)!, soundIcon!, menu);
+        return new PauseRefs(view, resume, sound, ViewKit.LabelOf(sound)!, soundIcon!, menu, pauseButton);
     }
 }

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Pebble;
+
+namespace Ombrel.Rewarder.Example;
+
+/// <summary>
+/// Building blocks of the loot hunt's scenes: a content panel split into a play area (a stage of a
+/// fixed design size, scaled to fit) and a side column (below it in a tall window) for the buttons
+/// and read-outs, and lava pools.
+/// </summary>
+internal static class HuntScene
+{
+    public static readonly Vector2 WidePanel = new(1240f, 540f);
+    public static readonly Vector2 TallPanel = new(690f, 1060f);
+
+    /// <summary>Width of the side column in a wide window, height of it in a tall one.</summary>
+    public const float WideColumn = 300f, TallColumn = 300f;
+
+    /// <summary>The play area's design size for a window that starts wide or tall.</summary>
+    public static Vector2 Design(Vector2 wide, Vector2 tall) => Screen.Height > Screen.Width ? tall : wide;
+
+    public static RectTransform Panel(ScreenFrame frame) => CalendarScene.Panel(frame, WidePanel, TallPanel);
+
+    /// <summary>The play area: left of the column (wide) or above it (tall).</summary>
+    public static RectTransform Stage(ScreenFrame frame, RectTransform panel, string name, Vector2 design) =>
+        ChanceScene.Stage(frame, panel, name, design, tall =>
+        {
+            if (tall)
+            {
+                var room = new Vector2(TallPanel.X - 40f, TallPanel.Y - TallColumn - 40f);
+                return (new Vector2(0f, TallPanel.Y * 0.5f - 20f - room.Y * 0.5f), room);
+            }
+            var r = new Vector2(WidePanel.X - WideColumn - 50f, WidePanel.Y - 40f);
+            return (new Vector2(-WidePanel.X * 0.5f + 20f + r.X * 0.5f, 0f), r);
+        });
+
+    /// <summary>The side column (wide) or the strip under the play area (tall).</summary>
+    public static RectTransform Column(ScreenFrame frame, RectTransform panel)
+    {
+        var column = ShowcaseKit.Rect("Column", panel);
+        frame.Responsive.Add(size =>
+        {
+            if (Responsive.IsPortrait(size))
+                column.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(TallPanel.X - 40f, TallColumn - 20f));
+            else
+                column.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(WideColumn, WidePanel.Y - 40f));
+        });
+        return column;
+    }
+
+    /// <summary>A well the creatures roam on, filling the stage.</summary>
+    public static RectTransform Ground(RectTransform stage, Color colour)
+    {
+        var img = ShowcaseKit.Well(stage, "Ground", 40f);
+        img.Color = colour;
+        img.GradientTop = Color.Lerp(colour, Color.White, 0.2f);
+        img.OutlineWidth = 4f;
+        img.OutlineColor = Color.Lerp(colour, Color.Black, 0.3f);
+        var rt = ShowcaseKit.Rt(img);
+        rt.FillParent();
+        return rt;
+    }
+
+    /// <summary>The arena the creatures are spawned under (same size as the stage).</summary>
+    public static RectTransform SpawnSpot(RectTransform stage, Vector2 design)
+    {
+        var spot = ShowcaseKit.Rect("SpawnSpot", stage);
+        spot.Centre(0f, 0f, design.X, design.Y);
+        return spot;
+    }
+
+    /// <summary>A lava pool named <see cref="Mimic.LAVA"/> on the arena, centred at shares of its size.</summary>
+    public static RectTransform Lava(RectTransform arena, Vector2 design, Vector2 share, Vector2 size)
+    {
+        var rt = ShowcaseKit.Rt(ShowcaseKit.Picture(arena, "showcase/lava", Mimic.LAVA));
+        rt.Centre((share.X - 0.5f) * design.X, (share.Y - 0.5f) * design.Y, size.X, size.Y);
+        ((Image)rt.SceneObject.GetComponent<Image>()!).PreserveAspect = false;
+        return rt;
+    }
+
+    /// <summary>Buttons stacked in the column, top down (wide), or side by side (tall).</summary>
+    public static List<zentha.games.uianimator.runtime.UIButton> Buttons(ScreenFrame frame, RectTransform column, params (string Name, string Text, Color Face, Color Lip)[] specs)
+    {
+        var list = new List<zentha.games.uianimator.runtime.UIButton>();
+        foreach (var (name, text, face, lip) in specs) list.Add(ShowcaseKit.Button(column, name, text, face, lip));
+        frame.Responsive.Add(size =>
+        {
+            bool tall = Responsive.IsPortrait(size);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var rt = ShowcaseKit.Rt(list[i]);
+                if (tall)
+                {
+                    float share = 1f / list.Count;
+                    rt.Set(new Vector2(i * share, 0f), new Vector2((i + 1) * share, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(-20f, CalendarScene.ButtonHeight));
+                }
+                else
+                {
+                    rt.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f + (list.Count - 1 - i) * (CalendarScene.ButtonHeight + 18f)), new Vector2(WideColumn - 20f, CalendarScene.ButtonHeight));
+                }
+            }
+        });
+        return list;
+    }
+}

@@ -1,0 +1,179 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Pebble.Desktop;
+
+/// <summary>
+/// Rasterised art (and glyph atlases) kept between starts, one file per image and scale in a
+/// directory (normally "cache/art" in the data directory), so that a start finds its pixels
+/// instead of parsing and drawing the SVG (or the font's outlines) again. An entry holds the key it was made for (the SVG's content, the scale,
+/// the program's version and the rasteriser's build), the image's size and shape, and the
+/// pixels with a checksum. An entry for another key (stale) or one that does not read back whole
+/// (damaged) is ignored, reported, and replaced when the image has been drawn again. Safe to use
+/// from several threads for different images.
+/// </summary>
+public sealed class RasterCache
+{
+    const uint Magic = 0x52_4C_42_50; // "PBLR"
+    const int FormatVersion = 2;
+    const int HeaderSize = 4 + 4 + 32 + 4 + 4 + 16 + 1 + 16 + 4 + 4 + 8;
+
+    readonly string _dir;
+    readonly string _version;
+
+    /// <param name="directory">Where entries live (made when the first is written).</param>
+    /// <param name="programVersion">The program's version: entries of other versions are stale.</param>
+    public RasterCache(string directory, string programVersion)
+    {
+        _dir = directory;
+        // The rasteriser's own build as well: a changed rasteriser draws differently under the same version.
+        _version = programVersion + "/" + typeof(RasterCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+    }
+
+    /// <summary>The directory of the entries.</summary>
+    public string Directory => _dir;
+
+    /// <summary>What an entry holds: the pixels, their size and shape, and what else the maker needs back (e.g. a glyph table).</summary>
+    internal readonly record struct Raster(byte[] Pixels, int Width, int Height, RasterShape Shape, byte[]? Extra = null);
+
+    /// <summary>The key of an image: its SVG's bytes at a texture scale, for this program.</summary>
+    public byte[] Key(ReadOnlySpan<byte> svg, float scale)
+    {
+        Span<byte> contentHash = stackalloc byte[32];
+        SHA256.HashData(svg, contentHash);
+        var text = Encoding.UTF8.GetBytes($"{Convert.ToHexString(contentHash)}|{BitConverter.SingleToInt32Bits(scale):X8}|{_version}|{FormatVersion}");
+        return SHA256.HashData(text);
+    }
+
+    string PathOf(string name, float scale)
+    {
+        var sb = new StringBuilder(name.Length + 16);
+        foreach (char c in name) sb.Append(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_');
+        sb.Append('@').Append(BitConverter.SingleToInt32Bits(scale).ToString("X8")).Append(".raster");
+        return Path.Combine(_dir, sb.ToString());
+    }
+
+    /// <summary>The entry for an image, when there is a sound one for this key; a stale or damaged one is reported and ignored.</summary>
+    internal Raster? TryLoad(string name, float scale, ReadOnlySpan<byte> key)
+    {
+        string path = PathOf(name, scale);
+        byte[] data;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Raster cache: {path} cannot be read ({e.Message}); the art is drawn again");
+            return null;
+        }
+        var result = Read(data, key, out string? problem);
+        if (result == null && problem != null) Log.Info($"Raster cache: the entry for '{name}' is {problem}; the art is drawn again");
+        return result;
+    }
+
+    /// <summary>Reads an entry's bytes; null with what is wrong (null when merely made for another key).</summary>
+    internal static Raster? Read(ReadOnlySpan<byte> data, ReadOnlySpan<byte> key, out string? problem)
+    {
+        problem = "damaged";
+        if (data.Length < HeaderSize) return null;
+        if (BinaryPrimitives.ReadUInt32LittleEndian(data) != Magic || BinaryPrimitives.ReadInt32LittleEndian(data[4..]) != FormatVersion) return null;
+        if (!data.Slice(8, 32).SequenceEqual(key))
+        {
+            problem = "stale";
+            return null;
+        }
+        int at = 40;
+        int w = BinaryPrimitives.ReadInt32LittleEndian(data[at..]); at += 4;
+        int h = BinaryPrimitives.ReadInt32LittleEndian(data[at..]); at += 4;
+        var content = ReadRect(data, ref at);
+        bool hasOpaque = data[at++] != 0;
+        var opaque = ReadRect(data, ref at);
+        int length = BinaryPrimitives.ReadInt32LittleEndian(data[at..]); at += 4;
+        int extra = BinaryPrimitives.ReadInt32LittleEndian(data[at..]); at += 4;
+        ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(data[at..]); at += 8;
+        if (w < 1 || h < 1 || w > 8192 || h > 8192 || length != w * h * 4 || extra < 0 || data.Length - at != (long)extra + length) return null;
+        var payload = data[at..];
+        if (Checksum(payload) != sum) return null;
+        problem = null;
+        return new Raster(payload[extra..].ToArray(), w, h, new RasterShape(content, hasOpaque ? opaque : null), extra > 0 ? payload[..extra].ToArray() : null);
+    }
+
+    /// <summary>Writes an entry (through a temporary file, so that a reader never sees half of one); failures are reported, not thrown.</summary>
+    internal void Store(string name, float scale, ReadOnlySpan<byte> key, in Raster raster)
+    {
+        string path = PathOf(name, scale);
+        string temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+        try
+        {
+            System.IO.Directory.CreateDirectory(_dir);
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                f.Write(Encode(key, raster));
+                if (raster.Extra != null) f.Write(raster.Extra);
+                f.Write(raster.Pixels);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Raster cache: {path} could not be written ({e.Message})");
+            try { File.Delete(temp); } catch (Exception) { /* nothing left to do */ }
+        }
+    }
+
+    /// <summary>The header of an entry (the pixels follow it).</summary>
+    internal static byte[] Encode(ReadOnlySpan<byte> key, in Raster raster)
+    {
+        var header = new byte[HeaderSize];
+        var span = header.AsSpan();
+        BinaryPrimitives.WriteUInt32LittleEndian(span, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], FormatVersion);
+        key[..32].CopyTo(span[8..]);
+        int at = 40;
+        BinaryPrimitives.WriteInt32LittleEndian(span[at..], raster.Width); at += 4;
+        BinaryPrimitives.WriteInt32LittleEndian(span[at..], raster.Height); at += 4;
+        WriteRect(span, ref at, raster.Shape.Content);
+        span[at++] = raster.Shape.Opaque.HasValue ? (byte)1 : (byte)0;
+        WriteRect(span, ref at, raster.Shape.Opaque ?? default);
+        BinaryPrimitives.WriteInt32LittleEndian(span[at..], raster.Pixels.Length); at += 4;
+        var extra = raster.Extra ?? [];
+        BinaryPrimitives.WriteInt32LittleEndian(span[at..], extra.Length); at += 4;
+        var payload = new byte[extra.Length + raster.Pixels.Length];
+        extra.CopyTo(payload, 0);
+        raster.Pixels.CopyTo(payload, extra.Length);
+        BinaryPrimitives.WriteUInt64LittleEndian(span[at..], Checksum(payload));
+        return header;
+    }
+
+    static Rect ReadRect(ReadOnlySpan<byte> data, ref int at)
+    {
+        float x = BinaryPrimitives.ReadSingleLittleEndian(data[at..]), y = BinaryPrimitives.ReadSingleLittleEndian(data[(at + 4)..]);
+        float w = BinaryPrimitives.ReadSingleLittleEndian(data[(at + 8)..]), h = BinaryPrimitives.ReadSingleLittleEndian(data[(at + 12)..]);
+        at += 16;
+        return new Rect(x, y, w, h);
+    }
+
+    static void WriteRect(Span<byte> span, ref int at, Rect r)
+    {
+        BinaryPrimitives.WriteSingleLittleEndian(span[at..], r.X);
+        BinaryPrimitives.WriteSingleLittleEndian(span[(at + 4)..], r.Y);
+        BinaryPrimitives.WriteSingleLittleEndian(span[(at + 8)..], r.Width);
+        BinaryPrimitives.WriteSingleLittleEndian(span[(at + 12)..], r.Height);
+        at += 16;
+    }
+
+    /// <summary>A fast 64-bit checksum of the pixels (damage, not tampering, is what it guards against).</summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> data)
+    {
+        ulong h = 0xCBF29CE484222325UL ^ (ulong)data.Length;
+        var words = MemoryMarshal.Cast<byte, ulong>(data);
+        foreach (ulong w in words) h = (BitOperations.RotateLeft(h ^ w, 27) * 0x100000001B3UL) + 0x9E3779B97F4A7C15UL;
+        for (int i = words.Length * 8; i < data.Length; i++) h = (h ^ data[i]) * 0x100000001B3UL;
+        return h;
+    }
+}

@@ -1,0 +1,134 @@
+namespace Pebble.Desktop.Tests;
+
+[Collection("Engine")]
+public sealed class RasterCacheTests : IDisposable
+{
+    const string Ns = "xmlns='http://www.w3.org/2000/svg'";
+    const string Box = $"<svg {Ns} width='20' height='10'><rect width='20' height='10' fill='#3a6'/></svg>";
+    readonly ArtFolder _art = new();
+    readonly string _dir;
+    readonly LogCapture _log;
+
+    public RasterCacheTests()
+    {
+        Engine.Reset();
+        Screen.SetSize(1280, 720);
+        _dir = Path.Combine(_art.Root, "cache");
+        _log = new LogCapture();
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _art.Dispose();
+    }
+
+    static RasterCache.Raster Sample() =>
+        new(Enumerable.Range(0, 4 * 3 * 4).Select(i => (byte)i).ToArray(), 4, 3, new RasterShape(new Rect(0, 0, 1, 0.5f), new Rect(0, 0.25f, 1, 0.75f)));
+
+    [Fact]
+    public void An_entry_reads_back_as_it_was_stored()
+    {
+        var cache = new RasterCache(_dir, "1.0.0");
+        var key = cache.Key("<svg/>"u8, 1.5f);
+        cache.Store("game/sky", 1.5f, key, Sample());
+
+        var back = cache.TryLoad("game/sky", 1.5f, key);
+
+        Assert.NotNull(back);
+        Assert.Equal(Sample().Pixels, back.Value.Pixels);
+        Assert.Equal((4, 3), (back.Value.Width, back.Value.Height));
+        Assert.Equal(Sample().Shape, back.Value.Shape);
+        Assert.Null(cache.TryLoad("game/sky", 2f, cache.Key("<svg/>"u8, 2f))); // another scale: another entry
+    }
+
+    [Theory]
+    [InlineData("content")]  // the SVG changed
+    [InlineData("version")]  // another version of the program made it
+    public void A_stale_entry_is_ignored_and_reported(string what)
+    {
+        var cache = new RasterCache(_dir, "1.0.0");
+        cache.Store("game/sky", 1f, cache.Key("<svg/>"u8, 1f), Sample());
+
+        var asking = what == "version" ? new RasterCache(_dir, "1.0.1") : cache;
+        var key = what == "version" ? asking.Key("<svg/>"u8, 1f) : asking.Key("<svg id='new'/>"u8, 1f);
+
+        Assert.Null(asking.TryLoad("game/sky", 1f, key));
+        Assert.Contains(_log.Lines, l => l.message.Contains("'game/sky'") && l.message.Contains("stale"));
+    }
+
+    [Theory]
+    [InlineData("truncated header")]
+    [InlineData("truncated pixels")]
+    [InlineData("flipped pixel")]
+    [InlineData("wrong magic")]
+    [InlineData("empty")]
+    [InlineData("wrong size")]
+    public void A_damaged_entry_is_ignored_and_reported(string damage)
+    {
+        var cache = new RasterCache(_dir, "1.0.0");
+        var key = cache.Key("<svg/>"u8, 1f);
+        cache.Store("dog/head", 1f, key, Sample());
+        var file = Directory.GetFiles(_dir).Single();
+        var bytes = File.ReadAllBytes(file);
+        bytes = damage switch
+        {
+            "truncated header" => bytes[..20],
+            "truncated pixels" => bytes[..^5],
+            "flipped pixel" => Flip(bytes, bytes.Length - 3),
+            "wrong magic" => Flip(bytes, 0),
+            "empty" => [],
+            _ => Flip(bytes, 40), // the width
+        };
+        File.WriteAllBytes(file, bytes);
+
+        Assert.Null(cache.TryLoad("dog/head", 1f, key));
+        Assert.Contains(_log.Lines, l => l.message.Contains("'dog/head'") && l.message.Contains("damaged"));
+    }
+
+    static byte[] Flip(byte[] b, int at)
+    {
+        b[at] ^= 0x5A;
+        return b;
+    }
+
+    [Fact]
+    public void The_provider_keeps_its_art_and_rebuilds_a_damaged_or_stale_entry()
+    {
+        _art.Write("props/box", Box);
+        var cache = new RasterCache(_dir, "1.0.0");
+        float s = SvgAssetProvider.ScaleForScreen();
+        var key = cache.Key(File.ReadAllBytes(HeadlessAssetProvider.ArtPath(_art.Root, "props/box")), s);
+
+        using (var art = new SvgAssetProvider(_art.Root) { Cache = cache }) art.LoadSprite("props/box");
+        var stored = cache.TryLoad("props/box", s, key);
+        Assert.NotNull(stored);
+        Assert.Equal((20, 10), (stored.Value.Width, stored.Value.Height));
+        Assert.Equal(RasterShape.Solid, stored.Value.Shape);
+
+        // Damaged on disk: the next start draws it again and writes a sound entry.
+        var file = Directory.GetFiles(_dir).Single();
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..30]);
+        using (var art = new SvgAssetProvider(_art.Root) { Cache = cache }) art.LoadSprite("props/box");
+        Assert.Equal(stored.Value.Pixels, cache.TryLoad("props/box", s, key)!.Value.Pixels);
+
+        // The art changed: the old entry is stale and replaced by one for the new content.
+        var changed = Box.Replace("#3a6", "#a36");
+        _art.Write("props/box", changed);
+        using (var art = new SvgAssetProvider(_art.Root) { Cache = cache }) art.LoadSprite("props/box");
+        var newKey = cache.Key(System.Text.Encoding.UTF8.GetBytes(changed), s);
+        var redrawn = cache.TryLoad("props/box", s, newKey);
+        Assert.NotNull(redrawn);
+        Assert.NotEqual(stored.Value.Pixels, redrawn.Value.Pixels);
+        Assert.Single(Directory.GetFiles(_dir)); // one entry per image and scale, however often it changes
+    }
+
+    [Fact]
+    public void Art_that_cannot_be_drawn_is_not_kept()
+    {
+        _art.Write("props/cut", $"<svg {Ns} width='40' height='20'><g><rect width='40'");
+        var cache = new RasterCache(_dir, "1.0.0");
+        using (var art = new SvgAssetProvider(_art.Root) { Cache = cache }) art.LoadSprite("props/cut");
+        Assert.False(Directory.Exists(_dir) && Directory.GetFiles(_dir).Length > 0);
+    }
+}
