@@ -31,8 +31,7 @@ public static class Program
         var options = Options.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine("Try --help.");
+            Console.Error.WriteLine($"{error} (try --help)");
             return 2;
         }
         if (options.Help)
