@@ -14,9 +14,19 @@ public sealed class ReplayTests : GameSceneTestBase, IDisposable
 {
     const float Dt = 1f / 60f;
     readonly string _store = Path.Combine(Path.GetTempPath(), "tolvane-replays-" + Guid.NewGuid().ToString("N") + ".json");
+    readonly string _root = Assets.Root;
+
+    public ReplayTests()
+    {
+        // The skeletons are read from the shipped art, and cached for the tests after these.
+        Assets.Root = GameArtTests.AssetsRoot();
+        SkeletonData.ClearCache();
+    }
 
     void IDisposable.Dispose()
     {
+        Assets.Root = _root;
+        SkeletonData.ClearCache();
         RunReplay.Stop();
         GameBoot.BotEnabled = false;
         RunRecorder.StorePath = null;
