@@ -33,6 +33,9 @@ public sealed class CardsController : ShowcaseScreen
     public UIButton? resetButton;
     public ToggleButton? animateToggle;
 
+    /// <summary>Says how many cards are left in the pile.</summary>
+    public Label? countLabel;
+
     /// <summary>The deck's persistent weights, shared by every draw until the page is left.</summary>
     public List<DropTableSnapshot> snapshot = new();
 
@@ -76,7 +79,11 @@ public sealed class CardsController : ShowcaseScreen
         if (drawButton != null) drawButton.Interactable = on && drawnCards.Count < cards.Count;
         if (undoButton != null) undoButton.Interactable = on && drawnCards.Count > 0;
         if (resetButton != null) resetButton.Interactable = on;
+        if (countLabel != null) countLabel.Text = CountText(cards.Count - drawnCards.Count, drawnCards.Count);
     }
+
+    /// <summary>What the deck's caption says: "6 in the pile · 2 drawn".</summary>
+    public static string CountText(int left, int drawn) => $"{left} in the pile  ·  {drawn} drawn";
 
     /// <summary>Draws the next card from the deck (a pick of one) and turns it over onto the fan.</summary>
     public void DrawCard()

@@ -28,9 +28,10 @@ public static class CardsScene
         var panel = ChanceScene.Panel(frame);
         var stage = ChanceScene.Stage(frame, panel, "Stage", Design, ChanceScene.PlayArea);
         var mat = ShowcaseKit.Rt(ChanceScene.Mat(stage, Design(false), ChanceScene.Felt));
+        var count = ChanceScene.Caption(stage, "", 0f, 0f, 400f, 34f);
+        count.Color = Color.White.WithAlpha(0.85f);
         var deck = ShowcaseKit.Rect("Deck", stage).Centre(0f, 0f, 0f, 0f);
-        int count = Math.Max(1, table.rows.Count);
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < Math.Max(1, table.rows.Count); i++)
         {
             var card = ShowcaseKit.Rect($"Card{i + 1}", deck).Centre(0f, 0f, 136f, 190f);
             // Child 0 is mirrored so that a card turned to x scale −1 shows its face the right way round.
@@ -48,6 +49,7 @@ public static class CardsScene
         {
             bool tall = Responsive.IsPortrait(size);
             mat.Centre(0f, 0f, Design(tall).X, Design(tall).Y);
+            ((RectTransform)count.Transform.Parent!).Centre(0f, -Design(tall).Y * 0.5f + 30f, 400f, 34f);
             var cardSize = tall ? new Vector2(140f, 196f) : new Vector2(136f, 190f);
             float first = tall ? -240f : -450f, step = tall ? 22f : 42f;
             var pile = new List<float>();
@@ -66,6 +68,7 @@ public static class CardsScene
 
         c.cardsDropTable = table;
         c.deck = deck;
+        c.countLabel = count;
         c.cardBackImage = "showcase/card_back";
         c.cardBackColor = L.Primary;
         c.drawButton = buttons[0];

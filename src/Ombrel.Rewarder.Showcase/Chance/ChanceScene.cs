@@ -13,12 +13,24 @@ internal static class ChanceScene
 {
     /// <summary>The content panel in a wide and in a tall window.</summary>
     public static readonly Vector2 WidePanel = new(1200f, 530f);
-    public static readonly Vector2 TallPanel = new(690f, 1060f);
+    public static readonly Vector2 TallPanel = new(690f, 1000f);
+
+    /// <summary>How far a tall window's panel sits below the body's centre: the Animate switch is above it.</summary>
+    public const float TallPanelDrop = 42f;
 
     /// <summary>Room kept at the panel's foot for the button row.</summary>
     public const float ButtonRoom = 124f;
 
-    public static RectTransform Panel(ScreenFrame frame) => CalendarScene.Panel(frame, WidePanel, TallPanel);
+    public static RectTransform Panel(ScreenFrame frame)
+    {
+        var panel = ShowcaseKit.Rt(ShowcaseKit.Panel(frame.Body, "Content"));
+        frame.Responsive.Add(size =>
+        {
+            if (Responsive.IsPortrait(size)) panel.Centre(0f, -TallPanelDrop, TallPanel.X, TallPanel.Y);
+            else panel.Centre(0f, 0f, WidePanel.X, WidePanel.Y);
+        });
+        return panel;
+    }
 
     /// <summary>The panel's area above the button row, as centre and size in the panel's centred units.</summary>
     public static (Vector2 Centre, Vector2 Size) PlayArea(bool tall)

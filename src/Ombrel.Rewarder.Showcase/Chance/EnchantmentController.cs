@@ -34,6 +34,9 @@ public sealed class EnchantmentController : ShowcaseScreen
     /// <summary>Says what the last enchantment did (empty before the first one).</summary>
     public Label? outcomeLabel;
 
+    /// <summary>The chances of the next enchantment's outcomes.</summary>
+    public Label? oddsLabel;
+
     /// <summary>The persistent weights; a reset starts them over.</summary>
     public List<DropTableSnapshot> snapshot = new();
 
@@ -120,6 +123,10 @@ public sealed class EnchantmentController : ShowcaseScreen
         if (treasure != null && !string.IsNullOrEmpty(image)) treasure.SetSprite(image);
         if (levelLabel != null) levelLabel.Text = EnchantmentRules.LevelText(itemLevel);
         if (outcomeLabel != null) outcomeLabel.Text = OutcomeText(lastState);
+        if (oddsLabel != null && enchantmentDropTable != null)
+            oddsLabel.Text = itemLevel < EnchantmentRules.MaxLevel
+                ? "Next: " + EnchantmentRules.OddsText(EnchantmentRules.Odds(enchantmentDropTable, snapshot, itemLevel))
+                : "Top level reached";
         if (!string.IsNullOrEmpty(sound)) AudioManager.PlayClip(sound, ChanceSounds.Volume);
     }
 

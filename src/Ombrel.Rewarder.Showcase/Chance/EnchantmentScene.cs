@@ -33,7 +33,7 @@ public static class EnchantmentScene
                 ? (centre + new Vector2(0f, size.Y * 0.2f), new Vector2(size.X, size.Y * 0.55f))
                 : (centre + new Vector2(-size.X * 0.22f, 0f), new Vector2(size.X * 0.5f, size.Y));
         });
-        var levelStage = ChanceScene.Stage(frame, panel, "LevelStage", new Vector2(420f, 320f), tall =>
+        var levelStage = ChanceScene.Stage(frame, panel, "LevelStage", new Vector2(440f, 340f), tall =>
         {
             var (centre, size) = ChanceScene.PlayArea(tall);
             return tall
@@ -47,10 +47,12 @@ public static class EnchantmentScene
         var item = ShowcaseKit.Picture(itemStage, null, "Item");
         ShowcaseKit.Rt(item).Centre(0f, 0f, 280f, 240f);
 
-        var levelRt = ShowcaseKit.Rect("Level", levelStage).Centre(0f, 40f, 400f, 230f);
+        var levelRt = ShowcaseKit.Rect("Level", levelStage).Centre(0f, 50f, 400f, 230f);
         var level = ShowcaseKit.Text(levelRt, "", 64f, L.Ink);
         level.RichText = true;
-        var outcome = ChanceScene.Caption(levelStage, "", 0f, -120f, 400f, 50f, L.BodySize);
+        var outcome = ChanceScene.Caption(levelStage, "", 0f, -95f, 420f, 46f, L.BodySize);
+        var odds = ChanceScene.Caption(levelStage, "", 0f, -140f, 440f, 36f);
+        odds.BestFit = true;
 
         var buttons = CalendarScene.Buttons(panel,
             ("Enchant", "Enchant", L.Violet, L.VioletLip),
@@ -61,6 +63,7 @@ public static class EnchantmentScene
         c.treasure = item;
         c.levelLabel = level;
         c.outcomeLabel = outcome;
+        c.oddsLabel = odds;
         c.enchantButton = buttons[0];
         c.resetButton = buttons[1];
         ChanceScene.Bind(buttons[0], c.Enchant);

@@ -38,8 +38,14 @@ public class ChanceLayoutTests : ChanceTestBase
         foreach (var o in new[] { "Mat", "WheelCircle", "RewardCell", "Coins", "Item", "Cell1", "Cell8", "Slot1", "Slot4", "Card1", "Card8" })
             if (SceneObject.Find(o) is { } found)
                 Assert.True(Inside(screen, ((RectTransform)found.Transform).ScreenRect), $"{o} at {((RectTransform)found.Transform).ScreenRect}");
+        // The Animate switch (above the panel in a tall window) stays clear of the panel.
+        var panel = ((RectTransform)SceneObject.Find("Content")!.Transform).ScreenRect;
+        var animate = ((RectTransform)SceneObject.Find("Animate")!.Transform).ScreenRect;
+        Assert.False(Overlap(panel, animate), $"switch {animate} over panel {panel}");
         AssertNoProblems();
     }
+
+    static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
     static bool Inside(Rect outer, Rect r) => r.XMin >= outer.XMin && r.YMin >= outer.YMin && r.XMax <= outer.XMax && r.YMax <= outer.YMax;
 

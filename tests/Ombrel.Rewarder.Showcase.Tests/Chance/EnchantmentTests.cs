@@ -29,6 +29,29 @@ public class EnchantmentTests : ChanceTestBase
     }
 
     [Fact]
+    public void The_odds_shown_are_the_picks_own()
+    {
+        var table = Library.GetDropTable("tables/enchantment");
+        var none = new List<DropTableSnapshot>();
+        double Fatal(IReadOnlyList<(EnchantmentState State, double Percent)> odds) => odds.Single(o => o.State == EnchantmentState.FATAL_FAILURE).Percent;
+        Assert.Equal(0, Fatal(EnchantmentRules.Odds(table, none, 5)));
+        var at6 = EnchantmentRules.Odds(table, none, 6);
+        Assert.True(Fatal(at6) > 0);
+        Assert.Equal(100, at6.Sum(o => o.Percent), 6);
+        // The shown chances match what a thousand picks at that level draw.
+        int fatal = 0;
+        for (int i = 0; i < 1000; i++)
+        {
+            var fresh = new List<DropTableSnapshot>();
+            var r = Manager.PickRewards(table, 1, EnchantmentRules.Options(fresh, () => 6)).rewards.Single();
+            if (((EnchantmentStateItem)r.item).type == EnchantmentState.FATAL_FAILURE) fatal++;
+        }
+        double p = Fatal(at6) / 100, sd = Math.Sqrt(1000 * p * (1 - p));
+        Assert.InRange(fatal, 1000 * p - 4 * sd, 1000 * p + 4 * sd);
+        Assert.Equal("Success 50%  ·  Failure 32%  ·  Fatal 0%", EnchantmentRules.OddsText(new[] { (EnchantmentState.SUCCESS, 50.2), (EnchantmentState.FAILURE, 31.6), (EnchantmentState.FATAL_FAILURE, 0.0) }));
+    }
+
+    [Fact]
     public void Failures_make_the_risky_rows_lighter_and_leave_success_alone()
     {
         var table = Library.GetDropTable("tables/enchantment");
