@@ -31,8 +31,7 @@ public static class Program
         var options = Options.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine("Try --help.");
+            Console.Error.WriteLine($"{error} (try --help)");
             return 2;
         }
         if (options.Help)
@@ -92,7 +91,19 @@ public static class Program
         Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
         if (stats != null) stats.Sections["files"] = FileStats;
         Ombrel.Rewarder.Example.ShowcaseJournal.Attach(stats?.Sections);
-        Tolvane.GameBoot.PrepareStart(first);
+        if (Tolvane.GameBoot.ReplaySpec != null)
+        {
+            if (!Tolvane.GameBoot.ArmCommandLineReplay(options.Headless, out var replayProblem))
+            {
+                Console.Error.WriteLine($"Cannot replay {Tolvane.GameBoot.ReplaySpec}: {replayProblem}");
+                Log.Error($"Cannot replay {Tolvane.GameBoot.ReplaySpec}: {replayProblem}");
+                Log.CloseFile();
+                return ExitCannotReplay;
+            }
+            first = Tolvane.Scenes.GameScene.Name;
+        }
+        // A replay starts neither the advertisements nor the analytics: it reports nothing.
+        if (Tolvane.GameBoot.ReplaySpec == null) Tolvane.GameBoot.PrepareStart(first);
         int exit;
         try
         {
@@ -113,6 +124,7 @@ public static class Program
         }
         if (stats != null && options.StatsFile != null) stats.Write(options.StatsFile);
         if (signals.ExitCode is int signalled && exit == 0) exit = signalled;
+        if (exit == 0 && Tolvane.RunReplay.Outcome is { Identical: false }) exit = ExitReplayDiffered;
         ReportDroppedLines();
         Log.Info($"Exited after {Time.FrameCount} frames");
         Log.CloseFile();
@@ -122,6 +134,12 @@ public static class Program
 
     /// <summary>Name of the log in the data directory (rotated as "log.1.txt", "log.2.txt", ...).</summary>
     public const string LogFileName = "log.txt";
+
+    /// <summary>Exit code when the run asked for with --replay cannot be played (none such, damaged, another build's).</summary>
+    public const int ExitCannotReplay = 5;
+
+    /// <summary>Exit code when a replay did not come to the score of its record at the same frame.</summary>
+    public const int ExitReplayDiffered = 6;
 
     /// <summary>Exit code when another copy runs on the same data directory.</summary>
     public const int ExitInUse = 4;

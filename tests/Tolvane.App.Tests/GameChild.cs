@@ -8,7 +8,7 @@ static class GameChild
 {
     public sealed record Result(int ExitCode, string Out, string Error)
     {
-        public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null)

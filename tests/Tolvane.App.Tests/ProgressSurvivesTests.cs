@@ -97,6 +97,6 @@ public sealed class ProgressSurvivesTests : IDisposable
     {
         var result = GameChild.Run(["--headless", "--stats", "", "--data-dir", _dir]);
         Assert.Equal(2, result.ExitCode);
-        Assert.StartsWith("--stats needs a file", result.Error, StringComparison.Ordinal);
+        Assert.Equal("--stats needs a file (try --help)", Assert.Single(result.ErrorLines));
     }
 }

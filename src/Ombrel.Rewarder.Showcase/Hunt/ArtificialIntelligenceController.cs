@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text;
 using Ombrel.Common;
 using Pebble;
-using Pebble.Tweens;
 using zentha.games.uianimator.runtime;
 
 namespace Ombrel.Rewarder.Example;
@@ -81,25 +80,11 @@ public sealed class ArtificialIntelligenceController : ShowcaseScreen
         ShowInfo();
     }
 
-    // A word floating up from the creature and fading (tied to the screen, so leaving cuts it short).
     void Bubble(Mimic mimic, string text)
     {
         if (spawnSpot == null || !mimic.IsAlive) return;
-        var L = ShowcaseLook.Current;
         var at = ((RectTransform)mimic.Transform).AnchoredPosition + new Vector2(0f, MimicTemplates.Size * 0.62f);
-        var rt = ShowcaseKit.Rect("Bubble", spawnSpot).Centre(at.X, at.Y, 220f, 84f);
-        var img = rt.SceneObject.AddComponent<Image>();
-        img.Color = Color.White;
-        img.CornerRadius = 40f;
-        img.OutlineWidth = 4f;
-        img.OutlineColor = L.Outline;
-        img.RaycastTarget = false;
-        var group = rt.SceneObject.AddComponent<CanvasGroup>();
-        var label = ShowcaseKit.Text(rt, text, L.BodySize + 8f, L.Danger);
-        label.BestFit = true;
-        rt.TweenAnchorPosY(at.Y + 70f, BubbleTime).SetEase(Ease.OutQuad).SetLink(this);
-        group.TweenAlpha(0f, BubbleTime).SetEase(Ease.InQuad).SetLink(this)
-            .OnComplete(() => { if (rt.IsAlive) SceneObject.Destroy(rt.SceneObject); });
+        HuntScene.Bubble(spawnSpot, at, text, ShowcaseLook.Current.Danger, BubbleTime, this);
     }
 
     void ShowInfo()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pebble;
+using Pebble.Tweens;
 
 namespace Ombrel.Rewarder.Example;
 
@@ -22,28 +23,28 @@ internal static class HuntScene
     public static RectTransform Panel(ScreenFrame frame) => CalendarScene.Panel(frame, WidePanel, TallPanel);
 
     /// <summary>The play area: left of the column (wide) or above it (tall).</summary>
-    public static RectTransform Stage(ScreenFrame frame, RectTransform panel, string name, Vector2 design) =>
+    public static RectTransform Stage(ScreenFrame frame, RectTransform panel, string name, Vector2 design, float wideColumn = WideColumn, float tallColumn = TallColumn) =>
         ChanceScene.Stage(frame, panel, name, design, tall =>
         {
             if (tall)
             {
-                var room = new Vector2(TallPanel.X - 40f, TallPanel.Y - TallColumn - 40f);
+                var room = new Vector2(TallPanel.X - 40f, TallPanel.Y - tallColumn - 40f);
                 return (new Vector2(0f, TallPanel.Y * 0.5f - 20f - room.Y * 0.5f), room);
             }
-            var r = new Vector2(WidePanel.X - WideColumn - 50f, WidePanel.Y - 40f);
+            var r = new Vector2(WidePanel.X - wideColumn - 50f, WidePanel.Y - 40f);
             return (new Vector2(-WidePanel.X * 0.5f + 20f + r.X * 0.5f, 0f), r);
         });
 
     /// <summary>The side column (wide) or the strip under the play area (tall).</summary>
-    public static RectTransform Column(ScreenFrame frame, RectTransform panel)
+    public static RectTransform Column(ScreenFrame frame, RectTransform panel, float wideColumn = WideColumn, float tallColumn = TallColumn)
     {
         var column = ShowcaseKit.Rect("Column", panel);
         frame.Responsive.Add(size =>
         {
             if (Responsive.IsPortrait(size))
-                column.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(TallPanel.X - 40f, TallColumn - 20f));
+                column.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(TallPanel.X - 40f, tallColumn - 20f));
             else
-                column.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(WideColumn, WidePanel.Y - 40f));
+                column.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(wideColumn, WidePanel.Y - 40f));
         });
         return column;
     }
@@ -96,10 +97,33 @@ internal static class HuntScene
                 }
                 else
                 {
-                    rt.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f + (list.Count - 1 - i) * (CalendarScene.ButtonHeight + 18f)), new Vector2(WideColumn - 20f, CalendarScene.ButtonHeight));
+                    rt.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f + (list.Count - 1 - i) * (CalendarScene.ButtonHeight + 18f)), new Vector2(column.SizeDelta.X - 20f, CalendarScene.ButtonHeight));
                 }
             }
         });
         return list;
+    }
+
+    /// <summary>
+    /// A word in a white bubble at <paramref name="at"/> on <paramref name="parent"/> that floats up and
+    /// fades over <paramref name="seconds"/>; tied to <paramref name="owner"/>, so leaving cuts it short.
+    /// </summary>
+    public static void Bubble(RectTransform parent, Vector2 at, string text, Color colour, float seconds, Component owner)
+    {
+        var L = ShowcaseLook.Current;
+        var rt = ShowcaseKit.Rect("Bubble", parent).Centre(at.X, at.Y, 260f, 84f);
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.Color = Color.White;
+        img.CornerRadius = 40f;
+        img.OutlineWidth = 4f;
+        img.OutlineColor = L.Outline;
+        img.RaycastTarget = false;
+        var group = rt.SceneObject.AddComponent<CanvasGroup>();
+        var label = ShowcaseKit.Text(rt, text, L.BodySize + 8f, colour);
+        ShowcaseKit.Rt(label).FillParent(14f, 4f, 14f, 4f);
+        label.BestFit = true;
+        rt.TweenAnchorPosY(at.Y + 70f, seconds).SetEase(Ease.OutQuad).SetLink(owner);
+        group.TweenAlpha(0f, seconds).SetEase(Ease.InQuad).SetLink(owner)
+            .OnComplete(() => { if (rt.IsAlive) SceneObject.Destroy(rt.SceneObject); });
     }
 }

@@ -146,6 +146,8 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.BeginDrawing();
         Engine.Frame(dt);
+        // A replay watched faster runs whole frames back to back; only the last one is shown.
+        for (int extra = Engine.FramesPerPresent - 1; extra > 0 && IsOpen; extra--) Engine.Frame(dt);
         if (_pendingScreenshot != null)
         {
             var path = _pendingScreenshot;

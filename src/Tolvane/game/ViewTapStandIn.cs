@@ -12,7 +12,7 @@ namespace Tolvane;
 /// </summary>
 public sealed class ViewTapStandIn : Component
 {
-    /// <summary>Taps count once a view has been up this long (real seconds), so the crash tap does not skip it.</summary>
+    /// <summary>Cancel counts once the offer has been up this long (real seconds), so a press from the moment of the crash does not skip it.</summary>
     public const float Settle = 0.4f;
 
     public GameManager? Manager;

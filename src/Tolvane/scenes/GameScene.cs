@@ -59,6 +59,8 @@ public static partial class GameScene
 
     public static void Build(Scene scene)
     {
+        // First of all: the run's random sources start from its seed (a replay's from the recorded one).
+        int seed = RunRecorder.SeedRun();
         SetUpPhysics();
         var refs = new Wiring();
 
@@ -73,7 +75,12 @@ public static partial class GameScene
         refs.Manager.SceneObject.SetActive(true);
         refs.Bird.SceneObject.SetActive(true);
         refs.Generator.SceneObject.SetActive(true);
-        if (GameBoot.BotEnabled) new SceneObject("Bot").AddComponent<GameBot>();
+        if (RunReplay.Active) ReplayViews.Build(refs.CanvasRoot, refs.Manager);
+        else
+        {
+            refs.Manager.SceneObject.AddComponent<RunRecorder>().Begin(seed, refs.Manager.isDevelopItem);
+            if (GameBoot.BotEnabled) new SceneObject("Bot").AddComponent<GameBot>();
+        }
     }
 
     /// <summary>Everything the builders hand to each other.</summary>
@@ -272,8 +279,9 @@ public static partial class GameScene
         gm.stoneY = GameArt.StoneY;
         gm.BottomWaterTemplate = WaterTemplate;
         gm.ItemPowerup = PowerUpTemplate;
-        gm.createItemScore = GameBoot.DevelopItem ? 0 : 40;
-        gm.isDevelopItem = GameBoot.DevelopItem;
+        bool developItem = RunReplay.Record is { } replayed ? replayed.DevelopItem : GameBoot.DevelopItem;
+        gm.createItemScore = developItem ? 0 : 40;
+        gm.isDevelopItem = developItem;
         gm.HudView = w.Views.Hud;
         gm.ContinueView = w.Views.Continue;
         gm.GameOverView = w.Views.GameOver;

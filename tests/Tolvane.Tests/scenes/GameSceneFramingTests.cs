@@ -35,5 +35,11 @@ public sealed class GameSceneFramingTests : GameSceneTestBase
         }
         for (int i = 0; i < 30; i++) Engine.Frame(1f / 60f);
         InView("on the run");
+        // A power-up zooms the camera in: the whole bird behind (its drawing, 0.35 either side) stays in view all the same.
+        dog.isUseItem = true;
+        for (int i = 0; i < 60; i++) Engine.Frame(1f / 60f);
+        InView("zoomed in by a power-up");
+        float birdLeft = bird.Transform.Position.X - 0.35f;
+        Assert.True(birdLeft > camera.WorldBounds.XMin, $"zoomed in: the bird's drawing starts at {birdLeft}, left of {camera.WorldBounds.XMin}");
     }
 }
