@@ -3,7 +3,7 @@
 # taps every creature as it appears, then restarts while the last looted one is dying; the second
 # hunt taps every other creature and the boss, and runs to the end view. Taps are aimed from the
 # spawn lines of the log (a seeded run puts every creature in the same place), refined until the
-# script stops changing. Writes statistics to OUT (default /tmp/loot-hunt) and prints the checks.
+# script stops changing (LOOT_ARGS="--portrait" aims for the tall window). Writes statistics to OUT (default /tmp/loot-hunt) and prints the checks.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seed=${1:-7}
@@ -13,7 +13,7 @@ dotnet build src/Tolvane.App -c Release -v q --nologo >/dev/null
 run() { # script log stats
   local dir; dir=$(mktemp -d)
   dotnet run --no-build -c Release --project src/Tolvane.App -- --headless --data-dir "$dir" --showcase Loot \
-    --seed "$seed" --frames 9000 --input "$1" --stats "$3" >/dev/null
+    --seed "$seed" --frames 9000 --input "$1" --stats "$3" ${LOOT_ARGS:-} >/dev/null
   cp "$dir/log.txt" "$2"
 }
 taps() { # log restart-frame → the script
