@@ -154,6 +154,19 @@ public static partial class MainScene
         v.InformationOk.onClick.AddListener(menu.InformationViewOnClickOk);
         o.SetActive(true);
 
+        // The kept runs: the list, and a replay from it.
+        var runs = v.BestRuns;
+        var list = new SceneObject("BestRuns").AddComponent<BestRunsList>();
+        list.menu = menu;
+        list.View = runs.View;
+        list.rows = runs.RowButtons;
+        list.scoreLabels = runs.Score;
+        list.dateLabels = runs.Date;
+        list.skinLabels = runs.Skin;
+        list.emptyLabel = runs.Empty;
+        runs.Close.onClick.AddListener(list.Close);
+        v.BestRunsButton.onClick.AddListener(list.Open);
+
         // The gift: its controller registers the countdown when it is made, so its fields come first.
         var giftObject = v.Gift.SceneObject;
         giftObject.SetActive(false);

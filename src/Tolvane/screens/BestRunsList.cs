@@ -1,8 +1,110 @@
+using System.Globalization;
+using Pebble;
+using zentha.games.uianimator.runtime;
+using ZenthaGames.TransitionKit;
+
 namespace Tolvane;
 
-/// <summary>The menu's list of kept runs.</summary>
-public sealed class BestRunsList : Pebble.Component
+/// <summary>
+/// The menu's list of kept runs ("Best runs"): the best ten, each with its score, date and the dog's
+/// skin. Choosing one plays it back in the "Game" scene (<see cref="RunReplay"/>); a run recorded by
+/// another version of the game says so instead. Escape or Close goes back to the main view.
+/// </summary>
+public sealed class BestRunsList : Component
 {
+    /// <summary>Seconds of the fade into a replay.</summary>
+    public const float FadeSeconds = 0.6f;
+
+    /// <summary>What a row of another version's run says, and the toast when it is chosen.</summary>
+    public const string OtherVersionText = "other version", OtherVersionToast = "Recorded by another version of the game: it cannot be replayed";
+
     /// <summary>The menu opens the list when it loads (back from a replay).</summary>
     public static bool OpenOnArrival { get; set; }
+
+    public MainMenuManager? menu;
+    public UIView? View;
+    public UIButton[] rows = [];
+    public Label[] scoreLabels = [], dateLabels = [], skinLabels = [];
+    public Label? emptyLabel;
+
+    readonly List<RunRecord> _shown = new();
+    CancelKey _cancel;
+    int _openIn = -1;
+
+    protected override void Start()
+    {
+        for (int i = 0; i < rows.Length; i++)
+        {
+            int place = i;
+            rows[i].onClick.AddListener(() => OnClickRun(place));
+        }
+        // Back from a replay: the list again, once the menu has shown itself.
+        if (OpenOnArrival) _openIn = 2;
+        OpenOnArrival = false;
+    }
+
+    protected override void Update()
+    {
+        if (_openIn >= 0 && _openIn-- == 0) Open();
+        if (_cancel.Pressed(View)) Close();
+    }
+
+    /// <summary>Shows the list (read from the store afresh) in place of the menu's views.</summary>
+    public void Open()
+    {
+        if (TransitionGate.IsWorking || RewardPayout.Busy) return;
+        Fill();
+        menu?.HideAllViews(false);
+        if (View is { IsAlive: true } v)
+        {
+            v.SetSelectedObject = _shown.Count > 0 ? rows[0].SceneObject : null;
+            v.SceneObject.SetActive(true);
+            v.Show(false);
+        }
+    }
+
+    /// <summary>Back to the main view.</summary>
+    public void Close()
+    {
+        if (View is { IsAlive: true } v) v.Hide(false);
+        menu?.ShowMainView();
+    }
+
+    void Fill()
+    {
+        _shown.Clear();
+        _shown.AddRange(RunRecordStore.Best().Take(rows.Length));
+        for (int i = 0; i < rows.Length; i++)
+        {
+            bool has = i < _shown.Count;
+            rows[i].SceneObject.SetActive(has);
+            if (!has) continue;
+            var r = _shown[i];
+            scoreLabels[i].Text = NumberText.Of(r.Score);
+            dateLabels[i].Text = r.Date.ToLocalTime().ToString("d MMM yyyy  HH:mm", CultureInfo.InvariantCulture);
+            skinLabels[i].Text = r.IsThisBuild ? ShopPage.DisplayName(r.Skin) : OtherVersionText;
+            // Up and down walk the rows; the last leads on to nothing below.
+            rows[i].Navigation = Navigation.ExplicitTo(i > 0 ? rows[i - 1] : null, i + 1 < _shown.Count ? rows[i + 1] : null, null, null);
+        }
+        if (emptyLabel is { IsAlive: true } e) e.SceneObject.SetActive(_shown.Count == 0);
+    }
+
+    /// <summary>Plays the run in row <paramref name="place"/> back (0 is the best).</summary>
+    public void OnClickRun(int place)
+    {
+        if (place < 0 || place >= _shown.Count || TransitionGate.IsWorking || RunReplay.Active) return;
+        var run = _shown[place];
+        if (!RunReplay.Arm(run, out var problem))
+        {
+            Log.Warning($"Best runs: run {run.Id} cannot be replayed: {problem}");
+            ToastManager.ShowMessage(run.IsThisBuild ? "This run cannot be replayed" : OtherVersionToast);
+            return;
+        }
+        Log.Info($"Best runs: replaying run {run.Id} (place {place + 1})");
+        if (TransitionKit.Get is { IsAlive: true } kit) kit.FadeScene(ReplayScene, FadeSeconds, Color.Black);
+        else Pebble.Scenes.Load(ReplayScene);
+    }
+
+    /// <summary>The scene a replay plays in.</summary>
+    public const string ReplayScene = "Game";
 }

@@ -33,7 +33,7 @@ public sealed class ReplayDirector : Component
     {
         _offer = SceneObject.FindComponent<Continue>();
         if (RunReplay.Record is { } r && detailLabel != null)
-            detailLabel.Text = $"Score {NumberText.Of(r.Score)} · {r.Date.ToLocalTime().ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture)}";
+            detailLabel.Text = $"Score {NumberText.Of(r.Score)} · {r.Date.ToLocalTime().ToString("d MMM  HH:mm", CultureInfo.InvariantCulture)}";
         if (RunReplay.Record is { } rec && (rec.Width * Screen.Height != rec.Height * Screen.Width))
         {
             Log.Warning($"Replay: the run was played in a {rec.Width}x{rec.Height} window; this one is {Screen.Width}x{Screen.Height}, so what comes into view when differs and the replay may go otherwise");

@@ -157,6 +157,47 @@ public sealed class ReplayTests : GameSceneTestBase, IDisposable
     }
 
     [Fact]
+    public void A_run_with_a_paid_continue_replays_to_the_same_moment()
+    {
+        RunRecorder.StorePath = _store;
+        GameBoot.BotEnabled = true;
+        Rng.Seed(9);
+        Assert.True(Pebble.Scenes.LoadNow(GameScene.Name));
+        var recorder = RunRecorder.Current!;
+        var gm = SceneObject.FindComponent<GameManager>()!;
+        bool continued = false;
+        int continuedAt = 0;
+        int cap = 9000;
+        Moment live = default;
+        RunRecord? run = null;
+        for (int f = 0; f < cap; f++)
+        {
+            Engine.Frame(Dt);
+            // The offer is taken as soon as it shows, before the bot can turn it down.
+            if (!continued && gm.ContinueView is { } view && view.SceneObject.ActiveInHierarchy && view.VisibilityState == zentha.games.uianimator.runtime.VisibilityState.Visible)
+            {
+                view.SceneObject.GetComponent<Continue>()!.OnClickContinue();
+                continued = true;
+                continuedAt = f;
+            }
+            // A while after the run went on again (or when it ended anew), the moment to match.
+            if (continued && (f == cap - 1 || f == continuedAt + 900 || RunRecordStore.Load(_store).Count > 0))
+            {
+                live = Now();
+                run = recorder.Snapshot();
+                break;
+            }
+        }
+        GameBoot.BotEnabled = false;
+        Assert.True(continued, "the bot's run never crashed with a score");
+        Assert.NotNull(run);
+        Assert.Single(run!.Continues);
+        var replayed = Replay(run, throughALoad: false);
+        Assert.Equal(live.Score, replayed.Score);
+        Assert.Equal(live.Dog, replayed.Dog);
+    }
+
+    [Fact]
     public void A_record_of_another_build_says_so_instead_of_playing()
     {
         var (run, _, _) = Record(seed: 2, cap: 200);

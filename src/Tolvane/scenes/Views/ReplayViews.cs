@@ -14,14 +14,17 @@ public static class ReplayViews
     /// <summary>Text of the badge.</summary>
     public const string BadgeText = "Replay";
 
+    /// <summary>The viewer's keys, under the badge.</summary>
+    public const string KeysText = "Esc: back to the list  ·  Left / Right: speed";
+
     /// <summary>Builds the replay's views on the run's canvas and the director that runs them.</summary>
     public static ReplayDirector Build(RectTransform canvas, GameManager gm)
     {
         var root = ViewKit.Rect("Replay", canvas);
         root.FillParent();
 
-        // The badge, bottom centre, clear of the head-up display.
-        var badge = ViewKit.Rect("ReplayBadge", root).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(520f, 64f));
+        // The badge, under the score at the top, over the quiet sky.
+        var badge = ViewKit.Rect("ReplayBadge", root).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -132f), new Vector2(560f, 64f));
         var face = badge.SceneObject.AddComponent<Image>();
         face.Color = GamePalette.Danger;
         face.GradientTop = Color.Lerp(GamePalette.Danger, Color.White, 0.2f);
@@ -46,8 +49,10 @@ public static class ReplayViews
         var speed = ViewKit.Button(speedRt, "Speed", "×1", GamePalette.Accent, GamePalette.AccentLip, textSize: GamePalette.BodySize);
         ((RectTransform)speed.Transform).FillParent();
 
-        var keys = ViewKit.Text(root, "Esc: back to the list   ← →: speed", GamePalette.CaptionSize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
-        ((RectTransform)keys.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(600f, 30f));
+        var keysBox = ViewKit.Rect("Keys", root).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -204f), new Vector2(500f, 30f));
+        var keys = ViewKit.Text(keysBox, KeysText, GamePalette.CaptionSize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        keys.BestFit = true;
+        keys.MinFontSize = 14f;
 
         // The end: how the replay came out against the run it replays.
         var end = ViewKit.View("ReplayEnd", root);
