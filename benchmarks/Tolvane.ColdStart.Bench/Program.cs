@@ -29,7 +29,8 @@ Build(Path.Combine(root, "benchmarks", "Pebble.WindowFloor"));
 Build(Path.Combine(root, "src", "Tolvane.App"));
 if (published)
 {
-    string outDir = Path.Combine(Path.GetTempPath(), "tolvane-coldstart-published");
+    // One folder per checkout: several checkouts on one machine may measure at once.
+    string outDir = Path.Combine(AppContext.BaseDirectory, "published-game");
     string rid = (OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux") + "-" + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant();
     Build(Path.Combine(root, "src", "Tolvane.App"), "publish", "-r", rid, "--self-contained", "false", "-o", outDir);
     game = Path.Combine(outDir, "Tolvane.App" + exe);
@@ -63,9 +64,9 @@ for (int r = 0; r < rounds; r++)
 
 double f = Median(floorTimes), a = Median(firstTimes), b = Median(secondTimes);
 Console.WriteLine(string.Create(inv, $"Cold start to the first frame at {window}{(scene != null ? $" (scene {scene})" : "")}{(published ? ", published build" : "")}, medians of {rounds} rounds:"));
-Console.WriteLine(string.Create(inv, $"  bare window (floor)  {f:0.000} s"));
-Console.WriteLine(string.Create(inv, $"  game, first start    {a:0.000} s  ({a / f:0.00}× the floor)"));
-Console.WriteLine(string.Create(inv, $"  game, second start   {b:0.000} s  ({b / f:0.00}× the floor)"));
+Console.WriteLine(string.Create(inv, $"  bare window (floor)  {f:0.000} s  (range {Spread(floorTimes)})"));
+Console.WriteLine(string.Create(inv, $"  game, first start    {a:0.000} s  ({a / f:0.00}× the floor; range {Spread(firstTimes)})"));
+Console.WriteLine(string.Create(inv, $"  game, second start   {b:0.000} s  ({b / f:0.00}× the floor; range {Spread(secondTimes)})"));
 return 0;
 
 double Floor()
@@ -116,6 +117,8 @@ static string FindRoot()
         if (File.Exists(Path.Combine(d.FullName, "Tolvane.sln"))) return d.FullName;
     throw new InvalidOperationException("Run from within the repository");
 }
+
+string Spread(List<double> values) => values.Count == 0 ? "-" : string.Create(inv, $"{values.Min():0.000}-{values.Max():0.000} s");
 
 static double Median(List<double> values)
 {

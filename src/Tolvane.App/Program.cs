@@ -64,52 +64,15 @@ public static class Program
         // Without --seed the seed is picked at random: logged so that the run can be replayed.
         Log.Info($"Random seed {Rng.CurrentSeed}{(options.Seed is null ? $" (--seed {Rng.CurrentSeed} replays this run)" : "")}");
 
-        StartServices(options);
-        BuildList.RegisterAll();
-        string first = options.Scene ?? BuildList.DefaultStartScene();
-        if (options.Showcase != null)
-        {
-            var showcase = ShowcaseSetup.FirstScene(options.Showcase, out var showcaseError);
-            if (showcase == null)
-            {
-                Console.Error.WriteLine(showcaseError);
-                return 2;
-            }
-            first = showcase;
-        }
-        if (Pebble.Scenes.IndexOf(first) < 0)
-        {
-            Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", Pebble.Scenes.Names)}");
-            return 2;
-        }
-
-        var inputErrors = new List<string>();
-        ScriptedInput? script = options.InputScript != null ? ScriptedInput.Parse(options.InputScript, null, inputErrors) : null;
-        foreach (var e in inputErrors) Log.Warning($"Input script: {e}");
-
-        var stats = options.StatsFile != null ? new RunStats(windowed: !options.Headless) : null;
-        Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
-        if (stats != null) stats.Sections["files"] = FileStats;
-        Ombrel.Rewarder.Example.ShowcaseJournal.Attach(stats?.Sections);
-        if (Tolvane.GameBoot.ReplaySpec != null)
-        {
-            if (!Tolvane.GameBoot.ArmCommandLineReplay(options.Headless, out var replayProblem))
-            {
-                Console.Error.WriteLine($"Cannot replay {Tolvane.GameBoot.ReplaySpec}: {replayProblem}");
-                Log.Error($"Cannot replay {Tolvane.GameBoot.ReplaySpec}: {replayProblem}");
-                Log.CloseFile();
-                return ExitCannotReplay;
-            }
-            first = Tolvane.Scenes.GameScene.Name;
-        }
-        // A replay starts neither the advertisements nor the analytics: it reports nothing.
-        if (Tolvane.GameBoot.ReplaySpec == null) Tolvane.GameBoot.PrepareStart(first);
+        // The services and the first scene's set-up, in this order; a windowed start does them on a
+        // worker thread while the window opens (the main thread only waits on the display then).
+        Prepared? prepared = null;
         int exit;
         try
         {
             exit = options.Headless
-                ? RunHeadless(options, first, script, stats)
-                : WindowedRunner.Run(options, first, script, stats, startClock);
+                ? (prepared = Prepare(options)).Exit ?? RunHeadless(options, prepared.First, prepared.Script, prepared.Stats)
+                : WindowedRunner.Run(options, () => prepared = Prepare(options), startClock);
         }
         catch (Exception e)
         {
@@ -118,10 +81,16 @@ public static class Program
         }
         finally
         {
-            Engine.NotifyQuit();
-            Prefs.FlushPending();
-            Prefs.Save();
+            if (prepared?.Exit == null)
+            {
+                Engine.NotifyQuit();
+                Prefs.FlushPending();
+                Prefs.Save();
+            }
         }
+        // A start refused by its command line (an unknown scene, a replay that cannot be played) ends here.
+        if (prepared?.Exit is int refused) return refused;
+        var stats = prepared?.Stats;
         if (stats != null && options.StatsFile != null) stats.Write(options.StatsFile);
         if (signals.ExitCode is int signalled && exit == 0) exit = signalled;
         if (exit == 0 && Tolvane.RunReplay.Outcome is { Identical: false }) exit = ExitReplayDiffered;
@@ -159,6 +128,58 @@ public static class Program
     {
         long dropped = RotatingLineFile.TotalDroppedLines;
         if (dropped > 0) Log.Warning($"{dropped} log lines and analytics events could not be written (disk full or not writable)");
+    }
+
+    /// <summary>What <see cref="Prepare"/> set up: the first scene and its input, or the exit code of a refused start.</summary>
+    internal sealed record Prepared(int? Exit, string First, ScriptedInput? Script, RunStats? Stats)
+    {
+        public static Prepared Failed(int exit) => new(exit, "", null, null);
+    }
+
+    /// <summary>Starts the services, registers the scenes and prepares the first one (or refuses the start).</summary>
+    static Prepared Prepare(Options options)
+    {
+        StartServices(options);
+        BuildList.RegisterAll();
+        string first = options.Scene ?? BuildList.DefaultStartScene();
+        if (options.Showcase != null)
+        {
+            var showcase = ShowcaseSetup.FirstScene(options.Showcase, out var showcaseError);
+            if (showcase == null)
+            {
+                Console.Error.WriteLine(showcaseError);
+                return Prepared.Failed(2);
+            }
+            first = showcase;
+        }
+        if (Pebble.Scenes.IndexOf(first) < 0)
+        {
+            Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", Pebble.Scenes.Names)}");
+            return Prepared.Failed(2);
+        }
+
+        var inputErrors = new List<string>();
+        ScriptedInput? script = options.InputScript != null ? ScriptedInput.Parse(options.InputScript, null, inputErrors) : null;
+        foreach (var e in inputErrors) Log.Warning($"Input script: {e}");
+
+        var stats = options.StatsFile != null ? new RunStats(windowed: !options.Headless) : null;
+        Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
+        if (stats != null) stats.Sections["files"] = FileStats;
+        Ombrel.Rewarder.Example.ShowcaseJournal.Attach(stats?.Sections);
+        if (Tolvane.GameBoot.ReplaySpec != null)
+        {
+            if (!Tolvane.GameBoot.ArmCommandLineReplay(options.Headless, out var replayProblem))
+            {
+                Console.Error.WriteLine($"Cannot replay {Tolvane.GameBoot.ReplaySpec}: {replayProblem}");
+                Log.Error($"Cannot replay {Tolvane.GameBoot.ReplaySpec}: {replayProblem}");
+                Log.CloseFile();
+                return Prepared.Failed(ExitCannotReplay);
+            }
+            first = Tolvane.Scenes.GameScene.Name;
+        }
+        // A replay starts neither the advertisements nor the analytics: it reports nothing.
+        if (Tolvane.GameBoot.ReplaySpec == null) Tolvane.GameBoot.PrepareStart(first);
+        return new Prepared(null, first, script, stats);
     }
 
     /// <summary>Process-wide services that live on objects kept across every scene load.</summary>
