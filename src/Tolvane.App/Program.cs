@@ -180,6 +180,8 @@ public static class Program
         Assets.Provider = new HeadlessAssetProvider(Assets.Root);
         Pebble.Audio.AudioManager.Start(options.AudioOut != null ? new Pebble.Audio.SilentAudioBackend(16, options.AudioOut) : null);
         Input.Source = script;
+        // No window, but the same virtual screen as --window / --portrait would give one (layouts, taps).
+        Screen.SetSize(options.Width, options.Height);
         // Nothing opens a browser without a window: the address is only logged.
         Pebble.App.UrlOpener ??= static url => Log.Info($"Headless: not opening {url}");
         if (!Pebble.Scenes.LoadNow(first)) Log.Error($"Scene '{first}' failed to build");

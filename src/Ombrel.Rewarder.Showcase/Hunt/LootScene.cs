@@ -85,8 +85,8 @@ public static class LootScene
             if (tall)
             {
                 clockWell.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(10f, -6f), new Vector2(w * 0.5f - 10f, 80f));
-                inventory.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(w, Tile.Y + 10f));
-                CalendarScene.Grid(tiles, 8, Tile, new Vector2(-6f, 8f), 0.96f);
+                inventory.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(w, 2 * Tile.Y + 12f));
+                CalendarScene.Grid(tiles, 4, Tile, new Vector2(14f, 12f));
                 ShowcaseKit.Rt(buttons[0]).Set(new Vector2(0.5f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(-20f, CalendarScene.ButtonHeight));
             }
             else
