@@ -11,6 +11,21 @@ namespace Tolvane.Scenes;
 /// </summary>
 public static class ViewKit
 {
+    /// <summary>
+    /// A screen canvas scaled from 1280×720 (width and height weighed equally) that takes pointer
+    /// input, drawn in <paramref name="sortOrder"/>; returns its root rectangle.
+    /// </summary>
+    public static RectTransform ScreenCanvas(string name, int sortOrder = 0)
+    {
+        var canvasObj = SceneObject.CreateUi(name);
+        canvasObj.AddComponent<Canvas>().SortOrder = sortOrder;
+        var scaler = canvasObj.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.MatchWidthOrHeight = 0.5f;
+        canvasObj.AddComponent<PointerRaycaster>();
+        return (RectTransform)canvasObj.Transform;
+    }
+
     /// <summary>A new interface object under <paramref name="parent"/>.</summary>
     public static RectTransform Rect(string name, Transform parent) => (RectTransform)SceneObject.CreateUi(name, parent).Transform;
 
