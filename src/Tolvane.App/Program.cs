@@ -96,7 +96,7 @@ public static class Program
             if (!Tolvane.GameBoot.ArmCommandLineReplay(options.Headless, out var replayProblem))
             {
                 Console.Error.WriteLine($"Cannot replay {Tolvane.GameBoot.ReplaySpec}: {replayProblem}");
-                Log.Error($"Cannot replay {Tolvane.GameBoot.ReplaySpec}: {replayProblem}");
+                Log.Info($"Cannot replay {Tolvane.GameBoot.ReplaySpec}: {replayProblem}");
                 Log.CloseFile();
                 return ExitCannotReplay;
             }
