@@ -102,8 +102,9 @@ public static class Program
             }
             first = Tolvane.Scenes.GameScene.Name;
         }
-        // A replay starts neither the advertisements nor the analytics: it reports nothing.
-        if (Tolvane.GameBoot.ReplaySpec == null) Tolvane.GameBoot.PrepareStart(first);
+        // A headless replay starts neither the advertisements nor the analytics: it only plays the
+        // run back. A windowed one leads on to the menu, which needs them.
+        if (Tolvane.GameBoot.ReplaySpec == null || !options.Headless) Tolvane.GameBoot.PrepareStart(first);
         int exit;
         try
         {
