@@ -87,6 +87,20 @@ public static class ViewKit
         return img;
     }
 
+    /// <summary>
+    /// The body of a dialog view: the veil over the screen, then a panel of <paramref name="width"/> ×
+    /// <paramref name="height"/> centred <paramref name="y"/> off the middle, under a ribbon with
+    /// <paramref name="title"/>. Returns the panel.
+    /// </summary>
+    public static RectTransform DialogPanel(RectTransform root, float y, float width, float height, string title, Color face, Color lip, float bannerWidth)
+    {
+        Dim(root);
+        var panel = (RectTransform)Panel(root).Transform;
+        panel.Centre(0.5f, 0.5f, 0f, y, width, height);
+        Banner(panel, title, face, lip, bannerWidth);
+        return panel;
+    }
+
     /// <summary>A ribbon-like heading bar on top of a panel.</summary>
     public static Label Banner(RectTransform panel, string text, Color face, Color lip, float width)
     {
