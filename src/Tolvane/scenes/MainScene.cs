@@ -146,7 +146,11 @@ public static partial class MainScene
         list.dateLabels = runs.Date;
         list.skinLabels = runs.Skin;
         list.emptyLabel = runs.Empty;
+        list.headingLabel = runs.Heading;
+        list.switchButton = runs.Switch;
+        list.closeButton = runs.Close;
         runs.Close.onClick.AddListener(list.Close);
+        runs.Switch.onClick.AddListener(list.OnClickSwitch);
         v.BestRunsButton.onClick.AddListener(list.Open);
 
         // The gift: its controller registers the countdown when it is made, so its fields come first.

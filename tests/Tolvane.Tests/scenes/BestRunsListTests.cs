@@ -73,6 +73,14 @@ public sealed class BestRunsListTests : PlatformTestBase
         Assert.Equal([BestRunsList.OtherVersionText, "Carrot", "Snow"], v.Skin.Take(3).Select(l => l.Text));
         Assert.False(v.Empty.SceneObject.ActiveSelf);
 
+        // The latest runs first, and back.
+        v.Switch.Press();
+        Assert.Equal(BestRunsViews.LatestTitle, v.Heading.Text);
+        Assert.Equal(["65", "90", "40"], v.Score.Take(3).Select(l => l.Text));
+        v.Switch.Press();
+        Assert.Equal(BestRunsViews.Title, v.Heading.Text);
+        Assert.Equal(["90", "65", "40"], v.Score.Take(3).Select(l => l.Text));
+
         // Another version's run is not played: a toast says why.
         v.RowButtons[0].Press();
         Assert.False(RunReplay.Active);
