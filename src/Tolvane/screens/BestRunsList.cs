@@ -51,7 +51,8 @@ public sealed class BestRunsList : Component
 
     protected override void Update()
     {
-        if (_openIn >= 0 && _openIn-- == 0) Open();
+        // Once the fade from the replay has uncovered the menu.
+        if (_openIn >= 0 && !TransitionGate.IsWorking && _openIn-- == 0) Open();
         if (_cancel.Pressed(View)) Close();
     }
 

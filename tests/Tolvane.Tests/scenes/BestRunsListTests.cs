@@ -94,6 +94,19 @@ public sealed class BestRunsListTests : PlatformTestBase
     }
 
     [Fact]
+    public void Back_from_a_replay_the_menu_opens_on_the_list()
+    {
+        RunRecordStore.Add(Run(40, RunRecord.ThisBuild));
+        BestRunsList.OpenOnArrival = true;
+        Assert.True(Pebble.Scenes.LoadNow(MainScene.Name));
+        Seconds(1.5);
+        var views = SceneObject.FindComponents<MainMenuManager>().Single().SceneObject.GetComponent<MainSceneParts>()!.Views!;
+        Assert.Equal(VisibilityState.Visible, views.BestRuns.View.VisibilityState);
+        Assert.NotEqual(VisibilityState.Visible, views.Main.VisibilityState);
+        Assert.False(BestRunsList.OpenOnArrival);
+    }
+
+    [Fact]
     public void With_no_runs_kept_the_list_says_so_and_Escape_goes_back_to_the_menu()
     {
         var (list, v) = Enter();
