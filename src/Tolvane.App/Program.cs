@@ -171,14 +171,15 @@ public static class Program
             if (!Tolvane.GameBoot.ArmCommandLineReplay(options.Headless, out var replayProblem))
             {
                 Console.Error.WriteLine($"Cannot replay {Tolvane.GameBoot.ReplaySpec}: {replayProblem}");
-                Log.Error($"Cannot replay {Tolvane.GameBoot.ReplaySpec}: {replayProblem}");
+                Log.Info($"Cannot replay {Tolvane.GameBoot.ReplaySpec}: {replayProblem}");
                 Log.CloseFile();
                 return Prepared.Failed(ExitCannotReplay);
             }
             first = Tolvane.Scenes.GameScene.Name;
         }
-        // A replay starts neither the advertisements nor the analytics: it reports nothing.
-        if (Tolvane.GameBoot.ReplaySpec == null) Tolvane.GameBoot.PrepareStart(first);
+        // A headless replay starts neither the advertisements nor the analytics: it only plays the
+        // run back. A windowed one leads on to the menu, which needs them.
+        if (Tolvane.GameBoot.ReplaySpec == null || !options.Headless) Tolvane.GameBoot.PrepareStart(first);
         return new Prepared(null, first, script, stats);
     }
 

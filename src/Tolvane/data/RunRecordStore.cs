@@ -229,6 +229,7 @@ public static class RunRecordStore
         string temp = path + ".tmp";
         try
         {
+            if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
             using (var s = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 s.Write(bytes);

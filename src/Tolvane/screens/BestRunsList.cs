@@ -26,6 +26,12 @@ public sealed class BestRunsList : Component
     public UIButton[] rows = [];
     public Label[] scoreLabels = [], dateLabels = [], skinLabels = [];
     public Label? emptyLabel;
+    public Label? headingLabel;
+    public UIButton? switchButton;
+    public UIButton? closeButton;
+
+    /// <summary>The list shows the latest runs instead of the best.</summary>
+    public bool ShowingLatest { get; private set; }
 
     readonly List<RunRecord> _shown = new();
     CancelKey _cancel;
@@ -45,7 +51,8 @@ public sealed class BestRunsList : Component
 
     protected override void Update()
     {
-        if (_openIn >= 0 && _openIn-- == 0) Open();
+        // Once the fade from the replay has uncovered the menu.
+        if (_openIn >= 0 && !TransitionGate.IsWorking && _openIn-- == 0) Open();
         if (_cancel.Pressed(View)) Close();
     }
 
@@ -57,7 +64,7 @@ public sealed class BestRunsList : Component
         menu?.HideAllViews(false);
         if (View is { IsAlive: true } v)
         {
-            v.SetSelectedObject = _shown.Count > 0 ? rows[0].SceneObject : null;
+            v.SetSelectedObject = _shown.Count > 0 ? rows[0].SceneObject : closeButton?.SceneObject;
             v.SceneObject.SetActive(true);
             v.Show(false);
         }
@@ -73,7 +80,11 @@ public sealed class BestRunsList : Component
     void Fill()
     {
         _shown.Clear();
-        _shown.AddRange(RunRecordStore.Best().Take(rows.Length));
+        var kept = RunRecordStore.Best();
+        _shown.AddRange(ShowingLatest ? kept.OrderByDescending(r => r.Id).Take(RunRecordStore.LastKept) : kept.Take(RunRecordStore.BestKept));
+        if (_shown.Count > rows.Length) _shown.RemoveRange(rows.Length, _shown.Count - rows.Length);
+        if (headingLabel is { IsAlive: true } h) h.Text = ShowingLatest ? Scenes.BestRunsViews.LatestTitle : Scenes.BestRunsViews.Title;
+        if (switchButton is { IsAlive: true } sw && Scenes.ViewKit.LabelOf(sw) is { } sl) sl.Text = ShowingLatest ? Scenes.BestRunsViews.ShowBestText : Scenes.BestRunsViews.ShowLatestText;
         for (int i = 0; i < rows.Length; i++)
         {
             bool has = i < _shown.Count;
@@ -84,9 +95,22 @@ public sealed class BestRunsList : Component
             dateLabels[i].Text = r.Date.ToLocalTime().ToString("d MMM yyyy  HH:mm", CultureInfo.InvariantCulture);
             skinLabels[i].Text = r.IsThisBuild ? ShopPage.DisplayName(r.Skin) : OtherVersionText;
             // Up and down walk the rows; the last leads on to nothing below.
-            rows[i].Navigation = Navigation.ExplicitTo(i > 0 ? rows[i - 1] : null, i + 1 < _shown.Count ? rows[i + 1] : null, null, null);
+            rows[i].Navigation = Navigation.ExplicitTo(i > 0 ? rows[i - 1] : null, i + 1 < _shown.Count ? rows[i + 1] : closeButton, null, null);
         }
+        // The two buttons under the rows: side by side, up to the last row.
+        Selectable? lastRow = _shown.Count > 0 ? rows[_shown.Count - 1] : null;
+        if (switchButton != null) switchButton.Navigation = Navigation.ExplicitTo(lastRow, null, null, closeButton);
+        if (closeButton != null) closeButton.Navigation = Navigation.ExplicitTo(lastRow, null, switchButton, null);
         if (emptyLabel is { IsAlive: true } e) e.SceneObject.SetActive(_shown.Count == 0);
+    }
+
+    /// <summary>Switches between the best runs and the latest.</summary>
+    public void OnClickSwitch()
+    {
+        ShowingLatest = !ShowingLatest;
+        Fill();
+        if (View is { IsAlive: true } v && v.VisibilityState == VisibilityState.Visible)
+            UIViewBase.SharedEventSystem.SetSelected(_shown.Count > 0 ? rows[0].SceneObject : switchButton?.SceneObject);
     }
 
     /// <summary>Plays the run in row <paramref name="place"/> back (0 is the best).</summary>

@@ -39,17 +39,30 @@ public class LootTests : ChanceTestBase
         { "kind": "mimic", "uid": "IT-coin", "label": "Coiny", "type": "SILVER", "creatureTemplate": "mimic/silver", "optionalDrop": 1, "dropTable": "tables/coin" }
         """;
 
+    // The hunt's coin table with a row that a bronze creature's penalty of 5 takes out.
+    const string PenaltyCoins = """
+        { "kind": "dropTable", "uid": "DT-T15h1xswWq", "rows": [
+          { "uid": "pBig5", "weight": 5, "item": "items/coin", "quantity": [1000] },
+          { "uid": "pSmal", "weight": 200, "item": "items/coin", "quantity": [1] } ] }
+        """;
+
+    const string PouchTable = """
+        { "kind": "dropTable", "uid": "DT-pouch", "rows": [ { "uid": "oPch", "weight": 1, "item": "groups/coin-pouch" } ] }
+        """;
+
     RewardAssetLibrary _lib = null!;
 
-    LootController OpenHunt(bool shortHunt = false)
+    LootController OpenHunt(bool shortHunt = false, bool penaltyCoins = false)
     {
         var extra = new List<(string, string)>
         {
+            ("tables/pouch", PouchTable),
             ("tables/rich", RichTable), ("items/mimic-rich", RichMimic),
             ("tables/chest", ChestTable), ("items/mimic-chest", ChestMimic),
             ("tables/coin", CoinTable), ("items/mimic-coin", CoinMimic),
         };
         if (shortHunt) extra.Add(("timers/loot-hunt", ShortHunt));
+        if (penaltyCoins) extra.Add(("tables/hunt-coins", PenaltyCoins));
         _lib = LibraryWith(extra.ToArray());
         ShowcaseAssets.Use(_lib);
         return Open<LootController>(LootScene.SceneName, LootScene.Build);
@@ -138,6 +151,25 @@ public class LootTests : ChanceTestBase
         int DrawnCoins() => ShowcaseJournal.Summary() is Dictionary<string, object?> d
             ? ((List<Dictionary<string, object>>)d["claims"]!).Sum(claim => ((List<Dictionary<string, object>>)claim["rewards"]).Count(r => (string)r["item"] == "Coin" && (int)r["quantity"] != 0))
             : 0;
+    }
+
+    [Theory]
+    [InlineData(Treasure.BRONZE, false)]
+    [InlineData(Treasure.SILVER, true)]
+    public void A_bronze_creature_draws_its_coins_with_every_weight_five_lower(Treasure type, bool bigCoins)
+    {
+        var c = OpenHunt(penaltyCoins: true);
+        var creature = new MimicItem { uid = "IT-pen", type = type, optionalDrop = 1, dropTable = _lib.Get<DropTable>("tables/pouch") };
+        int big = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            int before = c.Count(Currency.COIN);
+            c.OnLoot(creature);
+            if (c.Count(Currency.COIN) - before == 1000) big++;
+        }
+        Assert.Equal(bigCoins, big > 0);
+        // Every draw took a point off its row, for the rest of the hunt.
+        Assert.Equal(205 - 60, c.coinsSnapshot.Sum(s => s.weight));
     }
 
     [Fact]

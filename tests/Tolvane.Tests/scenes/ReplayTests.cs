@@ -198,6 +198,32 @@ public sealed class ReplayTests : GameSceneTestBase, IDisposable
     }
 
     [Fact]
+    public void A_run_of_uneven_real_time_frames_and_a_pause_replays_to_the_same_moment()
+    {
+        RunRecorder.StorePath = _store;
+        GameBoot.BotEnabled = true;
+        Rng.Seed(6);
+        Assert.True(Pebble.Scenes.LoadNow(GameScene.Name));
+        var recorder = RunRecorder.Current!;
+        var jitter = new Random(3);
+        const int cap = 1400;
+        for (int f = 0; f < cap; f++)
+        {
+            // Half a second held still, as the pause panel holds it, then on.
+            Time.Paused = f is >= 400 and < 430;
+            Engine.Frame(1.0 / 60 + (jitter.NextDouble() - 0.5) * 0.006);
+        }
+        Time.Paused = false;
+        var live = Now();
+        var run = recorder.Snapshot()!;
+        GameBoot.BotEnabled = false;
+        Assert.True(live.Score > 10, $"the bot got only to {live.Score}");
+        var replayed = Replay(run, throughALoad: true);
+        Assert.Equal(live.Score, replayed.Score);
+        Assert.Equal(live.Dog, replayed.Dog);
+    }
+
+    [Fact]
     public void A_record_of_another_build_says_so_instead_of_playing()
     {
         var (run, _, _) = Record(seed: 2, cap: 200);

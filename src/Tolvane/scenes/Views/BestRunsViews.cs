@@ -7,8 +7,11 @@ namespace Tolvane.Scenes;
 /// <summary>The menu's "Best runs" panel: a row per kept run (place, score, date, skin), a note when none is kept, and Close.</summary>
 public sealed class BestRunsViews
 {
-    /// <summary>Heading of the panel.</summary>
-    public const string Title = "Best runs";
+    /// <summary>Heading of the panel: the best runs, or the latest.</summary>
+    public const string Title = "Best runs", LatestTitle = "Latest runs";
+
+    /// <summary>Texts of the button that switches between the two.</summary>
+    public const string ShowLatestText = "Latest", ShowBestText = "Best";
 
     /// <summary>What the panel says while no run is kept.</summary>
     public const string EmptyText = "No runs kept yet. Play one: your best runs are kept here to watch again.";
@@ -24,6 +27,8 @@ public sealed class BestRunsViews
     public Label[] Skin { get; private init; } = [];
     public Label Empty { get; private init; } = null!;
     public UIButton Close { get; private init; } = null!;
+    public UIButton Switch { get; private init; } = null!;
+    public Label Heading { get; private init; } = null!;
 
     const float RowHeight = 42f, RowGap = 5f, PanelWidth = 660f;
 
@@ -35,7 +40,7 @@ public sealed class BestRunsViews
         ViewKit.Dim(root);
         var panel = (RectTransform)ViewKit.Panel(root).Transform;
         panel.Centre(0.5f, 0.5f, 0f, -14f, PanelWidth, 640f);
-        ViewKit.Banner(panel, Title, GamePalette.Accent, GamePalette.AccentLip, 360f);
+        var banner = ViewKit.Banner(panel, Title, GamePalette.Accent, GamePalette.AccentLip, 360f);
 
         var heads = ViewKit.Rect("Heads", panel).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -58f), new Vector2(PanelWidth - 64f, 28f));
         Column(heads, "", 0f, 0.1f, TextAlignment.MiddleCenter, GamePalette.InkSoft, GamePalette.CaptionSize);
@@ -69,7 +74,9 @@ public sealed class BestRunsViews
         empty.Wrap = true;
 
         var close = ViewKit.Button(panel, "CloseButton", "Close", GamePalette.Secondary, GamePalette.SecondaryLip, null, GamePalette.BodySize + 2f);
-        ((RectTransform)close.Transform).Centre(0.5f, 0f, 0f, 40f, 220f, 64f);
+        ((RectTransform)close.Transform).Centre(0.5f, 0f, 90f, 40f, 200f, 64f);
+        var which = ViewKit.Button(panel, "LatestButton", ShowLatestText, GamePalette.Violet, GamePalette.VioletLip, null, GamePalette.BodySize);
+        ((RectTransform)which.Transform).Centre(0.5f, 0f, -130f, 40f, 200f, 64f);
         view.SetSelectedObject = buttons[0].SceneObject;
         view.SceneObject.SetActive(false);
         return new BestRunsViews
@@ -82,6 +89,8 @@ public sealed class BestRunsViews
             Skin = skin,
             Empty = empty,
             Close = close,
+            Switch = which,
+            Heading = banner,
         };
     }
 

@@ -58,12 +58,12 @@ public static class ReplayViews
         var end = ViewKit.View("ReplayEnd", root);
         var panelImg = ViewKit.Panel((RectTransform)end.Transform);
         var panel = (RectTransform)panelImg.Transform;
-        panel.Centre(0.5f, 0.5f, 0f, 20f, 560f, 250f);
+        panel.Centre(0.5f, 0.5f, 0f, -40f, 560f, 280f);
         ViewKit.Banner(panel, "Replay over", GamePalette.Violet, GamePalette.VioletLip, 380f);
         var result = ViewKit.Text(panel, "", GamePalette.TitleSize, GamePalette.Ink, TextAlignment.MiddleCenter);
-        ((RectTransform)result.Transform).FillParent(24f, 70f, 24f, 90f);
+        ((RectTransform)result.Transform).FillParent(24f, 130f, 24f, 60f);
         var note = ViewKit.Text(panel, "", GamePalette.CaptionSize, GamePalette.InkSoft, TextAlignment.MiddleCenter);
-        ((RectTransform)note.Transform).FillParent(24f, 150f, 24f, 40f);
+        ((RectTransform)note.Transform).FillParent(24f, 70f, 24f, 150f);
         var back = ViewKit.Button(panel, "Back", "Back to the list", GamePalette.Primary, GamePalette.PrimaryLip);
         ((RectTransform)back.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(300f, 64f));
         end.SetSelectedObject = back.SceneObject;
