@@ -49,6 +49,8 @@ public sealed class Options
           --fullscreen            start in full screen (F11 toggles)
           --bot                   the bot plays the run and restarts after each game over
           --develop-item          power-ups are placed early and often (testing)
+          --replay FILE|N|last    play a kept run back (a record file, its place among the kept
+                                  runs with 1 the best, or the latest); with --stats, the score it reached
           --showcase [SCREEN]     start in the reward showcase: its hub, or one of its screens
                                   (DailyRewards, SeasonDailyRewards, SeasonRewards, RankedRewards, ...)
           --now yyyy-MM-ddTHH:mm:ss   where the device clock starts (the reward engine's clocks too)

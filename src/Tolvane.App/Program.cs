@@ -64,40 +64,15 @@ public static class Program
         // Without --seed the seed is picked at random: logged so that the run can be replayed.
         Log.Info($"Random seed {Rng.CurrentSeed}{(options.Seed is null ? $" (--seed {Rng.CurrentSeed} replays this run)" : "")}");
 
-        StartServices(options);
-        BuildList.RegisterAll();
-        string first = options.Scene ?? BuildList.DefaultStartScene();
-        if (options.Showcase != null)
-        {
-            var showcase = ShowcaseSetup.FirstScene(options.Showcase, out var showcaseError);
-            if (showcase == null)
-            {
-                Console.Error.WriteLine(showcaseError);
-                return 2;
-            }
-            first = showcase;
-        }
-        if (Pebble.Scenes.IndexOf(first) < 0)
-        {
-            Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", Pebble.Scenes.Names)}");
-            return 2;
-        }
-
-        var inputErrors = new List<string>();
-        ScriptedInput? script = options.InputScript != null ? ScriptedInput.Parse(options.InputScript, null, inputErrors) : null;
-        foreach (var e in inputErrors) Log.Warning($"Input script: {e}");
-
-        var stats = options.StatsFile != null ? new RunStats(windowed: !options.Headless) : null;
-        Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
-        if (stats != null) stats.Sections["files"] = FileStats;
-        Ombrel.Rewarder.Example.ShowcaseJournal.Attach(stats?.Sections);
-        Tolvane.GameBoot.PrepareStart(first);
+        // The services and the first scene's set-up, in this order; a windowed start does them on a
+        // worker thread while the window opens (the main thread only waits on the display then).
+        Prepared? prepared = null;
         int exit;
         try
         {
             exit = options.Headless
-                ? RunHeadless(options, first, script, stats)
-                : WindowedRunner.Run(options, first, script, stats, startClock);
+                ? (prepared = Prepare(options)).Exit ?? RunHeadless(options, prepared.First, prepared.Script, prepared.Stats)
+                : WindowedRunner.Run(options, () => prepared = Prepare(options), startClock);
         }
         catch (Exception e)
         {
@@ -106,12 +81,19 @@ public static class Program
         }
         finally
         {
-            Engine.NotifyQuit();
-            Prefs.FlushPending();
-            Prefs.Save();
+            if (prepared?.Exit == null)
+            {
+                Engine.NotifyQuit();
+                Prefs.FlushPending();
+                Prefs.Save();
+            }
         }
+        // A start refused by its command line (an unknown scene, a replay that cannot be played) ends here.
+        if (prepared?.Exit is int refused) return refused;
+        var stats = prepared?.Stats;
         if (stats != null && options.StatsFile != null) stats.Write(options.StatsFile);
         if (signals.ExitCode is int signalled && exit == 0) exit = signalled;
+        if (exit == 0 && Tolvane.RunReplay.Outcome is { Identical: false }) exit = ExitReplayDiffered;
         ReportDroppedLines();
         Log.Info($"Exited after {Time.FrameCount} frames");
         Log.CloseFile();
@@ -121,6 +103,12 @@ public static class Program
 
     /// <summary>Name of the log in the data directory (rotated as "log.1.txt", "log.2.txt", ...).</summary>
     public const string LogFileName = "log.txt";
+
+    /// <summary>Exit code when the run asked for with --replay cannot be played (none such, damaged, another build's).</summary>
+    public const int ExitCannotReplay = 5;
+
+    /// <summary>Exit code when a replay did not come to the score of its record at the same frame.</summary>
+    public const int ExitReplayDiffered = 6;
 
     /// <summary>Exit code when another copy runs on the same data directory.</summary>
     public const int ExitInUse = 4;
@@ -142,6 +130,59 @@ public static class Program
         if (dropped > 0) Log.Warning($"{dropped} log lines and analytics events could not be written (disk full or not writable)");
     }
 
+    /// <summary>What <see cref="Prepare"/> set up: the first scene and its input, or the exit code of a refused start.</summary>
+    internal sealed record Prepared(int? Exit, string First, ScriptedInput? Script, RunStats? Stats)
+    {
+        public static Prepared Failed(int exit) => new(exit, "", null, null);
+    }
+
+    /// <summary>Starts the services, registers the scenes and prepares the first one (or refuses the start).</summary>
+    static Prepared Prepare(Options options)
+    {
+        StartServices(options);
+        BuildList.RegisterAll();
+        string first = options.Scene ?? BuildList.DefaultStartScene();
+        if (options.Showcase != null)
+        {
+            var showcase = ShowcaseSetup.FirstScene(options.Showcase, out var showcaseError);
+            if (showcase == null)
+            {
+                Console.Error.WriteLine(showcaseError);
+                return Prepared.Failed(2);
+            }
+            first = showcase;
+        }
+        if (Pebble.Scenes.IndexOf(first) < 0)
+        {
+            Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", Pebble.Scenes.Names)}");
+            return Prepared.Failed(2);
+        }
+
+        var inputErrors = new List<string>();
+        ScriptedInput? script = options.InputScript != null ? ScriptedInput.Parse(options.InputScript, null, inputErrors) : null;
+        foreach (var e in inputErrors) Log.Warning($"Input script: {e}");
+
+        var stats = options.StatsFile != null ? new RunStats(windowed: !options.Headless) : null;
+        Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
+        if (stats != null) stats.Sections["files"] = FileStats;
+        Ombrel.Rewarder.Example.ShowcaseJournal.Attach(stats?.Sections);
+        if (Tolvane.GameBoot.ReplaySpec != null)
+        {
+            if (!Tolvane.GameBoot.ArmCommandLineReplay(options.Headless, out var replayProblem))
+            {
+                Console.Error.WriteLine($"Cannot replay {Tolvane.GameBoot.ReplaySpec}: {replayProblem}");
+                Log.Info($"Cannot replay {Tolvane.GameBoot.ReplaySpec}: {replayProblem}");
+                Log.CloseFile();
+                return Prepared.Failed(ExitCannotReplay);
+            }
+            first = Tolvane.Scenes.GameScene.Name;
+        }
+        // A headless replay starts neither the advertisements nor the analytics: it only plays the
+        // run back. A windowed one leads on to the menu, which needs them.
+        if (Tolvane.GameBoot.ReplaySpec == null || !options.Headless) Tolvane.GameBoot.PrepareStart(first);
+        return new Prepared(null, first, script, stats);
+    }
+
     /// <summary>Process-wide services that live on objects kept across every scene load.</summary>
     static void StartServices(Options options)
     {
@@ -161,6 +202,8 @@ public static class Program
         Assets.Provider = new HeadlessAssetProvider(Assets.Root);
         Pebble.Audio.AudioManager.Start(options.AudioOut != null ? new Pebble.Audio.SilentAudioBackend(16, options.AudioOut) : null);
         Input.Source = script;
+        // No window, but the same virtual screen as --window / --portrait would give one (layouts, taps).
+        Screen.SetSize(options.Width, options.Height);
         // Nothing opens a browser without a window: the address is only logged.
         Pebble.App.UrlOpener ??= static url => Log.Info($"Headless: not opening {url}");
         if (!Pebble.Scenes.LoadNow(first)) Log.Error($"Scene '{first}' failed to build");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Pebble;
 using Pebble.Audio;
 using Pebble.Desktop;
@@ -12,8 +13,16 @@ public static class WindowedRunner
     /// <summary>Without --frames, a requested screenshot is taken at this frame.</summary>
     public const int DefaultScreenshotFrame = 120;
 
-    public static int Run(Options options, string first, ScriptedInput? script, RunStats? stats, Stopwatch startClock)
+    /// <summary>
+    /// Opens the window and runs the game in it. <paramref name="prepare"/> (the services and the
+    /// first scene's set-up) runs on a worker thread while the window opens, and has finished
+    /// before anything else happens; a start it refuses ends with its exit code.
+    /// </summary>
+    internal static int Run(Options options, Func<Program.Prepared> prepare, Stopwatch startClock)
     {
+        Program.Prepared? prepared = null;
+        ExceptionDispatchInfo? prepareFailed = null;
+        double preparedAt = 0;
         DesktopHost host;
         try
         {
@@ -23,16 +32,31 @@ public static class WindowedRunner
                 Height = options.Height,
                 FullScreen = options.Fullscreen,
                 CacheDirectory = Path.Combine(Pebble.App.DataDirectory, "cache"),
+                WhileWindowOpens = () =>
+                {
+                    try
+                    {
+                        prepared = prepare();
+                        preparedAt = DesktopHost.SinceProcessStart();
+                    }
+                    catch (Exception e) { prepareFailed = ExceptionDispatchInfo.Capture(e); }
+                },
             });
         }
         catch (InvalidOperationException e)
         {
             Log.Error($"{e.Message}. Use --headless to run without a window.");
-            return 1;
+            // Without a display the window never got to it: set up all the same (statistics, saves).
+            prepared ??= prepare();
+            return prepared.Exit ?? 1;
         }
 
         using (host)
         {
+            prepareFailed?.Throw();
+            if (prepared!.Exit is int refused) return refused;
+            var (first, script, stats) = (prepared.First, prepared.Script, prepared.Stats);
+            Log.Info($"Services started alongside the window, ready after {preparedAt:0.000} s");
             // With --audio-out the silent backend stands in for the device and records the mix.
             AudioManager.Start(options.AudioOut != null ? new SilentAudioBackend(16, options.AudioOut) : RaylibAudioBackend.TryCreate());
             if (script != null) Input.Source = ScriptedInput.Layer(script, host.WindowInput);

@@ -93,6 +93,23 @@ public sealed class ProgressSurvivesTests : IDisposable
     }
 
     [Fact]
+    public void A_windowed_start_without_a_display_still_sets_up_what_it_would_have()
+    {
+        // The set-up runs alongside the window; when no window can open it must still run:
+        // an unknown scene is refused as such, and the statistics are written.
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var refused = GameChild.Run(["--frames", "5", "--scene", "NoSuchScene", "--data-dir", _dir], noDisplay);
+        Assert.Equal(2, refused.ExitCode);
+        Assert.Contains("Unknown scene 'NoSuchScene'", refused.Error, StringComparison.Ordinal);
+
+        string stats = Path.Combine(_dir, "stats.json");
+        var failed = GameChild.Run(["--frames", "5", "--stats", stats, "--data-dir", _dir], noDisplay);
+        Assert.Equal(1, failed.ExitCode);
+        Assert.True(File.Exists(stats));
+    }
+
+    [Fact]
     public void An_empty_stats_file_is_a_usage_error()
     {
         var result = GameChild.Run(["--headless", "--stats", "", "--data-dir", _dir]);

@@ -80,6 +80,7 @@ public sealed class CardsController : ShowcaseScreen
         if (undoButton != null) undoButton.Interactable = on && drawnCards.Count > 0;
         if (resetButton != null) resetButton.Interactable = on;
         if (countLabel != null) countLabel.Text = CountText(cards.Count - drawnCards.Count, drawnCards.Count);
+        if (on) ChanceScene.KeepSelection(SelectionOrder);
     }
 
     /// <summary>What the deck's caption says: "6 in the pile · 2 drawn".</summary>

@@ -98,6 +98,18 @@ internal static class ChanceScene
     public static readonly Color Felt = Color.Hex("#2E9C6E");
     public static readonly Color DiceFelt = Color.Hex("#3C7FC4");
 
+    /// <summary>
+    /// When the selected control (keys, pad) is one of <paramref name="order"/> and can no longer be
+    /// pressed, the first one of them that can takes the selection (a full deck's Draw hands it to Undo).
+    /// </summary>
+    public static void KeepSelection(IEnumerable<Selectable?> order)
+    {
+        if (EventSystem.Current is not { } events || events.CurrentSelected?.GetComponent<Selectable>() is not { } selected) return;
+        var controls = order.Where(c => c != null && c.IsAlive).ToList();
+        if (!controls.Contains(selected) || selected.IsInteractable()) return;
+        if (controls.FirstOrDefault(c => c!.IsInteractable()) is { } next) events.SetSelected(next.SceneObject);
+    }
+
     /// <summary>Wires a button to an operation (the scene's binding of buttons).</summary>
     public static void Bind(UIButton button, Action operation) => button.onClick.AddListener(operation);
 }

@@ -65,6 +65,7 @@ public sealed class EnchantmentController : ShowcaseScreen
     {
         if (enchantButton != null) enchantButton.Interactable = on && itemLevel < EnchantmentRules.MaxLevel;
         if (resetButton != null) resetButton.Interactable = on;
+        if (on) ChanceScene.KeepSelection(SelectionOrder);
     }
 
     /// <summary>One enchantment: a pick of the outcome, then the level and look follow.</summary>

@@ -85,6 +85,7 @@ public sealed class TimedSlotsController : ShowcaseScreen
         on &= _busy == 0;
         if (claimButton != null) claimButton.Interactable = on && slots.Any(s => s.claimable);
         if (speedUpButton != null) speedUpButton.Interactable = on && slots.Any(s => !s.openable && !s.claimable);
+        if (on) ChanceScene.KeepSelection(SelectionOrder);
     }
 
     /// <summary>Starts opening slot <paramref name="index"/> on its own timer instance.</summary>

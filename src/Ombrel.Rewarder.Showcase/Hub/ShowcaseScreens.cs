@@ -26,5 +26,6 @@ internal static class ShowcaseScreens
         // ---- loot hunt -------------------------------------------------------------------------
         ShowcaseCatalog.Add(new(ArtificialIntelligenceScene.SceneName, "Decisions", "Creatures that learn to avoid the lava", "showcase/mimic_icon", Hunt, ArtificialIntelligenceScene.Build));
         ShowcaseCatalog.Add(new(LootScene.SceneName, "Loot hunt", "Tap the creatures before the time runs out", "showcase/mimic_boss", Hunt, LootScene.Build));
+        ShowcaseCatalog.Add(new(ProceduralGenerationScene.SceneName, "Hidden creatures", "A grid of chests, some with eyes", "showcase/mimic_grid", Hunt, ProceduralGenerationScene.Build));
     }
 }

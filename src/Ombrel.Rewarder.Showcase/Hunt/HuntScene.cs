@@ -12,7 +12,10 @@ namespace Ombrel.Rewarder.Example;
 internal static class HuntScene
 {
     public static readonly Vector2 WidePanel = new(1240f, 540f);
-    public static readonly Vector2 TallPanel = new(690f, 1060f);
+    public static readonly Vector2 TallPanel = new(690f, 990f);
+
+    /// <summary>How far the tall panel sits below the body's centre (clear of the Animate switch under the header).</summary>
+    public const float TallDrop = 36f;
 
     /// <summary>Width of the side column in a wide window, height of it in a tall one.</summary>
     public const float WideColumn = 300f, TallColumn = 300f;
@@ -20,7 +23,16 @@ internal static class HuntScene
     /// <summary>The play area's design size for a window that starts wide or tall.</summary>
     public static Vector2 Design(Vector2 wide, Vector2 tall) => Screen.Height > Screen.Width ? tall : wide;
 
-    public static RectTransform Panel(ScreenFrame frame) => CalendarScene.Panel(frame, WidePanel, TallPanel);
+    public static RectTransform Panel(ScreenFrame frame)
+    {
+        var panel = ShowcaseKit.Rt(ShowcaseKit.Panel(frame.Body, "Content"));
+        frame.Responsive.Add(size =>
+        {
+            if (Responsive.IsPortrait(size)) panel.Centre(0f, -TallDrop, TallPanel.X, TallPanel.Y);
+            else panel.Centre(0f, 0f, WidePanel.X, WidePanel.Y);
+        });
+        return panel;
+    }
 
     /// <summary>The play area: left of the column (wide) or above it (tall).</summary>
     public static RectTransform Stage(ScreenFrame frame, RectTransform panel, string name, Vector2 design, float wideColumn = WideColumn, float tallColumn = TallColumn) =>

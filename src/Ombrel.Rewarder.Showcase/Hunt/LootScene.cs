@@ -56,11 +56,11 @@ public static class LootScene
         play.FillParent();
         var startButton = CardButton(start, "StartButton", "Start", L.Secondary, L.SecondaryLip);
         var againButton = CardButton(end, "AgainButton", "Hunt again", L.Secondary, L.SecondaryLip);
-        var summary = end.Find("Text")!.SceneObject.GetComponent<Label>()!;
+        var summary = end.Find("Card/Text")!.SceneObject.GetComponent<Label>()!;
 
         var column = HuntScene.Column(frame, panel, WideColumn, TallColumn);
         var clockWell = ShowcaseKit.Rt(ShowcaseKit.Well(column, "ClockWell", 24f));
-        var clock = ShowcaseKit.Text(clockWell, LootController.Clock(TimeSpan.Zero), L.TitleSize, L.Ink, TextAlignment.MiddleCenter, "Clock");
+        var clock = ShowcaseKit.Text(clockWell, LootController.Clock(TimeSpan.FromSeconds(Seconds(timer))), L.TitleSize, L.Ink, TextAlignment.MiddleCenter, "Clock");
         clock.FontName = L.FontName;
         var inventory = ShowcaseKit.Rect("Inventory", column);
         var tiles = new List<RectTransform>();
@@ -85,8 +85,8 @@ public static class LootScene
             if (tall)
             {
                 clockWell.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(10f, -6f), new Vector2(w * 0.5f - 10f, 80f));
-                inventory.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(w, Tile.Y + 10f));
-                CalendarScene.Grid(tiles, 8, Tile, new Vector2(-6f, 8f), 0.96f);
+                inventory.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(w, 2 * Tile.Y + 12f));
+                CalendarScene.Grid(tiles, 4, Tile, new Vector2(14f, 12f));
                 ShowcaseKit.Rt(buttons[0]).Set(new Vector2(0.5f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(-20f, CalendarScene.ButtonHeight));
             }
             else
@@ -128,26 +128,31 @@ public static class LootScene
         };
     }
 
-    // A card in the middle of the arena: a heading, a text and a button.
+    // A view that dims the arena under a card in its middle: a heading, a text and a button.
     static RectTransform Card(RectTransform content, string name, string heading, string text)
     {
         var L = ShowcaseLook.Current;
-        var card = ShowcaseKit.Rt(ShowcaseKit.Panel(content, name));
-        card.Centre(0f, 0f, 900f, 560f);
+        var view = ShowcaseKit.Rect(name, content);
+        view.FillParent();
+        var dim = view.SceneObject.AddComponent<Image>();
+        dim.Color = new Color(0.1f, 0.12f, 0.2f, 0.28f);
+        dim.CornerRadius = 40f;
+        var card = ShowcaseKit.Rt(ShowcaseKit.Panel(view, "Card"));
+        card.Centre(0f, 0f, 940f, 600f);
         var h = ShowcaseKit.Text(card, heading, L.HugeSize * 0.9f, L.Ink, TextAlignment.MiddleCenter, "Heading");
         ShowcaseKit.Rt(h).Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(-60f, 120f));
         var t = ShowcaseKit.Text(card, text, L.BodySize * 1.5f, L.InkSoft, TextAlignment.MiddleCenter, "Text");
-        ShowcaseKit.Rt(t).FillParent(60f, 170f, 60f, 160f);
+        ShowcaseKit.Rt(t).FillParent(60f, 180f, 60f, 160f);
         t.Wrap = true;
         t.BestFit = true;
         t.MinFontSize = L.BodySize;
-        return card;
+        return view;
     }
 
-    static zentha.games.uianimator.runtime.UIButton CardButton(RectTransform card, string name, string text, Color face, Color lip)
+    static zentha.games.uianimator.runtime.UIButton CardButton(RectTransform view, string name, string text, Color face, Color lip)
     {
-        var b = ShowcaseKit.Button(card, name, text, face, lip, textSize: ShowcaseLook.Current.BodySize * 1.4f);
-        ShowcaseKit.Rt(b).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(380f, 110f));
+        var b = ShowcaseKit.Button((RectTransform)view.Find("Card")!, name, text, face, lip, textSize: ShowcaseLook.Current.BodySize * 1.8f);
+        ShowcaseKit.Rt(b).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(420f, 124f));
         return b;
     }
 }

@@ -40,6 +40,16 @@ internal static class CalendarCells
         }
     }
 
+    /// <summary>
+    /// Fills the cell with <paramref name="item"/> × <paramref name="quantity"/> when <paramref name="claimable"/>
+    /// (a non-currency leaves it empty), or empties it. The model changes now; the flip only shows it.
+    /// </summary>
+    public static void Fill(SimpleCell cell, bool claimable, ScriptableItem? item, int quantity, string screen, bool animate, Action? done)
+    {
+        cell.empty = !(claimable && item is CurrencyItem);
+        Change(cell, animate, () => { if (claimable) Show(cell, item, quantity, screen); else cell.Reset(); }, done);
+    }
+
     /// <summary>The opacity of the cell view's parent: full when available, half otherwise; faded over a second when animating.</summary>
     public static void Fade(SimpleCell cell, bool animate)
     {
@@ -75,6 +85,37 @@ internal static class CalendarCells
             taken++;
         }
         return taken;
+    }
+
+    /// <summary>
+    /// The claim with its journal line: <see cref="ClaimOpen(List{SimpleCell}, Action{int})"/> where
+    /// <paramref name="take"/> empties cell i and names what it held. Returns whether anything was taken.
+    /// </summary>
+    public static bool ClaimOpen(List<SimpleCell> cells, string screen, Func<int, (ScriptableItem?, int)> take)
+    {
+        var taken = new List<(ScriptableItem?, int)>();
+        ClaimOpen(cells, i => taken.Add(take(i)));
+        if (taken.Count > 0) ShowcaseJournal.Claimed(screen, ShowcaseJournal.Of(taken));
+        return taken.Count > 0;
+    }
+
+    /// <summary>The reset of a calendar or track: refills with <paramref name="fill"/> (its index) the taken cells from the first, up to the first that holds a reward.</summary>
+    public static void RefillTaken(List<SimpleCell> cells, Action<int> fill)
+    {
+        for (int i = 0; i < cells.Count; i++)
+        {
+            if (!cells[i].empty) break;
+            fill(i);
+        }
+    }
+
+    /// <summary>Draws from <paramref name="table"/> with the manager's own options, with a journal line naming the table and the seed.</summary>
+    public static PickResult Pick(RewardManager manager, DropTable table, int draws, string screen)
+    {
+        var result = manager.PickRewards(table, draws, null);
+        ShowcaseJournal.Picked(screen, ShowcaseAssets.Library?.NameOf(table) ?? table.uid,
+            result.options?.seed ?? 0, ShowcaseJournal.Of(result.rewards.Select(r => ((ScriptableItem?)r.item, r.quantity))));
+        return result;
     }
 
     /// <summary>The entry <paramref name="i"/> of a group, or none.</summary>

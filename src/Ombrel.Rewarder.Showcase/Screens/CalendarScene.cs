@@ -9,6 +9,15 @@ internal static class CalendarScene
 {
     public const float ButtonHeight = 78f;
 
+    /// <summary>The screen's controller on the frame's canvas, wired to the frame's back button and animate switch.</summary>
+    public static T Controller<T>(ScreenFrame frame) where T : CalendarScreen, new()
+    {
+        var c = frame.Canvas.SceneObject.AddComponent<T>();
+        c.backButton = frame.Back;
+        c.animateToggle = frame.Animate;
+        return c;
+    }
+
     /// <summary>A panel in the middle of the body, sized for wide and for tall windows.</summary>
     public static RectTransform Panel(ScreenFrame frame, Vector2 wide, Vector2 tall)
     {

@@ -10,7 +10,7 @@ namespace Ombrel.Rewarder.Example;
 /// empties it and starts the timer again from the device's now, and the time leap moves the
 /// reward engine's global clock on by 23 h 59 min so the wait can be tried out at once.
 /// </summary>
-public sealed class DailyRewardsController : ShowcaseScreen
+public sealed class DailyRewardsController : CalendarScreen
 {
     /// <summary>Scene name of the screen.</summary>
     public const string SceneName = "DailyRewards";
@@ -28,9 +28,7 @@ public sealed class DailyRewardsController : ShowcaseScreen
     /// <summary>The cell view: child 0 the picture, child 1 the quantity.</summary>
     public Transform? rewardCell;
 
-    public UIButton? claimButton;
     public UIButton? timeLeapButton;
-    public ToggleButton? animateToggle;
 
     /// <summary>The reward cell.</summary>
     public SimpleCell? cell;
@@ -42,12 +40,9 @@ public sealed class DailyRewardsController : ShowcaseScreen
 
     protected override IEnumerable<Selectable?> SelectionOrder => [claimButton, timeLeapButton];
 
-    bool Animate => animateToggle != null && animateToggle.IsOn;
-
     protected override void Start()
     {
         base.Start();
-        animateToggle?.SetToggleValue(true);
         if (rewardCell != null) cell = SimpleCell.OnView(rewardCell, reset: true);
         if (claimButton != null) claimButton.Interactable = false;
         RegisterDailyTimer();
@@ -77,10 +72,7 @@ public sealed class DailyRewardsController : ShowcaseScreen
         if (cell == null) return;
         var c = cell;
         var entry = CalendarCells.Entry(dailyReward, 0);
-        // The model changes now; the flip only shows it.
-        c.empty = !claimable || entry?.item is not CurrencyItem;
-        CalendarCells.Change(c, Animate,
-            () => { if (claimable) CalendarCells.Show(c, entry?.item, entry?.quantity ?? 0, ScreenName); else c.Reset(); },
+        CalendarCells.Fill(c, claimable, entry?.item, entry?.quantity ?? 0, ScreenName, Animate,
             () => { if (claimable && claimButton != null && claimButton.IsAlive) claimButton.Interactable = !c.empty; });
     }
 

@@ -11,9 +11,7 @@ public static class DailyRewardsScene
     {
         var L = ShowcaseLook.Current;
         var frame = ScreenFrame.Build("Daily reward", "A reward that comes back a day after each claim");
-        var c = frame.Canvas.SceneObject.AddComponent<DailyRewardsController>();
-        c.backButton = frame.Back;
-        c.animateToggle = frame.Animate;
+        var c = CalendarScene.Controller<DailyRewardsController>(frame);
         var timer = ShowcaseAssets.Get<Timer>("timers/daily-reward", c.ScreenName);
         var group = ShowcaseAssets.Get<ScriptableGroup>("groups/daily-reward", c.ScreenName);
         if (timer == null || group == null)

@@ -11,7 +11,7 @@ namespace Ombrel.Rewarder.Example;
 /// its drop table, kept until claimed. A claim takes every open, not yet taken level from the first;
 /// level up opens the next one (up to 10); reset goes back to level 1 and refills the levels.
 /// </summary>
-public sealed class RankedRewardsController : ShowcaseScreen
+public sealed class RankedRewardsController : CalendarScreen
 {
     /// <summary>Scene name of the screen.</summary>
     public const string SceneName = "RankedRewards";
@@ -26,10 +26,8 @@ public sealed class RankedRewardsController : ShowcaseScreen
     public Transform? table;
 
     public Label? levelText;
-    public UIButton? claimButton;
     public UIButton? levelUpButton;
     public UIButton? resetButton;
-    public ToggleButton? animateToggle;
 
     /// <summary>One cell per level.</summary>
     public List<SimpleCell> cells = new();
@@ -53,12 +51,9 @@ public sealed class RankedRewardsController : ShowcaseScreen
 
     protected override IEnumerable<Selectable?> SelectionOrder => [claimButton, levelUpButton, resetButton];
 
-    bool Animate => animateToggle != null && animateToggle.IsOn;
-
     protected override void Start()
     {
         base.Start();
-        animateToggle?.SetToggleValue(true);
         if (table != null)
             for (int i = 0; i < table.ChildCount; i++)
             {
@@ -94,10 +89,8 @@ public sealed class RankedRewardsController : ShowcaseScreen
         {
             if (dropTableCell.available && dropTableCell.empty && !dropTableClaimed && rankedRewardsDropTable != null)
             {
-                var result = Manager.PickRewards(rankedRewardsDropTable, 1, null);
+                var result = CalendarCells.Pick(Manager, rankedRewardsDropTable, 1, ScreenName);
                 var reward = result.rewards.Count > 0 ? result.rewards[0] : null;
-                ShowcaseJournal.Picked(ScreenName, ShowcaseAssets.Library?.NameOf(rankedRewardsDropTable) ?? rankedRewardsDropTable.uid,
-                    result.options?.seed ?? 0, ShowcaseJournal.Of(result.rewards.Select(r => ((ScriptableItem?)r.item, r.quantity))));
                 UpdateDropTableCell(reward, immediate);
             }
             else if (!dropTableCell.available && !dropTableCell.empty) UpdateDropTableCell(null, immediate);
@@ -153,25 +146,25 @@ public sealed class RankedRewardsController : ShowcaseScreen
     public void Claim()
     {
         SetButtonsInteractable(false);
-        var taken = new List<(ScriptableItem?, int)>();
-        CalendarCells.ClaimOpen(cells, i =>
+        bool any = CalendarCells.ClaimOpen(cells, ScreenName, i =>
         {
             var cell = cells[i];
+            (ScriptableItem?, int) held;
             if (ReferenceEquals(cell, dropTableCell))
             {
-                taken.Add((dropTableReward?.item, dropTableReward?.quantity ?? 0));
+                held = (dropTableReward?.item, dropTableReward?.quantity ?? 0);
                 dropTableClaimed = true;
                 dropTableReward = null;
             }
             else
             {
                 var entry = CalendarCells.Entry(rankedRewards, i);
-                taken.Add((entry?.item, entry?.quantity ?? 0));
+                held = (entry?.item, entry?.quantity ?? 0);
             }
             UpdateCell(cell, i, false);
+            return held;
         });
-        if (taken.Count > 0) ShowcaseJournal.Claimed(ScreenName, ShowcaseJournal.Of(taken));
-        else SetButtonsInteractable(true);
+        if (!any) SetButtonsInteractable(true);
     }
 
     /// <summary>Fills the cell with level <paramref name="i"/>'s reward (the mystery cell with its placeholder) or empties it.</summary>
@@ -185,9 +178,7 @@ public sealed class RankedRewardsController : ShowcaseScreen
             UpdateDropTableCell(null, !Animate);
             return;
         }
-        cell.empty = !(claimable && currency);
-        CalendarCells.Change(cell, Animate,
-            () => { if (claimable) CalendarCells.Show(cell, entry?.item, entry?.quantity ?? 0, ScreenName); else cell.Reset(); },
+        CalendarCells.Fill(cell, claimable, entry?.item, entry?.quantity ?? 0, ScreenName, Animate,
             () => { if (IsAlive) SetButtonsInteractable(true); });
     }
 
@@ -208,11 +199,7 @@ public sealed class RankedRewardsController : ShowcaseScreen
         currentLevel = 1;
         SetLevelText();
         UpdateAvailabity(false);
-        for (int i = 0; i < cells.Count; i++)
-        {
-            if (!cells[i].empty) break;
-            UpdateCell(cells[i], i, true);
-        }
+        CalendarCells.RefillTaken(cells, i => UpdateCell(cells[i], i, true));
         dropTableClaimed = false;
     }
 }

@@ -11,9 +11,7 @@ public static class RankedRewardsScene
     {
         var L = ShowcaseLook.Current;
         var frame = ScreenFrame.Build("Level track", "Rewards unlock level by level; one is a mystery");
-        var c = frame.Canvas.SceneObject.AddComponent<RankedRewardsController>();
-        c.backButton = frame.Back;
-        c.animateToggle = frame.Animate;
+        var c = CalendarScene.Controller<RankedRewardsController>(frame);
         var group = ShowcaseAssets.Get<ScriptableGroup>("groups/ranked-levels", c.ScreenName);
         if (group == null)
         {

@@ -17,7 +17,7 @@ namespace Ombrel.Rewarder.Example;
 /// device in every pause, and the device clock jumps with daylight saving or by hand, either of
 /// which would lock a day that was already open.
 /// </remarks>
-public sealed class SeasonDailyRewardsController : ShowcaseScreen
+public sealed class SeasonDailyRewardsController : CalendarScreen
 {
     /// <summary>Scene name of the screen.</summary>
     public const string SceneName = "SeasonDailyRewards";
@@ -34,10 +34,8 @@ public sealed class SeasonDailyRewardsController : ShowcaseScreen
     public Transform? table;
 
     public Label? dateText;
-    public UIButton? claimButton;
     public UIButton? timeLeapButton;
     public UIButton? resetButton;
-    public ToggleButton? animateToggle;
 
     /// <summary>One cell per day.</summary>
     public List<SimpleCell> cells = new();
@@ -52,12 +50,9 @@ public sealed class SeasonDailyRewardsController : ShowcaseScreen
 
     protected override IEnumerable<Selectable?> SelectionOrder => [claimButton, timeLeapButton, resetButton];
 
-    bool Animate => animateToggle != null && animateToggle.IsOn;
-
     protected override void Start()
     {
         base.Start();
-        animateToggle?.SetToggleValue(true);
         if (table != null)
             for (int i = 0; i < table.ChildCount; i++)
             {
@@ -119,24 +114,20 @@ public sealed class SeasonDailyRewardsController : ShowcaseScreen
     public void Claim()
     {
         SetButtonsInteractable(false);
-        var taken = new List<(ScriptableItem?, int)>();
-        CalendarCells.ClaimOpen(cells, i =>
+        bool any = CalendarCells.ClaimOpen(cells, ScreenName, i =>
         {
             var entry = CalendarCells.Entry(seasonRewards, i);
-            taken.Add((entry?.item, entry?.quantity ?? 0));
             UpdateCell(cells[i], i, false);
+            return (entry?.item, entry?.quantity ?? 0);
         });
-        if (taken.Count > 0) ShowcaseJournal.Claimed(ScreenName, ShowcaseJournal.Of(taken));
-        else SetButtonsInteractable(true);
+        if (!any) SetButtonsInteractable(true);
     }
 
     /// <summary>Fills the cell with day <paramref name="i"/>'s reward (<paramref name="claimable"/>) or empties it.</summary>
     public void UpdateCell(SimpleCell cell, int i, bool claimable)
     {
         var entry = CalendarCells.Entry(seasonRewards, i);
-        cell.empty = !claimable || entry?.item is not CurrencyItem;
-        CalendarCells.Change(cell, Animate,
-            () => { if (claimable) CalendarCells.Show(cell, entry?.item, entry?.quantity ?? 0, ScreenName); else cell.Reset(); },
+        CalendarCells.Fill(cell, claimable, entry?.item, entry?.quantity ?? 0, ScreenName, Animate,
             () => { if (IsAlive) SetButtonsInteractable(true); });
     }
 
@@ -156,11 +147,7 @@ public sealed class SeasonDailyRewardsController : ShowcaseScreen
         seasonStart = Manager.time;
         SetDateText();
         UpdateAvailabity(false);
-        for (int i = 0; i < cells.Count; i++)
-        {
-            if (!cells[i].empty) break;
-            UpdateCell(cells[i], i, true);
-        }
+        CalendarCells.RefillTaken(cells, i => UpdateCell(cells[i], i, true));
         RegisterDailyTimer();
     }
 }

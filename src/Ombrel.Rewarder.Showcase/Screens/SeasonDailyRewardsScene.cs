@@ -11,9 +11,7 @@ public static class SeasonDailyRewardsScene
     {
         var L = ShowcaseLook.Current;
         var frame = ScreenFrame.Build("Season calendar", "One more day opens every day of the season");
-        var c = frame.Canvas.SceneObject.AddComponent<SeasonDailyRewardsController>();
-        c.backButton = frame.Back;
-        c.animateToggle = frame.Animate;
+        var c = CalendarScene.Controller<SeasonDailyRewardsController>(frame);
         var timer = ShowcaseAssets.Get<Timer>("timers/season-day", c.ScreenName);
         var group = ShowcaseAssets.Get<ScriptableGroup>("groups/season-days", c.ScreenName);
         if (timer == null || group == null)

@@ -11,7 +11,7 @@ namespace Ombrel.Rewarder.Example;
 /// starts the next season from the device's now. The time leap moves the global clock on by
 /// 30 days 23 h 59 min.
 /// </summary>
-public sealed class SeasonRewardsController : ShowcaseScreen
+public sealed class SeasonRewardsController : CalendarScreen
 {
     /// <summary>Scene name of the screen.</summary>
     public const string SceneName = "SeasonRewards";
@@ -29,9 +29,7 @@ public sealed class SeasonRewardsController : ShowcaseScreen
     public Transform? table;
 
     public Label? timerText;
-    public UIButton? claimButton;
     public UIButton? timeLeapButton;
-    public ToggleButton? animateToggle;
 
     /// <summary>One cell per reward.</summary>
     public List<SimpleCell> cells = new();
@@ -46,12 +44,9 @@ public sealed class SeasonRewardsController : ShowcaseScreen
 
     protected override IEnumerable<Selectable?> SelectionOrder => [claimButton, timeLeapButton];
 
-    bool Animate => animateToggle != null && animateToggle.IsOn;
-
     protected override void Start()
     {
         base.Start();
-        animateToggle?.SetToggleValue(true);
         if (table != null)
             for (int i = 0; i < table.ChildCount; i++)
             {
@@ -86,10 +81,7 @@ public sealed class SeasonRewardsController : ShowcaseScreen
         List<Reward>? rewards = null;
         if (claimable && seasonRewardsDropTable != null)
         {
-            var result = Manager.PickRewards(seasonRewardsDropTable, Draws, null);
-            rewards = result.rewards;
-            ShowcaseJournal.Picked(ScreenName, ShowcaseAssets.Library?.NameOf(seasonRewardsDropTable) ?? seasonRewardsDropTable.uid,
-                result.options?.seed ?? 0, ShowcaseJournal.Of(rewards.Select(r => ((ScriptableItem?)r.item, r.quantity))));
+            rewards = CalendarCells.Pick(Manager, seasonRewardsDropTable, Draws, ScreenName).rewards;
             if (rewards.Count < cells.Count)
                 Log.Warning($"Showcase {ScreenName}: the pick gave {rewards.Count} rewards for {cells.Count} cells; the rest stay empty");
         }
@@ -97,15 +89,8 @@ public sealed class SeasonRewardsController : ShowcaseScreen
         {
             var cell = cells[i];
             var reward = rewards != null && i < rewards.Count ? rewards[i] : null;
-            bool fill = claimable && reward?.item is CurrencyItem;
-            shown[i] = fill ? reward : null;
-            cell.empty = !fill;
-            CalendarCells.Change(cell, Animate,
-                () =>
-                {
-                    if (claimable) CalendarCells.Show(cell, reward?.item, reward?.quantity ?? 0, ScreenName);
-                    else cell.Reset();
-                },
+            shown[i] = claimable && reward?.item is CurrencyItem ? reward : null;
+            CalendarCells.Fill(cell, claimable, reward?.item, reward?.quantity ?? 0, ScreenName, Animate,
                 () => { if (claimable && claimButton != null && claimButton.IsAlive) claimButton.Interactable = cells.Exists(static x => !x.empty); });
         }
     }

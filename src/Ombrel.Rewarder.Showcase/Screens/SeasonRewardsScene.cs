@@ -14,9 +14,7 @@ public static class SeasonRewardsScene
     {
         var L = ShowcaseLook.Current;
         var frame = ScreenFrame.Build("Season reward", "Drawn from a drop table when the season ends");
-        var c = frame.Canvas.SceneObject.AddComponent<SeasonRewardsController>();
-        c.backButton = frame.Back;
-        c.animateToggle = frame.Animate;
+        var c = CalendarScene.Controller<SeasonRewardsController>(frame);
         var timer = ShowcaseAssets.Get<Timer>("timers/season-end", c.ScreenName);
         var table = ShowcaseAssets.Get<DropTable>("tables/season-end", c.ScreenName);
         if (timer == null || table == null)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Pebble.Audio;
 using Raylib_cs;
 
@@ -88,11 +89,30 @@ public sealed class DesktopHost : IDisposable
         if (Time.TargetFrameRate <= 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(160, _options.Width), Math.Max(120, _options.Height), _options.Title);
-        if (!Raylib.IsWindowReady())
+        var joinAlongside = StartAlongside(_options.WhileWindowOpens);
+        bool ready;
+        double opened;
+        try
+        {
+            Raylib.InitWindow(Math.Max(160, _options.Width), Math.Max(120, _options.Height), _options.Title);
+            ready = Raylib.IsWindowReady();
+            opened = SinceProcessStart();
+        }
+        catch
+        {
+            joinAlongside();
+            throw;
+        }
+        // The work alongside finishes before anything below touches engine state.
+        if (joinAlongside() is { } failure)
+        {
+            if (ready) Raylib.CloseWindow();
+            failure.Throw();
+        }
+        if (!ready)
             throw new InvalidOperationException("No window could be opened (is a display available?)");
         Current = this;
-        WindowOpenSeconds = SinceProcessStart();
+        WindowOpenSeconds = opened;
 
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(320, 240);
@@ -117,6 +137,25 @@ public sealed class DesktopHost : IDisposable
         if (_options.FullScreen) SetFullScreen(true);
         _lastFrame = _clock.Elapsed.TotalSeconds;
         Log.Info($"Window open: {Screen.Width}×{Screen.Height} px after {WindowOpenSeconds:0.000} s");
+    }
+
+    // Runs work on a worker thread; the returned join waits for it and gives what it threw.
+    static Func<ExceptionDispatchInfo?> StartAlongside(Action? work)
+    {
+        if (work == null) return static () => null;
+        ExceptionDispatchInfo? failed = null;
+        var thread = new Thread(() =>
+        {
+            try { work(); }
+            catch (Exception e) { failed = ExceptionDispatchInfo.Capture(e); }
+        })
+        { Name = "Start-up alongside the window", IsBackground = true };
+        thread.Start();
+        return () =>
+        {
+            thread.Join();
+            return failed;
+        };
     }
 
     /// <summary>Runs frames while <paramref name="keepGoing"/> says so (asked before each frame) and the window is open.</summary>
@@ -146,6 +185,8 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.BeginDrawing();
         Engine.Frame(dt);
+        // A replay watched faster runs whole frames back to back; only the last one is shown.
+        for (int extra = Engine.FramesPerPresent - 1; extra > 0 && IsOpen; extra--) Engine.Frame(dt);
         if (_pendingScreenshot != null)
         {
             var path = _pendingScreenshot;

@@ -38,6 +38,14 @@ public sealed class DesktopHostOptions
     /// </summary>
     public string? CacheDirectory { get; init; }
 
+    /// <summary>
+    /// Work run on a worker thread while the native window opens (which keeps the main thread
+    /// waiting on the display): finished, and any exception it threw rethrown, before the
+    /// constructor goes on. It must not touch the window; it may set up engine state, since
+    /// nothing else does until it has finished.
+    /// </summary>
+    public Action? WhileWindowOpens { get; init; }
+
     /// <summary>Pause all audio while the window is out of focus, and resume it on return.</summary>
     public bool PauseAudioOnFocusLoss { get; init; } = true;
 }

@@ -64,6 +64,15 @@ internal sealed class AtlasPage : TextureUploader.IPending
     /// <summary>The texture on the GPU (id 0 before the first upload or after release).</summary>
     public Texture2D Texture { get; private set; }
 
+    /// <summary>Side of the opaque white cell every page holds.</summary>
+    public const int WhiteCell = 8;
+
+    /// <summary>The centre of the white cell, in pixels.</summary>
+    internal int WhiteX, WhiteY;
+
+    /// <summary>Where flat geometry samples plain white on this page (0…1).</summary>
+    internal System.Numerics.Vector2 WhiteUv => new((WhiteX + 0.5f) / Size, (WhiteY + 0.5f) / Size);
+
     /// <summary>Shelves of the packer that fills this page.</summary>
     internal readonly List<(int y, int height, int x)> Shelves = new();
 

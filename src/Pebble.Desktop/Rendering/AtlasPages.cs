@@ -20,7 +20,7 @@ internal sealed class AtlasPages : IDisposable
     public const int MaxPageSize = 4096;
 
     /// <summary>Larger images get a texture of their own.</summary>
-    public const int MaxPacked = 1024;
+    public const int MaxPacked = 2048;
 
     /// <summary>Edge pixels repeated around each image.</summary>
     public const int Extrude = 4;
@@ -88,14 +88,27 @@ internal sealed class AtlasPages : IDisposable
             last.Grow();
             if (Fit(last, w, h, out x, out y)) { page = last; return true; }
         }
-        page = new AtlasPage(FirstPageSize);
-        _pages.Add(page);
+        page = NewPage();
         while (!Fit(page, w, h, out x, out y))
         {
             if (page.Size >= MaxPageSize) return false;
             page.Grow();
         }
         return true;
+    }
+
+    /// <summary>A new page with its white cell (flat geometry is drawn from it, so it needs no texture switch).</summary>
+    AtlasPage NewPage()
+    {
+        var page = new AtlasPage(FirstPageSize);
+        _pages.Add(page);
+        Fit(page, AtlasPage.WhiteCell, AtlasPage.WhiteCell, out int x, out int y);
+        var white = new byte[AtlasPage.WhiteCell * AtlasPage.WhiteCell * 4];
+        Array.Fill(white, (byte)255);
+        page.Write(white, x, y, AtlasPage.WhiteCell, AtlasPage.WhiteCell);
+        page.WhiteX = x + AtlasPage.WhiteCell / 2;
+        page.WhiteY = y + AtlasPage.WhiteCell / 2;
+        return page;
     }
 
     /// <summary>Shelf packing: the first shelf that is tall enough (without wasting much) and has room, else a new shelf.</summary>

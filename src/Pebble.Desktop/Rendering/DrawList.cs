@@ -152,9 +152,10 @@ internal sealed class DrawList
     /// Records a quad, corners counter-clockwise from the bottom left with their texture
     /// coordinates, in one premultiplied colour. <paramref name="opaqueUv"/>, when given, is the
     /// part of the texture (in the same coordinates as the corners') that is fully opaque: the quad
-    /// then hides what it covers there if its colour is opaque too.
+    /// then hides what it covers there if its colour is opaque too; <paramref name="solid"/> says
+    /// the quad is one flat colour, opaque wherever it is.
     /// </summary>
-    public void Add(uint texture, uint rgba, Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3, Rect? opaqueUv = null)
+    public void Add(uint texture, uint rgba, Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3, Rect? opaqueUv = null, bool solid = false)
     {
         int q = Reserve(texture);
         int v = q * 4;
@@ -169,13 +170,19 @@ internal sealed class DrawList
             && t0.Y == t1.Y && t2.Y == t3.Y && t0.X == t3.X && t1.X == t2.X;
         if (!upright) return;
         info.Flags |= FlagUpright;
-        if (opaqueUv is not { } o || (rgba >> 24) != 255 || t1.X == t0.X || t3.Y == t0.Y) return;
-        // Where the opaque part of the texture lands: the quad maps texture coordinates linearly.
-        float ax = (o.XMin - t0.X) / (t1.X - t0.X), bx = (o.XMax - t0.X) / (t1.X - t0.X);
-        float ay = (o.YMin - t0.Y) / (t3.Y - t0.Y), by = (o.YMax - t0.Y) / (t3.Y - t0.Y);
-        float x0 = p0.X + (p1.X - p0.X) * MathF.Max(0f, MathF.Min(ax, bx)), x1 = p0.X + (p1.X - p0.X) * MathF.Min(1f, MathF.Max(ax, bx));
-        float y0 = p0.Y + (p3.Y - p0.Y) * MathF.Max(0f, MathF.Min(ay, by)), y1 = p0.Y + (p3.Y - p0.Y) * MathF.Min(1f, MathF.Max(ay, by));
-        var px = Intersect(PixelBox(map, new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1)), map.Bounds);
+        if ((rgba >> 24) != 255) return;
+        Rect px;
+        if (solid) px = Intersect(info.Pixels, map.Bounds); // one flat colour: all of it is opaque
+        else
+        {
+            if (opaqueUv is not { } o || t1.X == t0.X || t3.Y == t0.Y) return;
+            // Where the opaque part of the texture lands: the quad maps texture coordinates linearly.
+            float ax = (o.XMin - t0.X) / (t1.X - t0.X), bx = (o.XMax - t0.X) / (t1.X - t0.X);
+            float ay = (o.YMin - t0.Y) / (t3.Y - t0.Y), by = (o.YMax - t0.Y) / (t3.Y - t0.Y);
+            float x0 = p0.X + (p1.X - p0.X) * MathF.Max(0f, MathF.Min(ax, bx)), x1 = p0.X + (p1.X - p0.X) * MathF.Min(1f, MathF.Max(ax, bx));
+            float y0 = p0.Y + (p3.Y - p0.Y) * MathF.Max(0f, MathF.Min(ay, by)), y1 = p0.Y + (p3.Y - p0.Y) * MathF.Min(1f, MathF.Max(ay, by));
+            px = Intersect(PixelBox(map, new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1)), map.Bounds);
+        }
         // The pixels whose centres lie inside (as the rasteriser decides; a centre right on an
         // edge counts as outside). The texture's own filtered edges are inside its opaque part.
         float ix0 = MathF.Ceiling(px.XMin - 0.5f + CentreMargin), iy0 = MathF.Ceiling(px.YMin - 0.5f + CentreMargin);

@@ -128,10 +128,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         uint rgba = Pack(r, g, b, a);
         if (texture is not RaylibTexture rt || rt.Id == 0)
         {
-            var o = new Vector2(0f, 0f); var one = new Vector2(1f, 1f);
-            _list.Add(_white, rgba, bottomLeft, new Vector2(0, 1), bottomRight, one, topRight, new Vector2(1, 0), topLeft, o, WholeTexture);
+            uint flat = Flat(out var w);
+            _list.Add(flat, rgba, bottomLeft, w, bottomRight, w, topRight, w, topLeft, w, solid: true);
             return;
         }
+        if (rt.Page is { } page) _page = page;
 
         // uv runs left to right along bottom-left → bottom-right and top to bottom along top-left → bottom-left.
         float u0 = uv.X, u1 = uv.X + uv.Width, vTop = uv.Y, vBottom = uv.Y + uv.Height;
@@ -174,6 +175,23 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         to = MathF.Min(to, b);
     }
 
+    /// <summary>
+    /// Texture and coordinate for flat colour: the white cell of the atlas page drawn from last
+    /// (so that shapes between sprites need no texture switch), else the plain white texture.
+    /// </summary>
+    uint Flat(out Vector2 uv)
+    {
+        if (_page is { Released: false } p && p.Texture.Id != 0)
+        {
+            uv = p.WhiteUv;
+            return p.Texture.Id;
+        }
+        uv = new Vector2(0.5f, 0.5f);
+        return _white;
+    }
+
+    AtlasPage? _page;
+
     /// <summary>One quad into the frame (premultiplied colour, corners in order).</summary>
     internal void Emit(uint texture, byte r, byte g, byte b, byte a,
         Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3)
@@ -187,11 +205,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (a == 0 && r == 0 && g == 0 && b == 0) return;
         uint rgba = Pack(r, g, b, a);
         int n = positions.Length / 3 * 3;
-        var uv = new Vector2(0.5f, 0.5f);
+        uint flat = Flat(out var uv);
         for (int i = 0; i < n; i += 3)
-            _list.AddTriangle(_white, positions[i], rgba, positions[i + 1], rgba, positions[i + 2], rgba, uv);
+            _list.AddTriangle(flat, positions[i], rgba, positions[i + 1], rgba, positions[i + 2], rgba, uv);
         // Faint layers (soft shadows) are soft already.
-        if (SmoothEdges && a >= 90) _fringe.Build(_list, _white, uv, positions[..n], ReadOnlySpan<uint>.Empty, rgba, _unitsPerPixel);
+        if (SmoothEdges && a >= 90) _fringe.Build(_list, flat, uv, positions[..n], ReadOnlySpan<uint>.Empty, rgba, _unitsPerPixel);
     }
 
     public void DrawShadedTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Color> colors)
@@ -206,10 +224,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             _colorScratch[i] = Pack(r, g, b, a);
             strong |= a >= 90;
         }
-        var uv = new Vector2(0.5f, 0.5f);
+        uint flat = Flat(out var uv);
         for (int i = 0; i < n; i += 3)
-            _list.AddTriangle(_white, positions[i], _colorScratch[i], positions[i + 1], _colorScratch[i + 1], positions[i + 2], _colorScratch[i + 2], uv);
-        if (SmoothEdges && strong) _fringe.Build(_list, _white, uv, positions[..n], _colorScratch.AsSpan(0, n), 0u, _unitsPerPixel);
+            _list.AddTriangle(flat, positions[i], _colorScratch[i], positions[i + 1], _colorScratch[i + 1], positions[i + 2], _colorScratch[i + 2], uv);
+        if (SmoothEdges && strong) _fringe.Build(_list, flat, uv, positions[..n], _colorScratch.AsSpan(0, n), 0u, _unitsPerPixel);
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float width, Color color)

@@ -31,6 +31,9 @@ public sealed class RaylibTexture : Texture
     /// <summary>The GPU texture it lives on (a whole atlas page for a packed image; id 0 once released).</summary>
     public Texture2D Handle => _page?.Texture ?? _handle;
 
+    /// <summary>The atlas page it lives on, if any.</summary>
+    internal AtlasPage? Page => _page;
+
     /// <summary>Native texture id used by the renderer (a page's current one).</summary>
     internal uint Id => _page != null ? _page.Texture.Id : _handle.Id;
 

@@ -25,6 +25,7 @@ public static class SpriteBenchmark
     {
         frames = Math.Max(2 * FramesPerRound, frames);
         var sprite = Assets.Sprite(spriteName);
+        TextureUploader.FinishPending(); // art drawn on a worker is put on its page now, not at the next frame
         if (sprite?.Texture is not RaylibTexture tex)
             throw new InvalidOperationException($"The benchmark needs the sprite '{spriteName}' drawn into a texture");
 

@@ -23,6 +23,32 @@ public static class Engine
     public static event Action? FrameEnded;
 
     /// <summary>
+    /// When set, gives each frame's wall-clock delta in place of the one the caller passed (which it
+    /// receives): a replay feeds the frames it recorded, so every frame runs as it ran then.
+    /// </summary>
+    public static Func<double, double>? FrameClock { get; set; }
+
+    /// <summary>
+    /// Frames the desktop loop runs for each one it presents (1 normally): a replay watched at ×2 or ×4
+    /// runs two or four whole frames, each exactly as it was recorded, and shows the last.
+    /// </summary>
+    public static int FramesPerPresent
+    {
+        get => _framesPerPresent;
+        set => _framesPerPresent = Math.Clamp(value, 1, 8);
+    }
+    static int _framesPerPresent = 1;
+
+    /// <summary>
+    /// Drops the part of a fixed step that earlier frames left over, so that a scene started now steps
+    /// exactly as it did when it was recorded, whatever ran before it.
+    /// </summary>
+    public static void RestartFixedSteps() => _accumulator = 0;
+
+    /// <summary>True from the start of <see cref="Frame"/> to its end (false between frames).</summary>
+    public static bool InFrame { get; private set; }
+
+    /// <summary>
     /// Runs one frame of <paramref name="realDeltaSeconds"/> wall-clock seconds. Non-finite or
     /// negative deltas count as 0; long ones are clamped to <see cref="Time.MaximumDeltaTime"/>.
     /// </summary>
@@ -30,6 +56,8 @@ public static class Engine
     {
         long t0 = Stopwatch.GetTimestamp();
         double physicsTicks = 0;
+        if (FrameClock is { } clock) realDeltaSeconds = clock(realDeltaSeconds);
+        InFrame = true;
 
         float unscaled = Time.SanitizeDelta(realDeltaSeconds);
         float scaled = Time.Paused ? 0f : unscaled * Time.TimeScale;
@@ -91,6 +119,7 @@ public static class Engine
         // collector gets round to it.
         if (sceneLoaded && Scenes.CollectAfterLoad) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
 
+        InFrame = false;
         long t1 = Stopwatch.GetTimestamp();
         double toMs = 1000.0 / Stopwatch.Frequency;
         _last.FrameMs = (t1 - t0) * toMs;
@@ -140,5 +169,8 @@ public static class Engine
         _last = default;
         FrameStarting = null;
         FrameEnded = null;
+        FrameClock = null;
+        _framesPerPresent = 1;
+        InFrame = false;
     }
 }

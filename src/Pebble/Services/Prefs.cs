@@ -36,6 +36,7 @@ public static class Prefs
     static int _saveFailedRaised;
     static int _saveFailures;
     static int _failedInARow; // under SaveGate
+    static Dictionary<string, PrefValue>? _scratchOf; // under Gate: the values as they were when the scratch began
 
     /// <summary>Saves that failed since start-up (the stats report it).</summary>
     public static int SaveFailures => Volatile.Read(ref _saveFailures);
@@ -88,6 +89,7 @@ public static class Prefs
             _fs = fs;
             _path = full;
             _failedInARow = 0;
+            _scratchOf = null;
             Values.Clear();
             _changes = _savedChanges = 0;
 
@@ -157,6 +159,36 @@ public static class Prefs
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* kept one more */ }
         }
         return Path.Combine(dir, prefix + next.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>True between <see cref="BeginScratch"/> and <see cref="EndScratch"/>.</summary>
+    public static bool InScratch { get { lock (Gate) return _scratchOf != null; } }
+
+    /// <summary>
+    /// From now on, values change in memory only: anything that saves meanwhile (a request, a quit, a
+    /// lost focus) writes the values as they are now, and <see cref="EndScratch"/> brings them back.
+    /// For playing something that must leave the player's progress as it was (a replay).
+    /// </summary>
+    public static void BeginScratch()
+    {
+        lock (Gate)
+        {
+            if (_scratchOf != null) return;
+            _scratchOf = new Dictionary<string, PrefValue>(Values, StringComparer.Ordinal);
+        }
+    }
+
+    /// <summary>Puts back the values <see cref="BeginScratch"/> kept; every change made since is gone.</summary>
+    public static void EndScratch()
+    {
+        lock (Gate)
+        {
+            if (_scratchOf == null) return;
+            Values.Clear();
+            foreach (var (k, v) in _scratchOf) Values[k] = v;
+            _scratchOf = null;
+            _changes++; // written again at the next save: the same values the file should hold
+        }
     }
 
     /// <summary>Stored int, or <paramref name="defaultValue"/> when the key is missing or holds another type.</summary>
@@ -235,7 +267,7 @@ public static class Prefs
                     _warnedUnconfigured = true;
                     return false;
                 }
-                bytes = PrefsFile.Write(Values);
+                bytes = PrefsFile.Write(_scratchOf ?? Values);
                 changes = _changes;
                 path = _path;
                 fs = _fs;
@@ -396,6 +428,7 @@ public static class Prefs
             _saveFailedRaised = 0;
             _saveFailures = 0;
             _failedInARow = 0;
+            _scratchOf = null;
             SaveFailed = null;
         }
     }

@@ -14,6 +14,29 @@ public static class GameBoot
     /// <summary>The command-line option that places a power-up early and at every level (to look at it).</summary>
     public const string DevelopItemOption = "--develop-item";
 
+    /// <summary>The command-line option that plays a kept run back: a file, its place among the kept runs, or "last".</summary>
+    public const string ReplayOption = "--replay";
+
+    /// <summary>What <c>--replay</c> named, when it was given.</summary>
+    public static string? ReplaySpec { get; private set; }
+
+    /// <summary>
+    /// Arms the replay <c>--replay</c> asked for (<see cref="ReplaySpec"/>): false with the reason when
+    /// there is no such run or it cannot be played here. <paramref name="headless"/>: the screen takes
+    /// the run's window size, and the program quits once the replay has reached its end.
+    /// </summary>
+    public static bool ArmCommandLineReplay(bool headless, out string? problem)
+    {
+        problem = null;
+        if (ReplaySpec == null) return false;
+        var run = RunRecordStore.Find(ReplaySpec, out problem);
+        if (run == null) return false;
+        if (headless) Pebble.Screen.SetSize(run.Width, run.Height);
+        if (!RunReplay.Arm(run, out problem)) return false;
+        RunReplay.QuitWhenDone = headless;
+        return true;
+    }
+
     /// <summary>The bot plays the run (the scene adds it when it is built).</summary>
     public static bool BotEnabled { get; set; }
 
@@ -28,6 +51,12 @@ public static class GameBoot
     {
         BotEnabled = extras != null && extras.ContainsKey(BotOption);
         DevelopItem = extras != null && extras.ContainsKey(DevelopItemOption);
+        ReplaySpec = extras != null && extras.TryGetValue(ReplayOption, out var replay) ? replay : null;
+        if (ReplaySpec != null)
+        {
+            BotEnabled = false;
+            if (sections != null) sections["replay"] = () => RunReplay.Summary();
+        }
         if (sections != null) sections["game"] = () => GameRunStats.Summary();
         if (BotEnabled) Pebble.Log.Info("The bot plays");
         Pebble.Prefs.SaveFailed -= TellSaveFailed;

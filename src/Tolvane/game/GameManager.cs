@@ -223,6 +223,7 @@ public sealed partial class GameManager : Component
     void SetScore(int score)
     {
         DataControl.Score = score;
+        RunRecorder.NoteScore(score);
         if (labelScore != null) labelScore.Text = NumberText.Of(score);
     }
 
@@ -236,6 +237,7 @@ public sealed partial class GameManager : Component
     public void AddPoint()
     {
         DataControl.AddBonusPoint(1);
+        RunRecorder.NotePoint();
         GameRunStats.PointCollected();
         SetPoint();
     }
@@ -313,6 +315,8 @@ public sealed partial class GameManager : Component
     IEnumerator GameOverOrContinue()
     {
         yield return OneRealSecond;
+        // A replay takes its continues and its end from the record.
+        if (RunReplay.Active) yield break;
         // The points of the run so far go to disk whichever way it goes on.
         Prefs.SaveSoon();
         if (DataControl.ContinueCount < DataControl.MaxContinueCount && DataControl.Score > 0) StartRoutine(StartContinue());
@@ -330,12 +334,15 @@ public sealed partial class GameManager : Component
     public void StartGameOver()
     {
         if (!SceneObject.ActiveInHierarchy) return;
+        RunRecorder.NoteEnd();
         StartRoutine(GameOverRoutine());
     }
 
     IEnumerator GameOverRoutine()
     {
         yield return HalfRealSecond;
+        // A replay changes nothing of the player's: no screens, no report, no best score.
+        if (RunReplay.Active) yield break;
         HideAllViews(false);
         var view = isBestScore ? NewRecordView : GameOverView;
         if (view != null && view.IsAlive) view.Show(false);
@@ -353,6 +360,7 @@ public sealed partial class GameManager : Component
         RunAnalytics.Design("GameOver:Points", points);
         RunAnalytics.Design("GameOver:Level:" + level);
         GameRunStats.RunEnded(score);
+        RunRecorder.Keep();
 
         if (DataControl.BestScore < score) DataControl.BestScore = score;
         DataControl.Score = 0;

@@ -25,13 +25,20 @@ public static class GameRunStats
 
     internal static void RunEnded(int score)
     {
+        if (RunReplay.Active) return;
         ScoreList.Add(score);
         if (score > BestScore) BestScore = score;
     }
 
-    internal static void PointCollected() => PointsCollected++;
+    internal static void PointCollected()
+    {
+        if (!RunReplay.Active) PointsCollected++;
+    }
 
-    internal static void ItemUsed() => ItemsUsed++;
+    internal static void ItemUsed()
+    {
+        if (!RunReplay.Active) ItemsUsed++;
+    }
 
     /// <summary>Forgets everything (tests).</summary>
     public static void Reset()

@@ -44,6 +44,8 @@ public static class RunAnalytics
 
     static void Call(Action report)
     {
+        // A replay is not a run the player played: nothing of it is reported.
+        if (RunReplay.Active) return;
         try { report(); }
         catch (Exception e) { Pebble.Log.Exception(e, "Analytics"); }
     }

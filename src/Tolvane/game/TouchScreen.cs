@@ -19,6 +19,12 @@ public sealed class TouchScreen : Component
 
     protected override void Update()
     {
+        // A replay's taps come from its record, at the frames the run took them.
+        if (RunReplay.Active)
+        {
+            for (int n = RunReplay.TapsDue(); n > 0; n--) resultDelegatePush?.Invoke();
+            return;
+        }
         // During a scene fade the press state is left alone as well.
         if (TransitionGate.IsWorking) return;
         bool pressed = Input.GetAxisRaw("Fire1") != 0f || HopKeyHeld();
@@ -34,7 +40,11 @@ public sealed class TouchScreen : Component
         {
             isPushDown = true;
             // A click or touch on a control of the screen (the pause button) is the control's.
-            if (!PressOnControl()) resultDelegatePush?.Invoke();
+            if (!PressOnControl())
+            {
+                RunRecorder.NoteTap();
+                resultDelegatePush?.Invoke();
+            }
         }
         if (!pressed) isPushDown = false;
     }

@@ -59,6 +59,8 @@ public static partial class GameScene
 
     public static void Build(Scene scene)
     {
+        // First of all: the run's random sources start from its seed (a replay's from the recorded one).
+        int seed = RunRecorder.SeedRun();
         SetUpPhysics();
         var refs = new Wiring();
 
@@ -73,7 +75,12 @@ public static partial class GameScene
         refs.Manager.SceneObject.SetActive(true);
         refs.Bird.SceneObject.SetActive(true);
         refs.Generator.SceneObject.SetActive(true);
-        if (GameBoot.BotEnabled) new SceneObject("Bot").AddComponent<GameBot>();
+        if (RunReplay.Active) ReplayViews.Build(refs.CanvasRoot, refs.Manager);
+        else
+        {
+            refs.Manager.SceneObject.AddComponent<RunRecorder>().Begin(seed, refs.Manager.isDevelopItem);
+            if (GameBoot.BotEnabled) new SceneObject("Bot").AddComponent<GameBot>();
+        }
     }
 
     /// <summary>Everything the builders hand to each other.</summary>
@@ -104,21 +111,33 @@ public static partial class GameScene
         Physics.IgnoreLayerCollision(TrapLayer, BirdLayer);
     }
 
-    static void BuildCameras(Wiring w)
+    /// <summary>
+    /// The two cameras of a scene with the sky: one far back drawing only <see cref="BackdropLayer"/>
+    /// under everything, and the main camera at <paramref name="x"/> drawing the rest; both
+    /// <paramref name="size"/> high (half the view).
+    /// </summary>
+    internal static (Camera Backdrop, Camera Main) Cameras(float size, float x)
     {
         var back = new SceneObject("Backdrop Camera");
         back.Transform.Position = new Vector3(0f, 0f, -10f);
-        w.BackdropCamera = back.AddComponent<Camera>();
-        w.BackdropCamera.Depth = -1f;
-        w.BackdropCamera.CullingMask = 1 << BackdropLayer;
-        w.BackdropCamera.OrthographicSize = LandscapeMax;
-        w.BackdropCamera.BackgroundColor = GamePalette.Sky(0).Top;
+        var backCam = back.AddComponent<Camera>();
+        backCam.Depth = -1f;
+        backCam.CullingMask = 1 << BackdropLayer;
+        backCam.OrthographicSize = size;
+        backCam.BackgroundColor = GamePalette.Sky(0).Top;
 
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(1f + 3.5f, 0f, -1f);
-        w.Camera = cam.AddComponent<Camera>();
-        w.Camera.CullingMask = ~(1 << BackdropLayer);
-        w.Camera.OrthographicSize = LandscapeMax;
+        cam.Transform.Position = new Vector3(x, 0f, -1f);
+        var main = cam.AddComponent<Camera>();
+        main.CullingMask = ~(1 << BackdropLayer);
+        main.OrthographicSize = size;
+        return (backCam, main);
+    }
+
+    static void BuildCameras(Wiring w)
+    {
+        (w.BackdropCamera, w.Camera) = Cameras(LandscapeMax, 1f + 3.5f);
+        var cam = w.Camera.SceneObject;
         cam.AddComponent<CameraHelper>();
         cam.AddComponent<CameraShake>();
 
@@ -272,8 +291,9 @@ public static partial class GameScene
         gm.stoneY = GameArt.StoneY;
         gm.BottomWaterTemplate = WaterTemplate;
         gm.ItemPowerup = PowerUpTemplate;
-        gm.createItemScore = GameBoot.DevelopItem ? 0 : 40;
-        gm.isDevelopItem = GameBoot.DevelopItem;
+        bool developItem = RunReplay.Record is { } replayed ? replayed.DevelopItem : GameBoot.DevelopItem;
+        gm.createItemScore = developItem ? 0 : 40;
+        gm.isDevelopItem = developItem;
         gm.HudView = w.Views.Hud;
         gm.ContinueView = w.Views.Continue;
         gm.GameOverView = w.Views.GameOver;
@@ -617,15 +637,8 @@ public static partial class GameScene
 
     static void BuildCanvas(Wiring w)
     {
-        var canvasObj = SceneObject.CreateUi("GameCanvas");
-        var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.SortOrder = 10;
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = 0.5f;
-        canvasObj.AddComponent<PointerRaycaster>();
-        w.CanvasRoot = (RectTransform)canvasObj.Transform;
-        w.Orientation = canvasObj.AddComponent<Orientation>();
+        w.CanvasRoot = ViewKit.ScreenCanvas("GameCanvas", sortOrder: 10);
+        w.Orientation = w.CanvasRoot.SceneObject.AddComponent<Orientation>();
         w.Views = GameViews.Build(w.CanvasRoot);
         // The views the run starts without are stored switched off, as an editor would keep them:
         // the first frames never show them, not even for the length of their hide animation.

@@ -42,15 +42,8 @@ public static partial class MainScene
 
     static void BuildCanvas(Wiring w)
     {
-        var canvasObj = SceneObject.CreateUi("MenuCanvas");
-        var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.SortOrder = 10;
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = 0.5f;
-        canvasObj.AddComponent<PointerRaycaster>();
-        w.CanvasRoot = (RectTransform)canvasObj.Transform;
-        w.Orientation = canvasObj.AddComponent<Orientation>();
+        w.CanvasRoot = ViewKit.ScreenCanvas("MenuCanvas", sortOrder: 10);
+        w.Orientation = w.CanvasRoot.SceneObject.AddComponent<Orientation>();
         w.Views = MainViews.Build(w.CanvasRoot);
         // Last child: toasts show above every view.
         ToastPanel.Build(w.CanvasRoot);
@@ -58,19 +51,8 @@ public static partial class MainScene
 
     static void BuildWorld(Wiring w)
     {
-        var back = new SceneObject("Backdrop Camera");
-        back.Transform.Position = new Vector3(0f, 0f, -10f);
-        var backCam = back.AddComponent<Camera>();
-        backCam.Depth = -1f;
-        backCam.CullingMask = 1 << GameScene.BackdropLayer;
-        backCam.OrthographicSize = LandscapeSize;
-        backCam.BackgroundColor = GamePalette.Sky(0).Top;
-
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(0f, 0f, -1f);
-        w.Camera = cam.AddComponent<Camera>();
-        w.Camera.CullingMask = ~(1 << GameScene.BackdropLayer);
-        w.Camera.OrthographicSize = LandscapeSize;
+        (var backCam, w.Camera) = GameScene.Cameras(LandscapeSize, 0f);
+        var cam = w.Camera.SceneObject;
         // The menu is drawn by the interface; the world under it takes no taps.
         w.Camera.EventMask = 0;
 
@@ -153,6 +135,23 @@ public static partial class MainScene
         v.QuitNo.onClick.AddListener(menu.QuitViewOnClickNo);
         v.InformationOk.onClick.AddListener(menu.InformationViewOnClickOk);
         o.SetActive(true);
+
+        // The kept runs: the list, and a replay from it.
+        var runs = v.BestRuns;
+        var list = new SceneObject("BestRuns").AddComponent<BestRunsList>();
+        list.menu = menu;
+        list.View = runs.View;
+        list.rows = runs.RowButtons;
+        list.scoreLabels = runs.Score;
+        list.dateLabels = runs.Date;
+        list.skinLabels = runs.Skin;
+        list.emptyLabel = runs.Empty;
+        list.headingLabel = runs.Heading;
+        list.switchButton = runs.Switch;
+        list.closeButton = runs.Close;
+        runs.Close.onClick.AddListener(list.Close);
+        runs.Switch.onClick.AddListener(list.OnClickSwitch);
+        v.BestRunsButton.onClick.AddListener(list.Open);
 
         // The gift: its controller registers the countdown when it is made, so its fields come first.
         var giftObject = v.Gift.SceneObject;

@@ -27,13 +27,8 @@ public static class SplashScene
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().BackgroundColor = GamePalette.Sky(0).Bottom;
 
-        var canvasObj = SceneObject.CreateUi("SplashCanvas");
-        var canvas = canvasObj.AddComponent<Canvas>();
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = 0.5f;
-        canvasObj.AddComponent<PointerRaycaster>();
-        var root = (RectTransform)canvasObj.Transform;
+        var root = ViewKit.ScreenCanvas("SplashCanvas");
+        var canvas = root.SceneObject.GetComponent<Canvas>()!;
 
         Backdrop(root);
         var logo = BuildLogo(root);

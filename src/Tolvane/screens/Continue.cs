@@ -216,8 +216,9 @@ public sealed class Continue : Component
     }
 
     /// <summary>A half-second fade to black without a scene load; the run resumes while the screen is covered.</summary>
-    void FadeIntoRun(GameManager gm)
+    internal void FadeIntoRun(GameManager gm)
     {
+        RunRecorder.NoteContinue();
         var kit = TransitionKit.Get;
         if (kit == null || !kit.IsAlive)
         {

@@ -47,7 +47,7 @@ public sealed class PauseMenu : Component
     /// <summary>Whether the run is live and nothing else holds the screen: the moment a pause makes sense.</summary>
     public bool CanPause()
     {
-        if (_paused || _leaving || Time.Paused) return false;
+        if (_paused || _leaving || Time.Paused || RunReplay.Active) return false;
         if (gameManager is not { IsAlive: true } gm || gm.IsGameOver) return false;
         if (gm.player is not { IsAlive: true } p || !p.isPlay) return false;
         if (TransitionGate.IsWorking || AdOverlay.IsOpen) return false;

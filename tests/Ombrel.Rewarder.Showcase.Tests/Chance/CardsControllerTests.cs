@@ -38,6 +38,18 @@ public class CardsControllerTests : ChanceTestBase
     }
 
     [Fact]
+    public void Keys_move_on_to_undo_once_the_pile_is_empty()
+    {
+        var c = OpenDeck();
+        AnimationsOff(c.animateToggle);
+        var events = EventSystem.Current!;
+        events.SetSelected(c.drawButton!.SceneObject);
+        for (int i = 0; i < 3; i++) c.DrawCard();
+        Assert.Same(c.undoButton!.SceneObject, events.CurrentSelected);
+        Assert.Equal(CardsController.CountText(0, 3), c.countLabel!.Text);
+    }
+
+    [Fact]
     public void Undo_gives_the_last_card_its_weight_back_so_it_can_be_drawn_again()
     {
         var c = OpenDeck();

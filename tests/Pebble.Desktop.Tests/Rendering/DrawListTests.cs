@@ -64,6 +64,19 @@ public sealed class DrawListTests
         Assert.Equal(new uint[] { 2, 3, 4 }, Runs(list).Select(r => r.texture));
     }
 
+    [Fact]
+    public void A_flat_opaque_quad_hides_what_is_under_it_whatever_its_texture_coordinates()
+    {
+        var list = Screen();
+        Quad(list, 1, 10, 10, 40, 40);
+        var w = new Vector2(0.01f, 0.01f); // a white cell on a page: one coordinate for every corner
+        list.Add(2, Opaque, new(0, 0), w, new(100, 0), w, new(100, 100), w, new(0, 100), w, solid: true);
+        list.Add(3, HalfAlpha, new(150, 0), w, new(200, 0), w, new(200, 100), w, new(150, 100), w, solid: true);
+        Quad(list, 4, 160, 10, 190, 40);
+        list.Prepare();
+        Assert.Equal(new uint[] { 2, 3, 4 }, Runs(list).Select(r => r.texture));
+    }
+
     [Theory]
     [InlineData(HalfAlpha, true)]   // a see-through tint hides nothing
     [InlineData(Opaque, false)]     // an opaque tint on a texture without a known opaque part hides nothing

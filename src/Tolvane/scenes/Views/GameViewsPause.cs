@@ -13,10 +13,7 @@ public sealed partial class GameViews
     {
         var view = ViewKit.View("PauseView", canvas);
         var root = view.RectTransform!;
-        ViewKit.Dim(root);
-        var panel = (RectTransform)ViewKit.Panel(root).Transform;
-        panel.Centre(0.5f, 0.5f, 0f, -14f, 500f, 480f);
-        ViewKit.Banner(panel, "Paused", GamePalette.Secondary, GamePalette.SecondaryLip, 340f);
+        var panel = ViewKit.DialogPanel(root, -14f, 500f, 480f, "Paused", GamePalette.Secondary, GamePalette.SecondaryLip, 340f);
 
         var resume = ViewKit.Button(panel, "ResumeButton", "Resume", GamePalette.Primary, GamePalette.PrimaryLip, "game/icon_play", GamePalette.BodySize + 4f);
         ((RectTransform)resume.Transform).Centre(0.5f, 1f, 0f, -130f, 340f, 92f);

@@ -13,10 +13,7 @@ public sealed partial class GameViews
     {
         var view = ViewKit.View("GameOverView", canvas);
         var root = view.RectTransform!;
-        ViewKit.Dim(root);
-        var panel = (RectTransform)ViewKit.Panel(root).Transform;
-        panel.Centre(0.5f, 0.5f, 0f, -14f, 600f, 560f);
-        ViewKit.Banner(panel, "Game Over", GamePalette.Primary, GamePalette.PrimaryLip, 400f);
+        var panel = ViewKit.DialogPanel(root, -14f, 600f, 560f, "Game Over", GamePalette.Primary, GamePalette.PrimaryLip, 400f);
 
         var caption = ViewKit.Rect("ScoreCaption", panel).Centre(0.5f, 1f, 0f, -82f, 300f, 34f);
         ViewKit.Text(caption, "SCORE", GamePalette.CaptionSize, GamePalette.InkSoft, TextAlignment.MiddleCenter);

@@ -35,6 +35,8 @@ public sealed partial class MainViews
     public IReadOnlyList<UIButton> BottomRow { get; private init; } = null!;
     public UIButton ShopButton { get; private init; } = null!;
     public UIButton DogsButton { get; private init; } = null!;
+    public UIButton BestRunsButton { get; private init; } = null!;
+    public BestRunsViews BestRuns { get; private init; } = null!;
     public UIButton Sound { get; private init; } = null!;
     public Image SoundIcon { get; private init; } = null!;
     public UIButton InformationButton { get; private init; } = null!;
@@ -71,10 +73,11 @@ public sealed partial class MainViews
         // place in the row, which stays centred.
         var shop = ViewKit.RoundButton(root, "ShopButton", "game/icon_shop", GamePalette.Primary, GamePalette.PrimaryLip, RoundSize);
         var dogs = ViewKit.RoundButton(root, "DogsButton", "game/icon_dog", GamePalette.Accent, GamePalette.AccentLip, RoundSize);
+        var runs = ViewKit.RoundButton(root, "BestRunsButton", "game/icon_trophy", GamePalette.Violet, GamePalette.VioletLip, RoundSize);
         var sound = ViewKit.RoundButton(root, "SoundButton", SoundOnArt, GamePalette.Secondary, GamePalette.SecondaryLip, RoundSize);
         var info = ViewKit.RoundButton(root, "InformationButton", "game/icon_info", GamePalette.Violet, GamePalette.VioletLip, RoundSize);
         var quit = ViewKit.RoundButton(root, "QuitButton", "game/icon_quit", GamePalette.Danger, DangerLip, RoundSize);
-        var row = new List<UIButton> { shop, dogs, sound, info, quit };
+        var row = new List<UIButton> { shop, dogs, runs, sound, info, quit };
         LayOutBottomRow(row);
         LinkNavigation(play, free, gift, row);
         main.SetSelectedObject = play.SceneObject;
@@ -89,6 +92,7 @@ public sealed partial class MainViews
         var shopRefs = ShopViews.Build(canvas);
         var selector = SelectorViews.Build(canvas);
         var reward = GameViews.BuildReward(canvas);
+        var bestRuns = BestRunsViews.Build(canvas);
 
         return new MainViews
         {
@@ -105,6 +109,8 @@ public sealed partial class MainViews
             BottomRow = row,
             ShopButton = shop,
             DogsButton = dogs,
+            BestRunsButton = runs,
+            BestRuns = bestRuns,
             Sound = sound,
             SoundIcon = IconOf(sound),
             InformationButton = info,

@@ -18,10 +18,7 @@ public sealed partial class MainViews
     {
         var view = ViewKit.View("QuitView", canvas);
         var root = view.RectTransform!;
-        ViewKit.Dim(root);
-        var panel = (RectTransform)ViewKit.Panel(root).Transform;
-        panel.Centre(0.5f, 0.5f, 0f, -10f, 560f, 340f);
-        ViewKit.Banner(panel, "Leaving?", GamePalette.Danger, DangerLip, 340f);
+        var panel = ViewKit.DialogPanel(root, -10f, 560f, 340f, "Leaving?", GamePalette.Danger, DangerLip, 340f);
         var textBox = ViewKit.Rect("Question", panel).Centre(0.5f, 1f, 0f, -118f, 480f, 90f);
         var text = ViewKit.Text(textBox, "The dog will miss you.\nQuit the game?", GamePalette.BodySize, GamePalette.Ink, TextAlignment.MiddleCenter);
         text.Wrap = true;
@@ -39,10 +36,7 @@ public sealed partial class MainViews
     {
         var view = ViewKit.View("InformationView", canvas);
         var root = view.RectTransform!;
-        ViewKit.Dim(root);
-        var panel = (RectTransform)ViewKit.Panel(root).Transform;
-        panel.Centre(0.5f, 0.5f, 0f, -10f, 640f, 500f);
-        ViewKit.Banner(panel, "How to play", GamePalette.Secondary, GamePalette.SecondaryLip, 400f);
+        var panel = ViewKit.DialogPanel(root, -10f, 640f, 500f, "How to play", GamePalette.Secondary, GamePalette.SecondaryLip, 400f);
 
         var textBox = ViewKit.Rect("HowToPlay", panel);
         textBox.FillParent(44f, 150f, 44f, 70f);

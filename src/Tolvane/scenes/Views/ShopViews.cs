@@ -56,10 +56,7 @@ public static class ShopViews
     {
         view = ViewKit.View(name, canvas);
         var root = view.RectTransform!;
-        ViewKit.Dim(root);
-        var panel = (RectTransform)ViewKit.Panel(root).Transform;
-        panel.Centre(0.5f, 0.5f, 0f, -20f, 640f, 600f);
-        ViewKit.Banner(panel, title, face, lip, bannerWidth);
+        var panel = ViewKit.DialogPanel(root, -20f, 640f, 600f, title, face, lip, bannerWidth);
 
         close = ViewKit.RoundButton(panel, "CloseButton", "game/icon_close", GamePalette.Danger, Color.Lerp(GamePalette.Danger, GamePalette.Ink, 0.35f), 68f);
         ((RectTransform)close.Transform).Centre(1f, 1f, -20f, -20f, 68f, 68f);

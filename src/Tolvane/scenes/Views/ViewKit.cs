@@ -11,6 +11,21 @@ namespace Tolvane.Scenes;
 /// </summary>
 public static class ViewKit
 {
+    /// <summary>
+    /// A screen canvas scaled from 1280×720 (width and height weighed equally) that takes pointer
+    /// input, drawn in <paramref name="sortOrder"/>; returns its root rectangle.
+    /// </summary>
+    public static RectTransform ScreenCanvas(string name, int sortOrder = 0)
+    {
+        var canvasObj = SceneObject.CreateUi(name);
+        canvasObj.AddComponent<Canvas>().SortOrder = sortOrder;
+        var scaler = canvasObj.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.MatchWidthOrHeight = 0.5f;
+        canvasObj.AddComponent<PointerRaycaster>();
+        return (RectTransform)canvasObj.Transform;
+    }
+
     /// <summary>A new interface object under <paramref name="parent"/>.</summary>
     public static RectTransform Rect(string name, Transform parent) => (RectTransform)SceneObject.CreateUi(name, parent).Transform;
 
@@ -70,6 +85,20 @@ public static class ViewKit
         img.ShadowSoftness = 30f;
         rt.SceneObject.AddComponent<FitToParent>();
         return img;
+    }
+
+    /// <summary>
+    /// The body of a dialog view: the veil over the screen, then a panel of <paramref name="width"/> ×
+    /// <paramref name="height"/> centred <paramref name="y"/> off the middle, under a ribbon with
+    /// <paramref name="title"/>. Returns the panel.
+    /// </summary>
+    public static RectTransform DialogPanel(RectTransform root, float y, float width, float height, string title, Color face, Color lip, float bannerWidth)
+    {
+        Dim(root);
+        var panel = (RectTransform)Panel(root).Transform;
+        panel.Centre(0.5f, 0.5f, 0f, y, width, height);
+        Banner(panel, title, face, lip, bannerWidth);
+        return panel;
     }
 
     /// <summary>A ribbon-like heading bar on top of a panel.</summary>

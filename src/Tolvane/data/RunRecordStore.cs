@@ -1,0 +1,271 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Pebble;
+
+namespace Tolvane;
+
+/// <summary>
+/// The kept runs, in one small file of the data directory (<see cref="FileName"/>): the best ten
+/// and the last ten (a run that is both is kept once). Written atomically (a temporary file, pushed
+/// to disk, renamed over the old one). A file that cannot be read as such a store is logged and set
+/// aside (<c>runs.json.bad.1</c>, ...) and the game starts with none; a damaged record in it is
+/// logged and left out.
+/// </summary>
+public static class RunRecordStore
+{
+    /// <summary>Name of the file in the data directory.</summary>
+    public const string FileName = "runs.json";
+
+    /// <summary>What the file says it is: anything else is not read.</summary>
+    public const string Kind = "tolvane-runs";
+
+    /// <summary>Best runs kept, and latest runs kept.</summary>
+    public const int BestKept = 10, LastKept = 10;
+
+    /// <summary>Damaged files kept aside; older ones are deleted.</summary>
+    public const int DamagedFilesKept = 3;
+
+    /// <summary>A file larger than this is not a store of twenty runs.</summary>
+    const long MaxFileBytes = 32L * 1024 * 1024;
+
+    static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = false,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    };
+
+    sealed class StoreFile
+    {
+        public string Kind { get; set; } = "";
+        public int Format { get; set; }
+        public List<JsonElement> Runs { get; set; } = new();
+    }
+
+    /// <summary>Full path of the store in the data directory.</summary>
+    public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
+
+    /// <summary>The store of the game's data directory.</summary>
+    public static string DefaultPath => PathIn(App.DataDirectory);
+
+    /// <summary>The kept runs, best score first (the earlier run first among equals).</summary>
+    public static List<RunRecord> Best(string? path = null)
+    {
+        var runs = Load(path ?? DefaultPath);
+        runs.Sort(ByScore);
+        return runs;
+    }
+
+    /// <summary>
+    /// The run a command line names: a number (its place among the kept runs, best first), "last"
+    /// (the latest run kept), or a file holding one record or a whole store (its best run).
+    /// Null with the reason when there is no such run.
+    /// </summary>
+    public static RunRecord? Find(string spec, out string? problem, string? path = null)
+    {
+        problem = null;
+        path ??= DefaultPath;
+        if (int.TryParse(spec, NumberStyles.None, CultureInfo.InvariantCulture, out int place))
+        {
+            var best = Best(path);
+            if (place >= 1 && place <= best.Count) return best[place - 1];
+            problem = best.Count == 0 ? $"no runs are kept yet ({path})" : $"there is no run {place}: {best.Count} are kept (1 is the best)";
+            return null;
+        }
+        if (spec == "last")
+        {
+            var latest = Latest(path);
+            if (latest == null) problem = $"no runs are kept yet ({path})";
+            return latest;
+        }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(spec); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"{spec} cannot be read ({e.Message})";
+            return null;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("kind", out var kind) && kind.ValueKind == JsonValueKind.String && kind.GetString() == Kind)
+            {
+                var runs = Load(spec);
+                runs.Sort(ByScore);
+                if (runs.Count > 0) return runs[0];
+                problem = $"{spec} holds no run that can be read";
+                return null;
+            }
+            var one = Read(root, out problem);
+            if (one == null) problem = $"{spec} is not a kept run ({problem})";
+            return one;
+        }
+        catch (JsonException e)
+        {
+            problem = $"{spec} is not a kept run ({e.Message})";
+            return null;
+        }
+    }
+
+    /// <summary>Writes one record to a file of its own (to pass a run on, or to keep it).</summary>
+    public static void Export(RunRecord run, string file) => File.WriteAllBytes(file, JsonSerializer.SerializeToUtf8Bytes(run, Json));
+
+    /// <summary>The run kept last, or null when none is.</summary>
+    public static RunRecord? Latest(string? path = null) => Load(path ?? DefaultPath).OrderByDescending(r => r.Id).FirstOrDefault();
+
+    static int ByScore(RunRecord a, RunRecord b)
+    {
+        int c = b.Score.CompareTo(a.Score);
+        return c != 0 ? c : a.Id.CompareTo(b.Id);
+    }
+
+    /// <summary>Every kept run in the file at <paramref name="path"/>, in the order kept; none when there is no file. Never throws.</summary>
+    public static List<RunRecord> Load(string path)
+    {
+        var runs = new List<RunRecord>();
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return runs;
+            if (info.Length > MaxFileBytes)
+            {
+                SetAside(path, $"is {info.Length} bytes, too large for kept runs");
+                return runs;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Kept runs {path} could not be read ({e.Message}); none shown");
+            return runs;
+        }
+        StoreFile? file;
+        try { file = JsonSerializer.Deserialize<StoreFile>(bytes, Json); }
+        catch (JsonException e)
+        {
+            SetAside(path, $"is damaged ({e.Message})");
+            return runs;
+        }
+        if (file == null || file.Kind != Kind)
+        {
+            SetAside(path, "is not a file of kept runs");
+            return runs;
+        }
+        for (int i = 0; i < file.Runs.Count; i++)
+        {
+            var r = Read(file.Runs[i], out string? problem);
+            if (r != null) runs.Add(r);
+            else Log.Warning($"Kept runs {path}: run {i + 1} left out ({problem})");
+        }
+        return runs;
+    }
+
+    /// <summary>One record from the file, checked; null with the reason when it does not hold together.</summary>
+    public static RunRecord? Read(JsonElement element, out string? problem)
+    {
+        problem = null;
+        RunRecord? r;
+        try { r = element.Deserialize<RunRecord>(Json); }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+        problem = r == null ? "empty" : Check(r);
+        return problem == null ? r : null;
+    }
+
+    /// <summary>What is wrong with a record (null: nothing): a layout of another kind, numbers out of range, frames that do not unpack.</summary>
+    public static string? Check(RunRecord r)
+    {
+        if (r.Format != RunRecord.CurrentFormat) return $"record layout {r.Format}, this game reads {RunRecord.CurrentFormat}";
+        if (r.FrameCount < 1 || r.FrameCount > RunFrames.MaxFrames) return $"frame count {r.FrameCount}";
+        if (r.EndFrame < 0 || r.EndFrame >= r.FrameCount) return $"end frame {r.EndFrame} of {r.FrameCount}";
+        if (r.Score < 0 || r.Points < 0) return "a negative score or points";
+        if (r.Width < 1 || r.Height < 1) return $"window {r.Width}x{r.Height}";
+        if (r.Taps == null || r.Continues == null || r.Frames == null || r.Skin == null || r.Build == null || r.Version == null) return "a missing part";
+        foreach (var t in r.Taps)
+            if (t == null || t.Length != 2 || t[0] < 0 || t[0] > r.EndFrame || t[1] < 0) return "a tap out of the run";
+        foreach (int c in r.Continues)
+            if (c < 0 || c > r.EndFrame) return "a continue out of the run";
+        if (!RunFrames.TryUnpack(r.Frames, r.FrameCount, out _)) return "frames that do not unpack";
+        return null;
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="run"/> (numbered after the others) with the best ten and the last ten,
+    /// and writes the file. Returns the run's number; 0 when it could not be written (logged).
+    /// </summary>
+    public static int Add(RunRecord run, string? path = null)
+    {
+        path ??= DefaultPath;
+        var runs = Load(path);
+        run.Id = runs.Count == 0 ? 1 : runs.Max(r => r.Id) + 1;
+        runs.Add(run);
+        var kept = Bound(runs);
+        if (!Write(path, kept)) return 0;
+        bool stays = kept.Contains(run);
+        Log.Info($"Run kept as number {run.Id.ToString(CultureInfo.InvariantCulture)}: score {run.Score.ToString(CultureInfo.InvariantCulture)}, " +
+                 $"{run.FrameCount.ToString(CultureInfo.InvariantCulture)} frames, seed {run.Seed.ToString(CultureInfo.InvariantCulture)}{(stays ? "" : " (neither among the best nor the last; dropped)")}");
+        return run.Id;
+    }
+
+    /// <summary>The best <see cref="BestKept"/> and the last <see cref="LastKept"/> of <paramref name="runs"/>, in the order kept.</summary>
+    public static List<RunRecord> Bound(List<RunRecord> runs)
+    {
+        var keep = new HashSet<RunRecord>(runs.OrderBy(r => r, Comparer<RunRecord>.Create(ByScore)).Take(BestKept));
+        foreach (var r in runs.OrderByDescending(r => r.Id).Take(LastKept)) keep.Add(r);
+        return runs.Where(keep.Contains).OrderBy(r => r.Id).ToList();
+    }
+
+    static bool Write(string path, List<RunRecord> runs)
+    {
+        var file = new StoreFile { Kind = Kind, Format = RunRecord.CurrentFormat };
+        foreach (var r in runs) file.Runs.Add(JsonSerializer.SerializeToElement(r, Json));
+        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(file, Json);
+        string temp = path + ".tmp";
+        try
+        {
+            if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            using (var s = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                s.Write(bytes);
+                s.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Kept runs could not be written to {path} ({e.Message}); this run is not kept");
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    // Keeps the unreadable file under a number of its own for a look, and goes on without it.
+    static void SetAside(string path, string reason)
+    {
+        string dir = Path.GetDirectoryName(path) ?? ".";
+        string prefix = Path.GetFileName(path) + ".bad.";
+        try
+        {
+            var numbers = Directory.EnumerateFiles(dir, prefix + "*")
+                .Select(f => int.TryParse(Path.GetFileName(f).AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0)
+                .Where(n => n > 0).ToList();
+            int next = numbers.Count == 0 ? 1 : numbers.Max() + 1;
+            foreach (int n in numbers.Where(n => n <= next - DamagedFilesKept))
+                File.Delete(Path.Combine(dir, prefix + n.ToString(CultureInfo.InvariantCulture)));
+            string aside = Path.Combine(dir, prefix + next.ToString(CultureInfo.InvariantCulture));
+            File.Move(path, aside);
+            Log.Warning($"Kept runs {path} {reason}; starting with none (the file is kept as {Path.GetFileName(aside)})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Kept runs {path} {reason}; starting with none (could not keep the file aside: {e.Message})");
+        }
+    }
+}
