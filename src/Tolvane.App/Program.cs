@@ -166,12 +166,12 @@ public static class Program
         Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
         if (stats != null) stats.Sections["files"] = FileStats;
         Ombrel.Rewarder.Example.ShowcaseJournal.Attach(stats?.Sections);
-        if (Tolvane.GameBoot.ReplaySpec != null)
+        if (Tolvane.GameBoot.ReplayRequest != null)
         {
             if (!Tolvane.GameBoot.ArmCommandLineReplay(options.Headless, out var replayProblem))
             {
-                Console.Error.WriteLine($"Cannot replay {Tolvane.GameBoot.ReplaySpec}: {replayProblem}");
-                Log.Info($"Cannot replay {Tolvane.GameBoot.ReplaySpec}: {replayProblem}");
+                Console.Error.WriteLine($"Cannot replay {Tolvane.GameBoot.ReplayRequest}: {replayProblem}");
+                Log.Info($"Cannot replay {Tolvane.GameBoot.ReplayRequest}: {replayProblem}");
                 Log.CloseFile();
                 return Prepared.Failed(ExitCannotReplay);
             }
@@ -179,7 +179,7 @@ public static class Program
         }
         // A headless replay starts neither the advertisements nor the analytics: it only plays the
         // run back. A windowed one leads on to the menu, which needs them.
-        if (Tolvane.GameBoot.ReplaySpec == null || !options.Headless) Tolvane.GameBoot.PrepareStart(first);
+        if (Tolvane.GameBoot.ReplayRequest == null || !options.Headless) Tolvane.GameBoot.PrepareStart(first);
         return new Prepared(null, first, script, stats);
     }
 

@@ -40,22 +40,22 @@ public sealed class ReplayCommandLineTests : IDisposable
     [InlineData("other-build", "another version of the game")]
     public void A_run_that_cannot_be_played_is_refused_in_one_line(string kind, string reason)
     {
-        string spec = "1";
+        string which = "1";
         if (kind == "garbage")
         {
-            spec = Path.Combine(_dir, "run.json");
-            File.WriteAllText(spec, "{ not a run");
+            which = Path.Combine(_dir, "run.json");
+            File.WriteAllText(which, "{ not a run");
         }
         if (kind == "other-build")
         {
-            spec = Path.Combine(_dir, "run.json");
-            File.WriteAllText(spec, """
+            which = Path.Combine(_dir, "run.json");
+            File.WriteAllText(which, """
                 {"format":1,"id":1,"version":"0.9","build":"0000000000000000","date":"2026-01-01T00:00:00Z","seed":1,"skin":"carrot",
                  "width":1280,"height":720,"startTimeScale":1,"developItem":false,"frameCount":2,"frames":"AAE=","taps":[],"continues":[],
                  "endFrame":1,"steps":2,"score":0,"scoreFrame":-1,"points":0}
                 """);
         }
-        var result = GameChild.Run(["--headless", "--replay", spec, "--data-dir", _dir]);
+        var result = GameChild.Run(["--headless", "--replay", which, "--data-dir", _dir]);
         Assert.Equal(5, result.ExitCode);
         var line = Assert.Single(result.ErrorLines);
         Assert.StartsWith("Cannot replay", line);

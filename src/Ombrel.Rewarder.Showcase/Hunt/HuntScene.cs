@@ -92,10 +92,10 @@ internal static class HuntScene
     }
 
     /// <summary>Buttons stacked in the column, top down (wide), or side by side (tall).</summary>
-    public static List<zentha.games.uianimator.runtime.UIButton> Buttons(ScreenFrame frame, RectTransform column, params (string Name, string Text, Color Face, Color Lip)[] specs)
+    public static List<zentha.games.uianimator.runtime.UIButton> Buttons(ScreenFrame frame, RectTransform column, params (string Name, string Text, Color Face, Color Lip)[] buttons)
     {
         var list = new List<zentha.games.uianimator.runtime.UIButton>();
-        foreach (var (name, text, face, lip) in specs) list.Add(ShowcaseKit.Button(column, name, text, face, lip));
+        foreach (var (name, text, face, lip) in buttons) list.Add(ShowcaseKit.Button(column, name, text, face, lip));
         frame.Responsive.Add(size =>
         {
             bool tall = Responsive.IsPortrait(size);

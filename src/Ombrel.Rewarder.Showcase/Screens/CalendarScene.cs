@@ -81,17 +81,17 @@ internal static class CalendarScene
     }
 
     /// <summary>The row of buttons at the bottom of the panel, evenly spread.</summary>
-    public static List<UIButton> Buttons(RectTransform panel, params (string Name, string Text, Color Face, Color Lip)[] specs)
+    public static List<UIButton> Buttons(RectTransform panel, params (string Name, string Text, Color Face, Color Lip)[] buttons)
     {
         var row = ShowcaseKit.Rect("Buttons", panel);
         row.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(-60f, ButtonHeight));
         var list = new List<UIButton>();
-        for (int i = 0; i < specs.Length; i++)
+        for (int i = 0; i < buttons.Length; i++)
         {
-            var (name, text, face, lip) = specs[i];
+            var (name, text, face, lip) = buttons[i];
             var b = ShowcaseKit.Button(row, name, text, face, lip);
             var rt = ShowcaseKit.Rt(b);
-            float share = 1f / specs.Length;
+            float share = 1f / buttons.Length;
             rt.Set(new Vector2(i * share, 0f), new Vector2((i + 1) * share, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-20f, 0f));
             list.Add(b);
         }

@@ -62,28 +62,28 @@ public static class RunRecordStore
     /// (the latest run kept), or a file holding one record or a whole store (its best run).
     /// Null with the reason when there is no such run.
     /// </summary>
-    public static RunRecord? Find(string spec, out string? problem, string? path = null)
+    public static RunRecord? Find(string which, out string? problem, string? path = null)
     {
         problem = null;
         path ??= DefaultPath;
-        if (int.TryParse(spec, NumberStyles.None, CultureInfo.InvariantCulture, out int place))
+        if (int.TryParse(which, NumberStyles.None, CultureInfo.InvariantCulture, out int place))
         {
             var best = Best(path);
             if (place >= 1 && place <= best.Count) return best[place - 1];
             problem = best.Count == 0 ? $"no runs are kept yet ({path})" : $"there is no run {place}: {best.Count} are kept (1 is the best)";
             return null;
         }
-        if (spec == "last")
+        if (which == "last")
         {
             var latest = Latest(path);
             if (latest == null) problem = $"no runs are kept yet ({path})";
             return latest;
         }
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(spec); }
+        try { bytes = File.ReadAllBytes(which); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = $"{spec} cannot be read ({e.Message})";
+            problem = $"{which} cannot be read ({e.Message})";
             return null;
         }
         try
@@ -92,19 +92,19 @@ public static class RunRecordStore
             var root = doc.RootElement;
             if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("kind", out var kind) && kind.ValueKind == JsonValueKind.String && kind.GetString() == Kind)
             {
-                var runs = Load(spec);
+                var runs = Load(which);
                 runs.Sort(ByScore);
                 if (runs.Count > 0) return runs[0];
-                problem = $"{spec} holds no run that can be read";
+                problem = $"{which} holds no run that can be read";
                 return null;
             }
             var one = Read(root, out problem);
-            if (one == null) problem = $"{spec} is not a kept run ({problem})";
+            if (one == null) problem = $"{which} is not a kept run ({problem})";
             return one;
         }
         catch (JsonException e)
         {
-            problem = $"{spec} is not a kept run ({e.Message})";
+            problem = $"{which} is not a kept run ({e.Message})";
             return null;
         }
     }

@@ -18,18 +18,18 @@ public static class GameBoot
     public const string ReplayOption = "--replay";
 
     /// <summary>What <c>--replay</c> named, when it was given.</summary>
-    public static string? ReplaySpec { get; private set; }
+    public static string? ReplayRequest { get; private set; }
 
     /// <summary>
-    /// Arms the replay <c>--replay</c> asked for (<see cref="ReplaySpec"/>): false with the reason when
+    /// Arms the replay <c>--replay</c> asked for (<see cref="ReplayRequest"/>): false with the reason when
     /// there is no such run or it cannot be played here. <paramref name="headless"/>: the screen takes
     /// the run's window size, and the program quits once the replay has reached its end.
     /// </summary>
     public static bool ArmCommandLineReplay(bool headless, out string? problem)
     {
         problem = null;
-        if (ReplaySpec == null) return false;
-        var run = RunRecordStore.Find(ReplaySpec, out problem);
+        if (ReplayRequest == null) return false;
+        var run = RunRecordStore.Find(ReplayRequest, out problem);
         if (run == null) return false;
         if (headless) Pebble.Screen.SetSize(run.Width, run.Height);
         if (!RunReplay.Arm(run, out problem)) return false;
@@ -51,8 +51,8 @@ public static class GameBoot
     {
         BotEnabled = extras != null && extras.ContainsKey(BotOption);
         DevelopItem = extras != null && extras.ContainsKey(DevelopItemOption);
-        ReplaySpec = extras != null && extras.TryGetValue(ReplayOption, out var replay) ? replay : null;
-        if (ReplaySpec != null)
+        ReplayRequest = extras != null && extras.TryGetValue(ReplayOption, out var replay) ? replay : null;
+        if (ReplayRequest != null)
         {
             BotEnabled = false;
             if (sections != null) sections["replay"] = () => RunReplay.Summary();
