@@ -5,7 +5,8 @@ namespace Pebble;
 /// <summary>
 /// The frame loop. One call to <see cref="Frame"/> runs, in order: input, scene loads, pending
 /// Starts, the fixed steps (fixed updates, physics, contacts, fixed-step waits), Update, routines,
-/// tweens, LateUpdate, audio, rendering and visibility, end-of-frame waits and delayed destroys.
+/// tweens, LateUpdate, audio, rendering and visibility, end-of-frame waits, delayed destroys and
+/// the collections of <see cref="HeapPolicy"/>.
 /// </summary>
 public static class Engine
 {
@@ -114,10 +115,7 @@ public static class Engine
         try { FrameEnded?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "Frame-end handler"); }
         Destroyer.Process();
-        // The scene just left behind is garbage that lived long enough to be old: collect it now,
-        // in a frame that already pays for a load, instead of letting the heap grow until the
-        // collector gets round to it.
-        if (sceneLoaded && Scenes.CollectAfterLoad) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+        HeapPolicy.AtFrameEnd(sceneLoaded);
 
         InFrame = false;
         long t1 = Stopwatch.GetTimestamp();

@@ -36,13 +36,6 @@ public static class RunRecordStore
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,
     };
 
-    sealed class StoreFile
-    {
-        public string Kind { get; set; } = "";
-        public int Format { get; set; }
-        public List<JsonElement> Runs { get; set; } = new();
-    }
-
     /// <summary>Full path of the store in the data directory.</summary>
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
 
@@ -142,23 +135,38 @@ public static class RunRecordStore
             Log.Warning($"Kept runs {path} could not be read ({e.Message}); none shown");
             return runs;
         }
-        StoreFile? file;
-        try { file = JsonSerializer.Deserialize<StoreFile>(bytes, Json); }
-        catch (JsonException e)
+        // One parse of the whole file; each run is read from its own part of it (no copies).
+        try
         {
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Null)
+            {
+                SetAside(path, "is not a file of kept runs");
+                return runs;
+            }
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"the file holds a {root.ValueKind}, not an object");
+            string? kind = root.TryGetProperty("kind", out var k) ? k.GetString() : null; // GetString throws on a non-string
+            if (kind != Kind)
+            {
+                SetAside(path, "is not a file of kept runs");
+                return runs;
+            }
+            if (!root.TryGetProperty("runs", out var list) || list.ValueKind == JsonValueKind.Null) return runs;
+            if (list.ValueKind != JsonValueKind.Array) throw new JsonException($"its runs are a {list.ValueKind}, not a list");
+            int i = 0;
+            foreach (var element in list.EnumerateArray())
+            {
+                i++;
+                var r = Read(element, out string? problem);
+                if (r != null) runs.Add(r);
+                else Log.Warning($"Kept runs {path}: run {i} left out ({problem})");
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            runs.Clear();
             SetAside(path, $"is damaged ({e.Message})");
-            return runs;
-        }
-        if (file == null || file.Kind != Kind)
-        {
-            SetAside(path, "is not a file of kept runs");
-            return runs;
-        }
-        for (int i = 0; i < file.Runs.Count; i++)
-        {
-            var r = Read(file.Runs[i], out string? problem);
-            if (r != null) runs.Add(r);
-            else Log.Warning($"Kept runs {path}: run {i + 1} left out ({problem})");
         }
         return runs;
     }
@@ -191,7 +199,7 @@ public static class RunRecordStore
             if (t == null || t.Length != 2 || t[0] < 0 || t[0] > r.EndFrame || t[1] < 0) return "a tap out of the run";
         foreach (int c in r.Continues)
             if (c < 0 || c > r.EndFrame) return "a continue out of the run";
-        if (!RunFrames.TryUnpack(r.Frames, r.FrameCount, out _)) return "frames that do not unpack";
+        if (!RunFrames.IsPacking(r.Frames, r.FrameCount)) return "frames that do not unpack";
         return null;
     }
 
@@ -202,15 +210,45 @@ public static class RunRecordStore
     public static int Add(RunRecord run, string? path = null)
     {
         path ??= DefaultPath;
-        var runs = Load(path);
+        var runs = LoadForAdd(path);
         run.Id = runs.Count == 0 ? 1 : runs.Max(r => r.Id) + 1;
         runs.Add(run);
         var kept = Bound(runs);
         if (!Write(path, kept)) return 0;
+        Remember(path, kept);
         bool stays = kept.Contains(run);
         Log.Info($"Run kept as number {run.Id.ToString(CultureInfo.InvariantCulture)}: score {run.Score.ToString(CultureInfo.InvariantCulture)}, " +
                  $"{run.FrameCount.ToString(CultureInfo.InvariantCulture)} frames, seed {run.Seed.ToString(CultureInfo.InvariantCulture)}{(stays ? "" : " (neither among the best nor the last; dropped)")}");
         return run.Id;
+    }
+
+    // The runs as this process last wrote them, while the file is still that one: the next run's end
+    // then needs no read of the file (a long run's taps alone are thousands of small arrays).
+    sealed record Written(string Path, long Length, DateTime WrittenUtc, List<RunRecord> Runs);
+    static Written? _written;
+
+    static List<RunRecord> LoadForAdd(string path)
+    {
+        if (Volatile.Read(ref _written) is { } w && w.Path == Path.GetFullPath(path))
+        {
+            try
+            {
+                var info = new FileInfo(w.Path);
+                if (info.Exists && info.Length == w.Length && info.LastWriteTimeUtc == w.WrittenUtc) return new List<RunRecord>(w.Runs);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return Load(path);
+    }
+
+    static void Remember(string path, List<RunRecord> kept)
+    {
+        try
+        {
+            var info = new FileInfo(Path.GetFullPath(path));
+            Volatile.Write(ref _written, new Written(info.FullName, info.Length, info.LastWriteTimeUtc, kept));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Volatile.Write(ref _written, null); }
     }
 
     /// <summary>The best <see cref="BestKept"/> and the last <see cref="LastKept"/> of <paramref name="runs"/>, in the order kept.</summary>
@@ -223,9 +261,19 @@ public static class RunRecordStore
 
     static bool Write(string path, List<RunRecord> runs)
     {
-        var file = new StoreFile { Kind = Kind, Format = RunRecord.CurrentFormat };
-        foreach (var r in runs) file.Runs.Add(JsonSerializer.SerializeToElement(r, Json));
-        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(file, Json);
+        // Written straight into one buffer: {"kind":…,"format":…,"runs":[…]}.
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(16 * 1024);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("kind", Kind);
+            json.WriteNumber("format", RunRecord.CurrentFormat);
+            json.WriteStartArray("runs");
+            foreach (var r in runs) JsonSerializer.Serialize(json, r, Json);
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        var bytes = buffer.WrittenSpan;
         string temp = path + ".tmp";
         try
         {

@@ -63,20 +63,37 @@ public static class RunFrames
     {
         codes = [];
         if (count < 0 || count > MaxFrames) return false;
-        byte[] bytes;
-        try { bytes = Convert.FromBase64String(packed); }
-        catch (FormatException) { return false; }
         var result = new int[count];
-        int at = 0, n = 0;
-        while (at < bytes.Length)
-        {
-            if (!Get(bytes, ref at, out uint code) || !Get(bytes, ref at, out uint more)) return false;
-            if (code > int.MaxValue || (long)n + more + 1 > count) return false;
-            for (uint k = 0; k <= more; k++) result[n++] = (int)code;
-        }
-        if (n != count) return false;
+        if (!Walk(packed, count, result)) return false;
         codes = result;
         return true;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="packed"/> unpacks to exactly <paramref name="count"/> codes, checked
+    /// without building them (the store checks every kept run at every run's end).
+    /// </summary>
+    public static bool IsPacking(string packed, int count) => count >= 0 && count <= MaxFrames && Walk(packed, count, default);
+
+    // Decodes the runs of codes; fills `into` when it is not empty. The bytes go through a pooled buffer.
+    static bool Walk(string packed, int count, Span<int> into)
+    {
+        byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(4, packed.Length / 4 * 3 + 3));
+        try
+        {
+            if (!Convert.TryFromBase64String(packed, buffer, out int length)) return false;
+            var bytes = buffer.AsSpan(0, length);
+            int at = 0, n = 0;
+            while (at < bytes.Length)
+            {
+                if (!Get(bytes, ref at, out uint code) || !Get(bytes, ref at, out uint more)) return false;
+                if (code > int.MaxValue || (long)n + more + 1 > count) return false;
+                if (!into.IsEmpty) into.Slice(n, (int)more + 1).Fill((int)code);
+                n += (int)more + 1;
+            }
+            return n == count;
+        }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
     }
 
     static void Put(List<byte> to, uint v)
@@ -89,7 +106,7 @@ public static class RunFrames
         to.Add((byte)v);
     }
 
-    static bool Get(byte[] from, ref int at, out uint v)
+    static bool Get(ReadOnlySpan<byte> from, ref int at, out uint v)
     {
         v = 0;
         for (int shift = 0; shift < 35; shift += 7)

@@ -76,6 +76,8 @@ public sealed class RunRecordStoreTests : IDisposable
     [InlineData("\u0000\u0001garbage")]
     [InlineData("{\"kind\":\"someone-else\",\"format\":1,\"runs\":[]}")] // another program's file
     [InlineData("[1,2,3]")]
+    [InlineData("{\"kind\":\"tolvane-runs\",\"format\":1,\"runs\":7}")]
+    [InlineData("{\"kind\":5,\"runs\":[]}")]
     public void A_damaged_or_foreign_file_is_set_aside_and_the_game_goes_on(string content)
     {
         File.WriteAllText(StorePath, content, Encoding.UTF8);
@@ -118,6 +120,43 @@ public sealed class RunRecordStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_without_a_list_of_runs_holds_none()
+    {
+        File.WriteAllText(StorePath, "{\"kind\":\"tolvane-runs\",\"format\":1,\"runs\":null}");
+        Assert.Empty(RunRecordStore.Load(StorePath));
+        Assert.Equal(1, RunRecordStore.Add(Run(5), StorePath));
+    }
+
+    [Fact]
+    public void A_file_changed_since_the_last_run_was_kept_is_read_again()
+    {
+        // The next run's end reuses what was written, unless the file is no longer that one.
+        RunRecordStore.Add(Run(10), StorePath);
+        RunRecordStore.Add(Run(20), StorePath);
+        var other = Path.Combine(_dir, "other.json");
+        RunRecordStore.Add(Run(99), other);
+        File.Copy(other, StorePath, overwrite: true);
+        File.SetLastWriteTimeUtc(StorePath, DateTime.UtcNow.AddMinutes(1));
+        RunRecordStore.Add(Run(30), StorePath);
+        Assert.Equal([(1, 99), (2, 30)], RunRecordStore.Load(StorePath).Select(r => (r.Id, r.Score)));
+        // And a file removed in between starts again from none.
+        File.Delete(StorePath);
+        Assert.Equal(1, RunRecordStore.Add(Run(40), StorePath));
+    }
+
+    [Theory]
+    [InlineData("", 0, true)]
+    [InlineData("", 1, false)]
+    [InlineData("not base64!", 3, false)]
+    [InlineData("AAAA", 3, false)]        // zero bytes of a run, then a cut-short number
+    [InlineData("//8=", 1, false)]        // a number that never ends
+    public void A_packing_is_checked_as_it_would_unpack(string packed, int count, bool expected)
+    {
+        Assert.Equal(expected, RunFrames.IsPacking(packed, count));
+        Assert.Equal(expected, RunFrames.TryUnpack(packed, count, out _));
+    }
+
+    [Fact]
     public void Frames_pack_and_unpack_to_the_same_clock()
     {
         var codes = new List<int> { 0, 0, 0, RunFrames.Code(0.0171f, false), RunFrames.Code(0.0171f, false), RunFrames.Code(0.0162f, true), 1, 0 };
@@ -125,6 +164,8 @@ public sealed class RunRecordStoreTests : IDisposable
         Assert.True(RunFrames.TryUnpack(RunFrames.Pack(codes), codes.Count, out var back));
         Assert.Equal(codes, back);
         Assert.False(RunFrames.TryUnpack(RunFrames.Pack(codes), codes.Count + 1, out _));
+        Assert.True(RunFrames.IsPacking(RunFrames.Pack(codes), codes.Count));
+        Assert.False(RunFrames.IsPacking(RunFrames.Pack(codes), codes.Count - 1));
         // A real-time delta put on the grid comes back as the very delta the engine ran with.
         double q = RunFrames.Quantize(0.016913);
         float ran = (float)q;
