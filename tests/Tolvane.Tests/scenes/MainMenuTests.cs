@@ -310,6 +310,40 @@ public sealed class MainMenuTests : PlatformTestBase
         Assert.Contains("SomethingToKeep", File.ReadAllText(Prefs.FilePath!));
     }
 
+    [Theory]
+    [InlineData("shop", true)]
+    [InlineData("information", true)]
+    [InlineData("dogs", true)]
+    [InlineData("quit", false)] // Escape on the main view asks to quit, whatever is selected
+    public void Closing_a_panel_selects_the_button_that_opened_it_again(string panel, bool byItsButton)
+    {
+        Enter();
+        var opener = panel switch
+        {
+            "shop" => _views.ShopButton,
+            "information" => _views.InformationButton,
+            "dogs" => _views.DogsButton,
+            _ => _views.Sound,
+        };
+        UIViewBase.SharedEventSystem.SetSelected(opener.SceneObject);
+        Frames(1);
+        Press(byItsButton ? Key.Enter : Key.Escape);
+        Seconds(1);
+        Assert.False(Showing(_menu.ViewMainMenu));
+        Press(Key.Escape);
+        Seconds(1);
+        OnlyShowing(_menu.ViewMainMenu);
+        Assert.Equal(opener.SceneObject, UIViewBase.SharedEventSystem.CurrentSelected);
+
+        // Nothing to go back to: a panel opened while nothing of the main view was selected returns to Play.
+        UIViewBase.SharedEventSystem.SetSelected(null);
+        _menu.MainViewOnClickInformation();
+        Seconds(1);
+        _menu.ShowMainView();
+        Seconds(1);
+        Assert.Equal(_views.Play.SceneObject, UIViewBase.SharedEventSystem.CurrentSelected);
+    }
+
     [Fact]
     public void Escape_asks_to_quit_from_the_main_view_and_returns_to_it_from_the_others()
     {
