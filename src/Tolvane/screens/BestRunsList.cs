@@ -61,6 +61,7 @@ public sealed class BestRunsList : Component
     {
         if (TransitionGate.IsWorking || RewardPayout.Busy) return;
         Fill();
+        menu?.RememberOpener();
         menu?.HideAllViews(false);
         if (View is { IsAlive: true } v)
         {

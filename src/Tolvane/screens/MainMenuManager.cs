@@ -240,13 +240,19 @@ public sealed class MainMenuManager : Component
     {
         // The reward plays over the main view; the panels wait for it.
         if (RewardPayout.Busy) return;
-        if (ViewMainMenu is { IsAlive: true } main)
-        {
-            if (view != main && Showing(main)) _opener = SelectedIn(main);
-            else if (view == main) ReturnSelectionTo(main);
-        }
+        if (view != ViewMainMenu) RememberOpener();
+        else if (ViewMainMenu is { IsAlive: true } main) ReturnSelectionTo(main);
         HideAllViews(false);
         if (view is { IsAlive: true }) view.Show(false);
+    }
+
+    /// <summary>
+    /// Notes the main view's selected button, selected again when the main view comes back (a panel
+    /// its own controller opens calls this before hiding the menu's views).
+    /// </summary>
+    public void RememberOpener()
+    {
+        if (ViewMainMenu is { IsAlive: true } main && Showing(main)) _opener = SelectedIn(main);
     }
 
     // Keys and pad go on from where the player was: the button that opened a panel is selected again

@@ -314,6 +314,7 @@ public sealed class MainMenuTests : PlatformTestBase
     [InlineData("shop", true)]
     [InlineData("information", true)]
     [InlineData("dogs", true)]
+    [InlineData("best runs", true)]
     [InlineData("quit", false)] // Escape on the main view asks to quit, whatever is selected
     public void Closing_a_panel_selects_the_button_that_opened_it_again(string panel, bool byItsButton)
     {
@@ -323,6 +324,7 @@ public sealed class MainMenuTests : PlatformTestBase
             "shop" => _views.ShopButton,
             "information" => _views.InformationButton,
             "dogs" => _views.DogsButton,
+            "best runs" => _views.BestRunsButton,
             _ => _views.Sound,
         };
         UIViewBase.SharedEventSystem.SetSelected(opener.SceneObject);
