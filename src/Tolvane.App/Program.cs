@@ -64,6 +64,11 @@ public static class Program
         // Without --seed the seed is picked at random: logged so that the run can be replayed.
         Log.Info($"Random seed {Rng.CurrentSeed}{(options.Seed is null ? $" (--seed {Rng.CurrentSeed} replays this run)" : "")}");
 
+        // The first scene is chosen before a window opens: a start refused for an unknown scene or
+        // showcase screen says so in one line and shows no window.
+        BuildList.RegisterAll();
+        if (FirstScene(options) is not { } first) return 2;
+
         // The services and the first scene's set-up, in this order; a windowed start does them on a
         // worker thread while the window opens (the main thread only waits on the display then).
         Prepared? prepared = null;
@@ -71,8 +76,8 @@ public static class Program
         try
         {
             exit = options.Headless
-                ? (prepared = Prepare(options)).Exit ?? RunHeadless(options, prepared.First, prepared.Script, prepared.Stats)
-                : WindowedRunner.Run(options, () => prepared = Prepare(options), startClock);
+                ? (prepared = Prepare(options, first)).Exit ?? RunHeadless(options, prepared.First, prepared.Script, prepared.Stats)
+                : WindowedRunner.Run(options, () => prepared = Prepare(options, first), startClock);
         }
         catch (Exception e)
         {
@@ -88,7 +93,7 @@ public static class Program
                 Prefs.Save();
             }
         }
-        // A start refused by its command line (an unknown scene, a replay that cannot be played) ends here.
+        // A start refused by its command line (a replay that cannot be played) ends here.
         if (prepared?.Exit is int refused) return refused;
         var stats = prepared?.Stats;
         if (stats != null && options.StatsFile != null) stats.Write(options.StatsFile);
@@ -136,11 +141,9 @@ public static class Program
         public static Prepared Failed(int exit) => new(exit, "", null, null);
     }
 
-    /// <summary>Starts the services, registers the scenes and prepares the first one (or refuses the start).</summary>
-    static Prepared Prepare(Options options)
+    /// <summary>The scene the command line starts in (the scenes registered); null, said on stderr, for an unknown one.</summary>
+    static string? FirstScene(Options options)
     {
-        StartServices(options);
-        BuildList.RegisterAll();
         string first = options.Scene ?? BuildList.DefaultStartScene();
         if (options.Showcase != null)
         {
@@ -148,15 +151,22 @@ public static class Program
             if (showcase == null)
             {
                 Console.Error.WriteLine(showcaseError);
-                return Prepared.Failed(2);
+                return null;
             }
             first = showcase;
         }
         if (Pebble.Scenes.IndexOf(first) < 0)
         {
             Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", Pebble.Scenes.Names)}");
-            return Prepared.Failed(2);
+            return null;
         }
+        return first;
+    }
+
+    /// <summary>Starts the services and prepares the first scene (or refuses the start).</summary>
+    static Prepared Prepare(Options options, string first)
+    {
+        StartServices(options);
 
         var inputErrors = new List<string>();
         ScriptedInput? script = options.InputScript != null ? ScriptedInput.Parse(options.InputScript, null, inputErrors) : null;
