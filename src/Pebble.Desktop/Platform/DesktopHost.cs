@@ -63,6 +63,8 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public double? FixedFrameDelta { get; set; }
 
+    readonly DateTime _started;
+
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when none can be opened (no display).</summary>
     public DesktopHost(DesktopHostOptions? options = null)
     {
@@ -70,6 +72,7 @@ public sealed class DesktopHost : IDisposable
         if (Current != null) throw new InvalidOperationException("A desktop window is already open");
         if (DisplayProbe.Problem() is string noDisplay) throw new InvalidOperationException(noDisplay);
 
+        _started = DateTime.UtcNow;
         RasterCache? cache = null;
         if (_options.VectorAssets)
         {
@@ -204,6 +207,7 @@ public sealed class DesktopHost : IDisposable
             FirstFrameSeconds = SinceProcessStart();
             Log.Info($"First frame presented {FirstFrameSeconds:0.000} s after process start");
             WriteFirstFrameArt();
+            PruneArtCache();
         }
         return true;
     }
@@ -221,6 +225,15 @@ public sealed class DesktopHost : IDisposable
         {
             return []; // only a head start
         }
+    }
+
+    /// <summary>Keeps the art cache bounded, beside the game (what this start has used stays).</summary>
+    void PruneArtCache()
+    {
+        if (Art?.Cache is not { } cache) return;
+        // A minute's margin: what the start before this one had just used is not the first to go either.
+        var keepSince = _started.AddMinutes(-1);
+        Task.Run(() => cache.Prune(RasterCache.DefaultMaxBytes, keepSince));
     }
 
     /// <summary>Notes the art the first frame needed, so that the next start draws it while its window opens.</summary>

@@ -73,7 +73,87 @@ public sealed class RasterCache
         }
         var result = Read(data, key, out string? problem);
         if (result == null && problem != null) Log.Info($"Raster cache: the entry for '{name}' is {problem}; the art is drawn again");
+        if (result != null) MarkUsed(path);
         return result;
+    }
+
+    // An entry's write time is when it was last used: pruning keeps what is used and drops the rest.
+    static void MarkUsed(string path)
+    {
+        try { File.SetLastWriteTimeUtc(path, DateTime.UtcNow); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* only pruning looks at it */ }
+    }
+
+    /// <summary>Most bytes of entries kept between starts (about six window sizes of the game's art at 1080p).</summary>
+    public const long DefaultMaxBytes = 128L * 1024 * 1024;
+
+    /// <summary>Temporary files older than this were left by a write that never finished.</summary>
+    static readonly TimeSpan AbandonedAfter = TimeSpan.FromHours(1);
+
+    /// <summary>
+    /// Keeps the directory bounded (every window size, scale and version of the game writes entries
+    /// of its own): entries not used since <paramref name="keepUsedSinceUtc"/> are deleted, the
+    /// longest unused first, until the entries take at most <paramref name="maxBytes"/>; temporary
+    /// files of writes that never finished go too. Other files are left alone. Returns what was
+    /// deleted; never throws.
+    /// </summary>
+    public (int Files, long Bytes) Prune(long maxBytes, DateTime keepUsedSinceUtc)
+    {
+        int files = 0;
+        long bytes = 0;
+        try
+        {
+            var dir = new DirectoryInfo(_dir);
+            if (!dir.Exists) return (0, 0);
+            // Sizes and times as listed (a deleted file has neither).
+            var entries = new List<(FileInfo File, long Length, DateTime Used)>();
+            long total = 0;
+            foreach (var f in dir.EnumerateFiles())
+            {
+                long length;
+                DateTime used;
+                try
+                {
+                    length = f.Length;
+                    used = f.LastWriteTimeUtc;
+                }
+                catch (FileNotFoundException) { continue; } // gone meanwhile
+                if (f.Name.EndsWith(".raster", StringComparison.Ordinal))
+                {
+                    entries.Add((f, length, used));
+                    total += length;
+                }
+                else if (f.Name.EndsWith(".tmp", StringComparison.Ordinal) && DateTime.UtcNow - used > AbandonedAfter && TryDelete(f))
+                {
+                    files++;
+                    bytes += length;
+                }
+            }
+            foreach (var (f, length, used) in entries.OrderBy(e => e.Used))
+            {
+                if (total <= maxBytes || used >= keepUsedSinceUtc) break;
+                if (!TryDelete(f)) continue;
+                total -= length;
+                files++;
+                bytes += length;
+            }
+            if (files > 0) Log.Info($"Raster cache: {files} entries unused for longest removed ({bytes / (1024.0 * 1024.0):0.#} MB); {total / (1024.0 * 1024.0):0.#} MB kept");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Raster cache: {_dir} could not be pruned ({e.Message})");
+        }
+        return (files, bytes);
+    }
+
+    static bool TryDelete(FileInfo f)
+    {
+        try
+        {
+            f.Delete();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Reads an entry's bytes; null with what is wrong (null when merely made for another key).</summary>

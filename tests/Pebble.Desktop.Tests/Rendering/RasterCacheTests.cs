@@ -131,4 +131,54 @@ public sealed class RasterCacheTests : IDisposable
         using (var art = new SvgAssetProvider(_art.Root) { Cache = cache }) art.LoadSprite("props/cut");
         Assert.False(Directory.Exists(_dir) && Directory.GetFiles(_dir).Length > 0);
     }
+
+    // An entry file of `kb` kilobytes last used `hoursAgo` hours ago.
+    string Entry(string name, int kb, double hoursAgo)
+    {
+        Directory.CreateDirectory(_dir);
+        string path = Path.Combine(_dir, name);
+        File.WriteAllBytes(path, new byte[kb * 1024]);
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddHours(-hoursAgo));
+        return path;
+    }
+
+    [Fact]
+    public void Pruning_drops_the_longest_unused_entries_until_the_rest_fit_and_keeps_what_this_start_used()
+    {
+        var cache = new RasterCache(_dir, "1.0.0");
+        string oldest = Entry("sky@3F800000.raster", 400, 300);
+        string older = Entry("sea@3F800000.raster", 400, 200);
+        string recent = Entry("sky@3FC00000.raster", 400, 100);
+        string inUse = Entry("sea@3FC00000.raster", 400, 0.01);
+        string inUse2 = Entry("dog@3FC00000.raster", 400, 0.02);
+        string list = Entry("first-frame.txt", 1, 500);
+        string abandoned = Entry("sky@3F800000.raster.41.7.tmp", 100, 5);
+        string writing = Entry("sea@3F800000.raster.42.9.tmp", 100, 0.1);
+
+        // 2000 KB of entries, at most 1000 KB kept; what was used in the last half hour always stays.
+        var (files, _) = cache.Prune(1000 * 1024, DateTime.UtcNow.AddHours(-0.5));
+
+        Assert.Equal(4, files); // three entries and the abandoned temporary file
+        Assert.All(new[] { oldest, older, recent, abandoned }, p => Assert.False(File.Exists(p), p));
+        Assert.All(new[] { inUse, inUse2, list, writing }, p => Assert.True(File.Exists(p), p));
+
+        // Within the bound nothing goes, however old.
+        Assert.Equal(0, cache.Prune(1000 * 1024, DateTime.UtcNow).Files);
+        // A bound this start alone exceeds removes nothing it used.
+        Assert.Equal(0, cache.Prune(1, DateTime.UtcNow.AddHours(-0.5)).Files);
+    }
+
+    [Fact]
+    public void A_read_marks_an_entry_used_and_pruning_a_missing_directory_does_nothing()
+    {
+        var cache = new RasterCache(_dir, "1.0.0");
+        Assert.Equal((0, 0L), cache.Prune(0, DateTime.UtcNow));
+        var key = cache.Key("<svg/>"u8, 1f);
+        cache.Store("game/sky", 1f, key, Sample());
+        string path = Directory.GetFiles(_dir, "*.raster").Single();
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddDays(-30));
+        Assert.NotNull(cache.TryLoad("game/sky", 1f, key));
+        Assert.True(DateTime.UtcNow - File.GetLastWriteTimeUtc(path) < TimeSpan.FromMinutes(1));
+        Assert.Equal(0, cache.Prune(0, DateTime.UtcNow.AddMinutes(-1)).Files);
+    }
 }
