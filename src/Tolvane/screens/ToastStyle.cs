@@ -10,8 +10,8 @@ public sealed record ToastStyle
     public Color Text { get; init; } = Color.White;
     public Color Shadow { get; init; } = new(0.18f, 0.10f, 0.22f, 0.35f);
     public string FontName { get; init; } = Assets.DefaultFontName;
-    public float FontSize { get; init; } = 21f;
-    public float MinFontSize { get; init; } = 15f;
+    public float FontSize { get; init; } = 26f;
+    public float MinFontSize { get; init; } = 17f;
     public float CornerRadius { get; init; } = 28f;
 
     /// <summary>Panel size in canvas units.</summary>
