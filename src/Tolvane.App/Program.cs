@@ -65,9 +65,17 @@ public static class Program
         Log.Info($"Random seed {Rng.CurrentSeed}{(options.Seed is null ? $" (--seed {Rng.CurrentSeed} replays this run)" : "")}");
 
         // The first scene is chosen before a window opens: a start refused for an unknown scene or
-        // showcase screen says so in one line and shows no window.
+        // showcase screen, or a run that cannot be replayed, says so in one line and shows no window.
         BuildList.RegisterAll();
         if (FirstScene(options) is not { } first) return 2;
+        if (Tolvane.GameBoot.CommandLineReplayProblem(options.Extras) is { } cannotReplay)
+        {
+            string which = options.Extras![Tolvane.GameBoot.ReplayOption]!;
+            Console.Error.WriteLine($"Cannot replay {which}: {cannotReplay}");
+            Log.Info($"Cannot replay {which}: {cannotReplay}");
+            Log.CloseFile();
+            return ExitCannotReplay;
+        }
 
         // The services and the first scene's set-up, in this order; a windowed start does them on a
         // worker thread while the window opens (the main thread only waits on the display then).
@@ -93,7 +101,7 @@ public static class Program
                 Prefs.Save();
             }
         }
-        // A start refused by its command line (a replay that cannot be played) ends here.
+        // A start refused while it was being prepared ends here.
         if (prepared?.Exit is int refused) return refused;
         var stats = prepared?.Stats;
         if (stats != null && options.StatsFile != null) stats.Write(options.StatsFile);

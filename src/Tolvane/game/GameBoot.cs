@@ -37,6 +37,17 @@ public static class GameBoot
         return true;
     }
 
+    /// <summary>
+    /// Why the run <c>--replay</c> names in <paramref name="extras"/> cannot be played (null when it
+    /// can, or none is named): checked before anything starts, so that a refused start shows no window.
+    /// </summary>
+    public static string? CommandLineReplayProblem(IReadOnlyDictionary<string, string?>? extras)
+    {
+        if (extras == null || !extras.TryGetValue(ReplayOption, out var which) || which == null) return null;
+        var run = RunRecordStore.Find(which, out var problem);
+        return run == null ? problem : RunReplay.Problem(run);
+    }
+
     /// <summary>The bot plays the run (the scene adds it when it is built).</summary>
     public static bool BotEnabled { get; set; }
 

@@ -51,6 +51,15 @@ public static class RunReplay
         }
     }
 
+    /// <summary>Why <paramref name="record"/> cannot be played here (null: it can): a damaged record, or another build's.</summary>
+    public static string? Problem(RunRecord record)
+    {
+        var problem = RunRecordStore.Check(record);
+        if (problem == null && !record.IsThisBuild)
+            problem = $"it was recorded by another version of the game (build {record.Build}, version {record.Version}; this is build {RunRecord.ThisBuild}): played here it would be another run";
+        return problem;
+    }
+
     /// <summary>
     /// Arms the replay of <paramref name="record"/>; the next load of the "Game" scene plays it.
     /// False with the reason when it cannot be played as it was (another build made it, or it does
@@ -58,9 +67,7 @@ public static class RunReplay
     /// </summary>
     public static bool Arm(RunRecord record, out string? problem)
     {
-        problem = RunRecordStore.Check(record);
-        if (problem == null && !record.IsThisBuild)
-            problem = $"it was recorded by another version of the game (build {record.Build}, version {record.Version}; this is build {RunRecord.ThisBuild}): played here it would be another run";
+        problem = Problem(record);
         if (problem != null || !RunFrames.TryUnpack(record.Frames, record.FrameCount, out var codes))
         {
             problem ??= "its frames do not unpack";
