@@ -21,9 +21,10 @@ internal sealed class WalkPlan
     /// <summary>Path uids of the rows of each entered table, by (table, parent uid), aligned with the table's rows.</summary>
     public readonly Dictionary<(DropTable Table, string Parent), string[]> RowUids = new(TableParentComparer.Instance);
 
-    // Scratch of the check; never used while the plan is being read.
-    readonly List<(DropTable Table, int Next)> _stack = new();
-    readonly HashSet<DropTable> _branch = new(ReferenceEqualityComparer.Instance);
+    // Scratch of the check, one per thread: plans are shared by every manager that picks from the
+    // same tables, on whichever thread it picks.
+    [ThreadStatic] static List<(DropTable Table, int Next)>? _stack;
+    [ThreadStatic] static HashSet<DropTable>? _branch;
 
     /// <summary>The plan of <paramref name="root"/>, made anew when the tables changed since the last one.</summary>
     public static WalkPlan For(DropTable root)
@@ -75,8 +76,8 @@ internal sealed class WalkPlan
     /// <summary>Whether a walk of <paramref name="root"/> now would visit exactly the same rows, uids and items.</summary>
     bool Matches(DropTable root)
     {
-        var stack = _stack;
-        var branch = _branch;
+        var stack = _stack ??= new();
+        var branch = _branch ??= new(ReferenceEqualityComparer.Instance);
         stack.Clear();
         branch.Clear();
         stack.Add((root, 0));

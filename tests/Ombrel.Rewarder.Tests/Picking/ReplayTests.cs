@@ -48,6 +48,18 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void ManagersOnSeveralThreadsPickFromSharedTablesAsOneThreadWould()
+    {
+        // The tables (and what is worked out from them once) are shared by every manager.
+        var treasure = ExampleAssets.Load().GetDropTable("tables/treasure");
+        string[] Picks() => Enumerable.Range(1, 200).Select(seed => Describe(new RewardManager(Build.Clock()).PickRewards(treasure, 5, new PickOptions { seed = seed }))).ToArray();
+        var expected = Picks();
+        var got = new string[8][];
+        Parallel.For(0, got.Length, new ParallelOptions { MaxDegreeOfParallelism = got.Length }, t => got[t] = Picks());
+        Assert.All(got, g => Assert.Equal(expected, g));
+    }
+
+    [Fact]
     public void KeptOptionsReplayTheSameSequence()
     {
         var wheel = ExampleAssets.Library.GetDropTable("tables/fortune-wheel");
