@@ -130,8 +130,14 @@ public sealed class GameOver : Component
     {
         if (RewardPlaying) return;
         if (GameManager is not { IsAlive: true } gm) return;
+        // Keys and pad come back to the button that opened the shop (hiding the views clears the selection).
+        var opener = zentha.games.uianimator.runtime.UIViewBase.SharedEventSystem.CurrentSelected;
         gm.HideAllViews(false);
-        if (gm.ShopView is { IsAlive: true } shop) shop.Show(false);
+        if (gm.ShopView is { IsAlive: true } shop)
+        {
+            if (shop.SceneObject.GetComponent<ViewShop>() is { } controller) controller.Opener = opener;
+            shop.Show(false);
+        }
     }
 
     /// <summary>Fades back to the main menu.</summary>

@@ -25,12 +25,20 @@ public sealed class ViewShop : Component
     /// <summary>The shop is fully shown.</summary>
     public bool IsOpen => View is { } v && v.SceneObject.ActiveInHierarchy && v.VisibilityState == VisibilityState.Visible;
 
+    /// <summary>The button of <see cref="ReturnView"/> that opened the shop: selected again when the shop is left.</summary>
+    public SceneObject? Opener;
+
     /// <summary>Hides the shop and shows <see cref="ReturnView"/> in its place.</summary>
     public void Leave()
     {
         if (View is not { } v || v.VisibilityState is VisibilityState.NotVisible or VisibilityState.Hiding) return;
         v.Hide(false);
-        if (ReturnView is { IsAlive: true } back) back.Show(false);
+        if (ReturnView is { IsAlive: true } back)
+        {
+            if (Opener is { IsAlive: true } opener && opener.Transform.IsChildOf(back.Transform)) back.SelectOnceShown(opener);
+            back.Show(false);
+        }
+        Opener = null;
     }
 
     protected override void Update()

@@ -56,6 +56,14 @@ public class UIView : UIViewBase
     /// <summary>Selected when showing completes.</summary>
     public SceneObject? SetSelectedObject;
 
+    SceneObject? _selectOnce;
+
+    /// <summary>
+    /// Selects <paramref name="target"/> in place of <see cref="SetSelectedObject"/> when the next show
+    /// completes (a view coming back selects the button that opened the panel before it); null forgets it.
+    /// </summary>
+    public void SelectOnceShown(SceneObject? target) => _selectOnce = target;
+
     /// <summary>Every selectable control under the view, inactive ones included, in hierarchy order (filled by the initialisation).</summary>
     public Selectable[] SelectableChilds = Array.Empty<Selectable>();
 
@@ -239,6 +247,8 @@ public class UIView : UIViewBase
         if (RectTransform is { } rect) rect.AnchoredPosition = Vector2.Zero;
         if (CanvasGroup is { } group) group.Alpha = 1f;
         if (SetSelectedObject != null && SetSelectedObject.IsAlive) SharedEventSystem.SetSelected(SetSelectedObject);
+        if (_selectOnce is { IsAlive: true } once && once.ActiveInHierarchy) SharedEventSystem.SetSelected(once);
+        _selectOnce = null;
         ShowSequence = null;
         if (SelectableChilds.Length == 0 || IgnoreSelectableSearch)
         {

@@ -62,6 +62,28 @@ public sealed class SkinScreensWiringTests : SkinScreenTestBase
     }
 
     [Fact]
+    public void Leaving_the_runs_shop_selects_the_game_over_button_that_opened_it()
+    {
+        Assert.True(Pebble.Scenes.LoadNow(GameScene.Name));
+        Frames(3);
+        var gm = Only<GameManager>();
+        gm.HideAllViews(true);
+        gm.GameOverView!.Show(true);
+        Seconds(0.5);
+        var shopButton = gm.GameOverView.SceneObject.Transform.Find("ShopButton")?.SceneObject
+            ?? gm.GameOverView.SceneObject.GetComponentsInChildren<UIButton>(includeInactive: true).Single(b => b.SceneObject.Name == "ShopButton").SceneObject;
+        UIViewBase.SharedEventSystem.SetSelected(shopButton);
+        Press(Key.Enter);
+        Seconds(1);
+        Assert.True(Showing(gm.ShopView));
+        Press(Key.Escape);
+        Seconds(1);
+        Assert.True(Showing(gm.GameOverView));
+        Assert.Equal(shopButton, UIViewBase.SharedEventSystem.CurrentSelected);
+
+    }
+
+    [Fact]
     public void A_skin_bought_in_the_runs_shop_is_worn_by_the_next_run()
     {
         Assert.True(Pebble.Scenes.LoadNow(GameScene.Name));

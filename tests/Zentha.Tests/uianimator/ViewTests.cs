@@ -380,6 +380,24 @@ public sealed class ViewTests : IDisposable
     }
 
     [Fact]
+    public void ASelectionAskedForOnceWinsTheNextShowOnly()
+    {
+        var v = _ui.View(buttons: 0, configure: c => c.IgnoreSelectableSearch = true);
+        var first = _ui.Button(_ui.Root, "First", new Vector2(0, -200));
+        var opener = _ui.Button(_ui.Root, "Opener", new Vector2(0, -300));
+        v.SetSelectedObject = first.SceneObject;
+        foreach (var expected in new[] { opener, first })
+        {
+            if (expected == opener) v.SelectOnceShown(opener.SceneObject);
+            v.Hide(true);
+            UiTestScene.Frames(1);
+            v.Show(true);
+            UiTestScene.Frames(2);
+            Assert.Same(expected.SceneObject, _ui.Events.CurrentSelected);
+        }
+    }
+
+    [Fact]
     public void HideStartClearsTheSelectionAndStopsTheSearch()
     {
         var v = _ui.View(buttons: 1, configure: c =>
