@@ -131,7 +131,7 @@ public sealed class GameOver : Component
         if (RewardPlaying) return;
         if (GameManager is not { IsAlive: true } gm) return;
         // Keys and pad come back to the button that opened the shop (hiding the views clears the selection).
-        var opener = zentha.games.uianimator.runtime.UIViewBase.SharedEventSystem.CurrentSelected;
+        var opener = gm.GameOverView?.SelectionInside;
         gm.HideAllViews(false);
         if (gm.ShopView is { IsAlive: true } shop)
         {

@@ -241,10 +241,18 @@ public sealed class MainMenuManager : Component
         // The reward plays over the main view; the panels wait for it.
         if (RewardPayout.Busy) return;
         if (view != ViewMainMenu) RememberOpener();
-        else if (ViewMainMenu is { IsAlive: true } main) ReturnSelectionTo(main);
+        else if (ViewMainMenu is { IsAlive: true } main)
+        {
+            main.SelectOnceShown(_opener);
+            _opener = null;
+        }
         HideAllViews(false);
         if (view is { IsAlive: true }) view.Show(false);
     }
+
+    // Keys and pad go on from where the player was: the button that opened a panel is selected again
+    // when the main view comes back (the first show, and a return from elsewhere, select Play).
+    SceneObject? _opener;
 
     /// <summary>
     /// Notes the main view's selected button, selected again when the main view comes back (a panel
@@ -252,26 +260,7 @@ public sealed class MainMenuManager : Component
     /// </summary>
     public void RememberOpener()
     {
-        if (ViewMainMenu is { IsAlive: true } main && Showing(main)) _opener = SelectedIn(main);
-    }
-
-    // Keys and pad go on from where the player was: the button that opened a panel is selected again
-    // when the main view comes back (the first show, and a return from elsewhere, select Play).
-    SceneObject? _opener, _firstSelected;
-    bool _firstSelectedKnown;
-
-    static SceneObject? SelectedIn(UIView view) =>
-        UIViewBase.SharedEventSystem.CurrentSelected is { } selected && selected.Transform.IsChildOf(view.Transform) ? selected : null;
-
-    void ReturnSelectionTo(UIView main)
-    {
-        if (!_firstSelectedKnown)
-        {
-            _firstSelected = main.SetSelectedObject;
-            _firstSelectedKnown = true;
-        }
-        main.SetSelectedObject = _opener is { IsAlive: true } opener ? opener : _firstSelected;
-        _opener = null;
+        if (ViewMainMenu is { IsAlive: true } main && Showing(main)) _opener = main.SelectionInside;
     }
 
     static bool Showing(UIView? v) => v != null && v.IsAlive && v.SceneObject.ActiveInHierarchy &&

@@ -35,7 +35,7 @@ public sealed class ViewShop : Component
         v.Hide(false);
         if (ReturnView is { IsAlive: true } back)
         {
-            if (Opener is { IsAlive: true } opener && opener.Transform.IsChildOf(back.Transform)) back.SelectOnceShown(opener);
+            back.SelectOnceShown(Opener);
             back.Show(false);
         }
         Opener = null;

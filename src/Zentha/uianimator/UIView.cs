@@ -64,6 +64,10 @@ public class UIView : UIViewBase
     /// </summary>
     public void SelectOnceShown(SceneObject? target) => _selectOnce = target;
 
+    /// <summary>The selected object when it lies in this view (the button a panel was opened from); otherwise null.</summary>
+    public SceneObject? SelectionInside =>
+        SharedEventSystem.CurrentSelected is { } selected && selected.Transform.IsChildOf(Transform) ? selected : null;
+
     /// <summary>Every selectable control under the view, inactive ones included, in hierarchy order (filled by the initialisation).</summary>
     public Selectable[] SelectableChilds = Array.Empty<Selectable>();
 
