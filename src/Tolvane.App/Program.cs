@@ -68,7 +68,8 @@ public static class Program
         // showcase screen, or a run that cannot be replayed, says so in one line and shows no window.
         BuildList.RegisterAll();
         if (FirstScene(options) is not { } first) return 2;
-        if (Tolvane.GameBoot.CommandLineReplayProblem(options.Extras) is { } cannotReplay)
+        var replay = Tolvane.GameBoot.FindCommandLineReplay(options.Extras, out var cannotReplay);
+        if (cannotReplay != null)
         {
             string which = options.Extras![Tolvane.GameBoot.ReplayOption]!;
             Console.Error.WriteLine($"Cannot replay {which}: {cannotReplay}");
@@ -84,8 +85,8 @@ public static class Program
         try
         {
             exit = options.Headless
-                ? (prepared = Prepare(options, first)).Exit ?? RunHeadless(options, prepared.First, prepared.Script, prepared.Stats)
-                : WindowedRunner.Run(options, () => prepared = Prepare(options, first), startClock);
+                ? (prepared = Prepare(options, first, replay)).Exit ?? RunHeadless(options, prepared.First, prepared.Script, prepared.Stats)
+                : WindowedRunner.Run(options, () => prepared = Prepare(options, first, replay), startClock);
         }
         catch (Exception e)
         {
@@ -172,7 +173,7 @@ public static class Program
     }
 
     /// <summary>Starts the services and prepares the first scene (or refuses the start).</summary>
-    static Prepared Prepare(Options options, string first)
+    static Prepared Prepare(Options options, string first, Tolvane.RunRecord? replay)
     {
         StartServices(options);
 
@@ -184,9 +185,9 @@ public static class Program
         Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
         if (stats != null) stats.Sections["files"] = FileStats;
         Ombrel.Rewarder.Example.ShowcaseJournal.Attach(stats?.Sections);
-        if (Tolvane.GameBoot.ReplayRequest != null)
+        if (replay != null)
         {
-            if (!Tolvane.GameBoot.ArmCommandLineReplay(options.Headless, out var replayProblem))
+            if (!Tolvane.GameBoot.ArmCommandLineReplay(replay, options.Headless, out var replayProblem))
             {
                 Console.Error.WriteLine($"Cannot replay {Tolvane.GameBoot.ReplayRequest}: {replayProblem}");
                 Log.Info($"Cannot replay {Tolvane.GameBoot.ReplayRequest}: {replayProblem}");

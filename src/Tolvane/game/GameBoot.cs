@@ -21,31 +21,30 @@ public static class GameBoot
     public static string? ReplayRequest { get; private set; }
 
     /// <summary>
-    /// Arms the replay <c>--replay</c> asked for (<see cref="ReplayRequest"/>): false with the reason when
-    /// there is no such run or it cannot be played here. <paramref name="headless"/>: the screen takes
-    /// the run's window size, and the program quits once the replay has reached its end.
+    /// The run <c>--replay</c> names in <paramref name="extras"/>, found and checked before anything
+    /// starts (so that a refused start shows no window): null with the reason when there is no such
+    /// run or it cannot be played here; null without one when no replay is asked for.
     /// </summary>
-    public static bool ArmCommandLineReplay(bool headless, out string? problem)
+    public static RunRecord? FindCommandLineReplay(IReadOnlyDictionary<string, string?>? extras, out string? problem)
     {
         problem = null;
-        if (ReplayRequest == null) return false;
-        var run = RunRecordStore.Find(ReplayRequest, out problem);
-        if (run == null) return false;
+        if (extras == null || !extras.TryGetValue(ReplayOption, out var which) || which == null) return null;
+        var run = RunRecordStore.Find(which, out problem);
+        if (run != null && RunReplay.Problem(run) is { } cannot) problem = cannot;
+        return problem == null ? run : null;
+    }
+
+    /// <summary>
+    /// Arms the replay of <paramref name="run"/> (found by <see cref="FindCommandLineReplay"/>): false
+    /// with the reason when it cannot be played. <paramref name="headless"/>: the screen takes the run's
+    /// window size, and the program quits once the replay has reached its end.
+    /// </summary>
+    public static bool ArmCommandLineReplay(RunRecord run, bool headless, out string? problem)
+    {
         if (headless) Pebble.Screen.SetSize(run.Width, run.Height);
         if (!RunReplay.Arm(run, out problem)) return false;
         RunReplay.QuitWhenDone = headless;
         return true;
-    }
-
-    /// <summary>
-    /// Why the run <c>--replay</c> names in <paramref name="extras"/> cannot be played (null when it
-    /// can, or none is named): checked before anything starts, so that a refused start shows no window.
-    /// </summary>
-    public static string? CommandLineReplayProblem(IReadOnlyDictionary<string, string?>? extras)
-    {
-        if (extras == null || !extras.TryGetValue(ReplayOption, out var which) || which == null) return null;
-        var run = RunRecordStore.Find(which, out var problem);
-        return run == null ? problem : RunReplay.Problem(run);
     }
 
     /// <summary>The bot plays the run (the scene adds it when it is built).</summary>
