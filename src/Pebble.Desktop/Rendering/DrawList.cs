@@ -193,17 +193,8 @@ internal sealed class DrawList
     }
 
     /// <summary>Records a triangle (as a quad with its last corner doubled), one colour per corner.</summary>
-    public void AddTriangle(uint texture, Vector2 p0, uint c0, Vector2 p1, uint c1, Vector2 p2, uint c2, Vector2 uv)
-    {
-        int q = Reserve(texture);
-        int v = q * 4;
-        _vertices[v] = new QuadVertex(p0, uv, c0);
-        _vertices[v + 1] = new QuadVertex(p1, uv, c1);
-        _vertices[v + 2] = new QuadVertex(p2, uv, c2);
-        _vertices[v + 3] = new QuadVertex(p2, uv, c2);
-        ref var info = ref _quads[q];
-        info.Pixels = PixelBox(_mappings[info.State], p0, p1, p2, p2);
-    }
+    public void AddTriangle(uint texture, Vector2 p0, uint c0, Vector2 p1, uint c1, Vector2 p2, uint c2, Vector2 uv) =>
+        AddQuadShaded(texture, uv, p0, c0, p1, c1, p2, c2, p2, c2);
 
     /// <summary>Records a quad with a colour per corner (not upright: never cut back, never hiding anything).</summary>
     public void AddQuadShaded(uint texture, Vector2 uv, Vector2 p0, uint c0, Vector2 p1, uint c1, Vector2 p2, uint c2, Vector2 p3, uint c3)
