@@ -38,6 +38,7 @@ public sealed class GermanLayoutTests : PlatformTestBase
     {
         RewardManager.Self = null;
         Strings.Reset();
+        StartupSettings.ResetForTests();
         Assets.Root = _root;
         Assets.Provider = new HeadlessAssetProvider();
         base.Dispose();
