@@ -29,7 +29,7 @@ public sealed partial class GameViews
         ((RectTransform)trophy.Transform).Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(34f, 2f), new Vector2(58f, 58f));
         var bestBox = ViewKit.Rect("Best", bestRow);
         bestBox.FillParent(66f, 0f, 20f, 0f);
-        var best = ViewKit.Text(bestBox, "Best 0", GamePalette.BodySize, GamePalette.Ink, TextAlignment.MiddleCenter);
+        var best = ViewKit.Text(bestBox, Strings.Format("Best {0}", 0), GamePalette.BodySize, GamePalette.Ink, TextAlignment.MiddleCenter, translate: false);
 
         // What the run earned, beside the best score.
         var earnedRow = ViewKit.Rect("EarnedRow", panel).Centre(0.5f, 1f, 140f, -232f, 180f, 54f);
