@@ -6,7 +6,7 @@ namespace Pebble;
 /// <summary>
 /// The texts a player reads, by key, in the chosen language: one string table per language
 /// (assets/lang/&lt;code&gt;.json, a flat object of key to text), English the complete one that every
-/// other falls back to. A key missing from the chosen language is drawn in English and logged once;
+/// other falls back to. The game keys its texts by their English wording (see <see cref="Localise"/>). A key missing from the chosen language is drawn in English and logged once;
 /// a key missing everywhere is drawn as the key itself and logged once. Numbers and times are
 /// formatted with the language's culture. Placeholders are composite-format items ({0}, {1:N0}).
 /// </summary>
@@ -116,6 +116,31 @@ public static class Strings
         }
     }
 
+    /// <summary>
+    /// A text written in English in code (a label's text, a button's word) in the chosen language:
+    /// tables are keyed by the English text itself, so code reads as what the player sees. A text
+    /// with no letter (a number, a symbol) is no entry and passes unchanged.
+    /// </summary>
+    public static string Localise(string english)
+    {
+        foreach (var c in english)
+            if (char.IsLetter(c)) return Get(english);
+        return english;
+    }
+
+    /// <summary>
+    /// A message that may be an English text of the tables or one already made for the player (a
+    /// text filled in at run time): the first is translated, the second passes unchanged.
+    /// </summary>
+    public static string Translate(string text)
+    {
+        lock (Gate)
+        {
+            if (!TableOf(FallbackLanguage).ContainsKey(text)) return text;
+        }
+        return Get(text);
+    }
+
     /// <summary>The text of <paramref name="key"/> with its placeholders filled, formatted for the language.</summary>
     public static string Format(string key, params object?[] args)
     {
@@ -145,8 +170,9 @@ public static class Strings
     }
 
     /// <summary>
-    /// The placeholder items of a text, as their index and format ("0", "1:N0"), sorted; a brace
-    /// doubled to escape it is no placeholder.
+    /// The placeholder items of a text, by index ("0", "1"), sorted: a translation must fill the same
+    /// ones, though it may format them its own way ({0:d MMM} against {0:d. MMM}). A brace doubled to
+    /// escape it is no placeholder.
     /// </summary>
     public static IReadOnlyList<string> Placeholders(string text)
     {
@@ -159,7 +185,9 @@ public static class Strings
                 if (i + 1 < text.Length && text[i + 1] == '{') { i++; continue; }
                 int end = text.IndexOf('}', i + 1);
                 if (end < 0) break;
-                found.Add(text[(i + 1)..end]);
+                var item = text[(i + 1)..end];
+                int cut = item.IndexOfAny([',', ':']);
+                found.Add((cut < 0 ? item : item[..cut]).Trim());
                 i = end;
             }
             else if (c == '}' && i + 1 < text.Length && text[i + 1] == '}') i++;
@@ -202,6 +230,12 @@ public static class Strings
                 times.ShortTimePattern = "HH:mm";
                 times.LongTimePattern = "HH:mm:ss";
                 times.ShortDatePattern = "dd.MM.yyyy";
+                times.AbbreviatedMonthNames = ["Jan.", "Feb.", "März", "Apr.", "Mai", "Juni", "Juli", "Aug.", "Sept.", "Okt.", "Nov.", "Dez.", ""];
+                times.AbbreviatedMonthGenitiveNames = times.AbbreviatedMonthNames;
+                times.MonthNames = ["Januar", "Februar", "März", "April", "Mai", "Juni", "Juli", "August", "September", "Oktober", "November", "Dezember", ""];
+                times.MonthGenitiveNames = times.MonthNames;
+                times.AbbreviatedDayNames = ["So.", "Mo.", "Di.", "Mi.", "Do.", "Fr.", "Sa."];
+                times.DayNames = ["Sonntag", "Montag", "Dienstag", "Mittwoch", "Donnerstag", "Freitag", "Samstag"];
             }
             else
             {

@@ -67,6 +67,16 @@ public sealed class StringsTests : IDisposable
         Assert.Equal("Got 3", Strings.Format("broken", 3));
     }
 
+    [Fact]
+    public void Dates_use_the_language_s_month_names()
+    {
+        var day = new DateTime(2027, 3, 4, 9, 5, 0);
+        Strings.SetLanguage("de");
+        Assert.Equal("4. März 2027 09:05", string.Format(Strings.Culture, "{0:d. MMM yyyy HH:mm}", day));
+        Strings.SetLanguage("en");
+        Assert.Equal("4 Mar 2027 09:05", string.Format(Strings.Culture, "{0:d MMM yyyy HH:mm}", day));
+    }
+
     [Theory]
     [InlineData("de_DE.UTF-8", "de")]
     [InlineData("de-AT", "de")]
@@ -78,7 +88,8 @@ public sealed class StringsTests : IDisposable
 
     [Theory]
     [InlineData("Best {0}", new[] { "0" })]
-    [InlineData("{1:N0} of {0}", new[] { "0", "1:N0" })]
+    [InlineData("{1:N0} of {0}", new[] { "0", "1" })]
+    [InlineData("{0:d. MMM} {0:HH:mm}", new[] { "0" })]
     [InlineData("{{literal}} {0}", new[] { "0" })]
     [InlineData("none", new string[0])]
     public void Placeholders_are_found(string text, string[] expected) =>
