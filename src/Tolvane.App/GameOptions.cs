@@ -11,6 +11,7 @@ public static class GameOptions
         Options.Extra[Tolvane.GameBoot.BotOption] = false;
         Options.Extra[Tolvane.GameBoot.DevelopItemOption] = false;
         Options.Extra[Tolvane.GameBoot.ReplayOption] = true;
+        Options.Extra[Tolvane.GameBoot.LanguageOption] = true;
     }
 
     /// <summary>Takes <c>--bot</c> from the command line (the statistics section is added by <see cref="Tolvane.GameBoot.Configure"/>).</summary>

@@ -219,14 +219,7 @@ public sealed class LootController : ShowcaseScreen
     public void OnLoot(MimicItem mimic)
     {
         if (mimic?.dropTable == null) return;
-        var options = new PickOptions
-        {
-            group = true,
-            conditions = new List<PickCondition>
-            {
-                new() { uids = new List<string> { RichRowUid }, startup = true, validate = () => Count(Currency.COIN) > RichCoins },
-            },
-        };
+        var options = HuntRules.LootOptions(() => Count(Currency.COIN));
         var result = Manager.PickRewards(mimic.dropTable, mimic.optionalDrop, options);
         ShowcaseJournal.Picked(ScreenName, ShowcaseJournal.Name(mimic.dropTable), options.seed, ShowcaseJournal.Of(result.rewards.Select(r => ((ScriptableItem?)r.item, r.quantity))));
 
@@ -260,20 +253,7 @@ public sealed class LootController : ShowcaseScreen
     void DrawCoins(DropTable coins, Treasure looted, List<ShowcaseJournal.Entry> got)
     {
         bool bronze = looted == Treasure.BRONZE;
-        var options = new PickOptions
-        {
-            snapshot = coinsSnapshot,
-            replacements = new List<PickReplacement> { new() { uids = new List<string> { CoinTableUid } } },
-            modifiers = new List<PickModifier>
-            {
-                new()
-                {
-                    blacklist = true,
-                    type = PickModifierType.WEIGHT,
-                    modify = w => bronze && w.Length > 0 ? new[] { w[0] - BronzePenalty } : w,
-                },
-            },
-        };
+        var options = HuntRules.CoinOptions(coinsSnapshot, bronze);
         var result = Manager.PickRewards(coins, 1, options);
         if (options.snapshot != null && !ReferenceEquals(options.snapshot, coinsSnapshot)) coinsSnapshot = options.snapshot;
         if (result.rewards.Count == 0) return;

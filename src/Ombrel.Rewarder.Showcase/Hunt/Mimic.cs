@@ -177,13 +177,7 @@ public sealed class Mimic : Component
         int direction = random.Next(0, 8);
         if (decisionDropTable != null)
         {
-            var options = new PickOptions
-            {
-                conditions = new List<PickCondition>
-                {
-                    new() { uids = new List<string>(wrongDecisionUids), startup = true, validate = static () => false },
-                },
-            };
+            var options = HuntRules.DecisionOptions(wrongDecisionUids);
             var result = (picker ?? DefaultPick)(decisionDropTable, options);
             var reward = result.rewards.Count > 0 ? result.rewards[0] : null;
             lastDecisionUid = reward?.GetUid(0) ?? "";

@@ -51,10 +51,15 @@ public sealed partial class RewardManager
         return result;
     }
 
-    void Pick(PickResult result, DropTable dropTable, int optionalCount, PickOptions options, Random rnd, SnapshotMap map)
+    /// <summary>
+    /// The pick proper. The odds walk runs it too, over parts of a pick: without the root table's
+    /// guaranteed rows (<paramref name="rootGuaranteed"/> false: one optional draw and what it brings
+    /// with it) and without grouping and the result filter (<paramref name="finish"/> false).
+    /// </summary>
+    void Pick(PickResult result, DropTable dropTable, int optionalCount, PickOptions options, Random rnd, SnapshotMap map, bool rootGuaranteed = true, bool finish = true)
     {
         var pending = new List<DropTableRowWrapper>();
-        AddGuaranteedRows(pending, dropTable, null);
+        if (rootGuaranteed) AddGuaranteedRows(pending, dropTable, null);
 
         var optional = new List<Reward>();
         for (int i = 0; i < optionalCount; i++)
@@ -89,6 +94,12 @@ public sealed partial class RewardManager
 
         var rewards = guaranteed;
         rewards.AddRange(optional);
+        if (!finish)
+        {
+            result.rewards = rewards;
+            result.options = options;
+            return;
+        }
         if (options.group) rewards = Group(rewards);
 
         var kept = new List<Reward>(rewards.Count);
@@ -233,7 +244,8 @@ public sealed partial class RewardManager
             }
         }
 
-        long roll = NextInRange(random, 1, total + 1);
+        // The odds walk takes each candidate in turn instead of rolling.
+        long roll = random is OddsRandom walk ? walk.Choose(candidates, total) : NextInRange(random, 1, total + 1);
         if (candidates.Count == 0) return null;
 
         DropTableRow drawn = candidates[^1].Row;
@@ -316,10 +328,7 @@ public sealed partial class RewardManager
     {
         ArgumentNullException.ThrowIfNull(dropTableRow);
         ArgumentNullException.ThrowIfNull(random);
-        var q = dropTableRow.quantity ?? Array.Empty<int>();
-        if (options != null && options.HasModifiers(PickModifierType.QUANTITY))
-            q = options.EvaluateModifiers(dtUid, dtRowUid, dropTableRow.uid, (int[])q.Clone(), PickModifierType.QUANTITY) ?? Array.Empty<int>();
-
+        var q = QuantityRule(dtUid, dtRowUid, dropTableRow, options);
         switch (q.Length)
         {
             case 3:
@@ -333,6 +342,15 @@ public sealed partial class RewardManager
             default:
                 return 1;
         }
+    }
+
+    /// <summary>The row's quantity rule after the quantity modifiers (matched with the row's own uid).</summary>
+    static int[] QuantityRule(string? dtUid, string? dtRowUid, DropTableRow dropTableRow, PickOptions? options)
+    {
+        var q = dropTableRow.quantity ?? Array.Empty<int>();
+        if (options != null && options.HasModifiers(PickModifierType.QUANTITY))
+            q = options.EvaluateModifiers(dtUid, dtRowUid, dropTableRow.uid, (int[])q.Clone(), PickModifierType.QUANTITY) ?? Array.Empty<int>();
+        return q;
     }
 
     void AddGuaranteedRows(List<DropTableRowWrapper> pending, DropTable table, List<string>? path)

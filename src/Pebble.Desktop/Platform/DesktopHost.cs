@@ -221,7 +221,8 @@ public sealed class DesktopHost : IDisposable
         try
         {
             var path = Path.Combine(cache.Directory, FirstFrameArtFile);
-            return File.Exists(path) ? File.ReadAllLines(path) : [];
+            byte[]? bytes = AtomicFile.Read(path, 1 << 20, out _);
+            return bytes is null ? [] : System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -244,10 +245,8 @@ public sealed class DesktopHost : IDisposable
         if (Art?.Cache is not { } cache) return;
         try
         {
-            Directory.CreateDirectory(cache.Directory);
             var path = Path.Combine(cache.Directory, FirstFrameArtFile);
-            File.WriteAllLines(path + ".tmp", Art.LoadedNames);
-            File.Move(path + ".tmp", path, overwrite: true);
+            AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(string.Join('\n', Art.LoadedNames) + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -14,6 +14,12 @@ namespace Pebble;
 /// selects a control, so every control can be reached without a pointer. One event system is
 /// current at a time (<see cref="Current"/>); it runs before the components' Update.
 /// </summary>
+/// <remarks>
+/// A panel that opens by itself in the middle of play can <see cref="HoldInput"/> for a moment, so
+/// the presses meant for the game do not land on its buttons; a control that spends or starts
+/// something can ask for <see cref="Selectable.SubmitNeedsNavigation"/>, so that submit reaches it
+/// only once keys or the pad moved the selection onto it (<see cref="SelectedBy"/>).
+/// </remarks>
 public sealed class EventSystem : Component
 {
     const int MaxTouches = 10;
@@ -33,6 +39,10 @@ public sealed class EventSystem : Component
     MoveDirection _heldDirection;
     double _nextRepeat;
     float _dragThreshold = 10f;
+    SelectionCause _selectedBy;
+    SelectionCause _dispatching = SelectionCause.Script;
+    double _holdUntil = double.NegativeInfinity;
+    bool _moveNeedsRelease;
 
     /// <summary>The event system in charge, or null when there is none (or it is disabled).</summary>
     public static EventSystem? Current => _current != null && _current.IsActiveAndEnabled ? _current : null;
@@ -42,6 +52,12 @@ public sealed class EventSystem : Component
 
     /// <summary>Selected by the first navigation key press when nothing is selected.</summary>
     public SceneObject? FirstSelected { get; set; }
+
+    /// <summary>How the current selection was made (<see cref="SelectionCause.None"/> when nothing is selected).</summary>
+    public SelectionCause SelectedBy => CurrentSelected != null ? _selectedBy : SelectionCause.None;
+
+    /// <summary>Presses are being held off (see <see cref="HoldInput"/>).</summary>
+    public bool InputHeld => Time.UnscaledTime < _holdUntil;
 
     /// <summary>Whether keys and the pad move the selection and submit / cancel.</summary>
     public bool SendNavigationEvents { get; set; } = true;
@@ -123,6 +139,30 @@ public sealed class EventSystem : Component
         return null;
     }
 
+    /// <summary>
+    /// Ignores every new press (pointers, submit, cancel, navigation) for the next
+    /// <paramref name="seconds"/> of wall-clock time. A press that began before the hold or during
+    /// it never counts, even once the hold is over: a direction held into it navigates only after
+    /// it was let go, and a finger laid down during it presses nothing until it is lifted.
+    /// </summary>
+    public void HoldInput(float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds <= 0f) return;
+        _holdUntil = Math.Max(_holdUntil, Time.UnscaledTime + seconds);
+        _moveNeedsRelease = true;
+        if (_mouse.IsPressed) Release(_mouse, null);
+        for (int i = 0; i < MaxTouches; i++)
+        {
+            var d = _touches[i];
+            if (!d.InUse) continue;
+            if (d.IsPressed) Release(d, null);
+            d.Swallowed = true;
+        }
+    }
+
+    /// <summary>Forgets the last selection, so that the next navigation from nothing starts at <see cref="FirstSelected"/>.</summary>
+    public void ForgetLastSelection() => _lastSelected = null;
+
     // ---- selection ----------------------------------------------------------------------------
 
     /// <summary>
@@ -146,6 +186,7 @@ public sealed class EventSystem : Component
             {
                 var old = _selected;
                 _selected = obj;
+                _selectedBy = obj != null ? _dispatching : SelectionCause.None;
                 if (obj != null) _lastSelected = obj;
                 if (old != null && old.IsAlive) ExecuteAll<IDeselectHandler>(old, static h => h.OnDeselect());
                 if (obj != null && obj.IsAlive) ExecuteAll<ISelectHandler>(obj, static h => h.OnSelect());
@@ -163,15 +204,22 @@ public sealed class EventSystem : Component
     internal void Process()
     {
         if (_selected != null && (!_selected.IsAlive || !_selected.ActiveInHierarchy)) _selected = null;
-        ProcessMouse();
-        ProcessTouches();
-        if (SendNavigationEvents) ProcessNavigation();
+        bool held = InputHeld;
+        _dispatching = SelectionCause.Pointer;
+        try
+        {
+            ProcessMouse(held);
+            ProcessTouches(held);
+            _dispatching = SelectionCause.Navigation;
+            if (SendNavigationEvents) ProcessNavigation(held);
+        }
+        finally { _dispatching = SelectionCause.Script; }
     }
 
-    void ProcessMouse()
+    void ProcessMouse(bool held)
     {
         var pos = Input.MousePosition;
-        bool down = Input.GetMouseButtonDown(0), up = Input.GetMouseButtonUp(0);
+        bool down = Input.GetMouseButtonDown(0) && !held, up = Input.GetMouseButtonUp(0);
         if (!_mouseSeen)
         {
             if (pos == Vector2.Zero && !down && !Input.GetMouseButton(0)) return;
@@ -188,7 +236,7 @@ public sealed class EventSystem : Component
         }
     }
 
-    void ProcessTouches()
+    void ProcessTouches(bool held)
     {
         Array.Clear(_touchSeen);
         int n = Input.TouchCount;
@@ -202,10 +250,16 @@ public sealed class EventSystem : Component
             bool began = t.Phase == TouchPhase.Began || !d.IsPressed && t.Phase is TouchPhase.Moved or TouchPhase.Stationary;
             bool ended = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
             if (began && !d.InUse) d.Position = t.Position;
+            if (t.Phase == TouchPhase.Began) d.Swallowed = held;
+            else if (held && !d.IsPressed) d.Swallowed = true;
             d.InUse = true;
             d.PointerId = t.FingerId;
-            ProcessPointer(d, t.Position, began && !d.IsPressed, ended, present: !ended);
-            if (ended) d.InUse = false;
+            ProcessPointer(d, t.Position, began && !d.IsPressed && !d.Swallowed, ended, present: !ended);
+            if (ended)
+            {
+                d.InUse = false;
+                d.Swallowed = false;
+            }
         }
         // A finger that vanished without an end phase is released where it was.
         for (int s = 0; s < MaxTouches; s++)
@@ -214,6 +268,7 @@ public sealed class EventSystem : Component
             if (!d.InUse || _touchSeen[s]) continue;
             ProcessPointer(d, d.Position, false, true, present: false);
             d.InUse = false;
+            d.Swallowed = false;
         }
     }
 
@@ -348,12 +403,12 @@ public sealed class EventSystem : Component
 
     // ---- navigation ---------------------------------------------------------------------------
 
-    void ProcessNavigation()
+    void ProcessNavigation(bool held)
     {
         var sel = CurrentSelected;
-        if (Input.GetButtonDown("Submit") && sel != null)
+        if (!held && Input.GetButtonDown("Submit") && sel != null && SubmitReaches(sel))
             ExecuteAll<ISubmitHandler>(sel, static h => h.OnSubmit());
-        if (Input.GetButtonDown("Cancel"))
+        if (!held && Input.GetButtonDown("Cancel"))
         {
             sel = CurrentSelected;
             if (sel != null) ExecuteAll<ICancelHandler>(sel, static h => h.OnCancel());
@@ -365,8 +420,10 @@ public sealed class EventSystem : Component
         if (MathF.Abs(h) < dz && MathF.Abs(v) < dz)
         {
             _moveHeld = false;
+            if (!held) _moveNeedsRelease = false;
             return;
         }
+        if (held || _moveNeedsRelease) return;
         var dir = MathF.Abs(h) >= MathF.Abs(v) ? (h > 0 ? MoveDirection.Right : MoveDirection.Left) : (v > 0 ? MoveDirection.Up : MoveDirection.Down);
         double now = Time.UnscaledTime;
         bool send;
@@ -391,6 +448,16 @@ public sealed class EventSystem : Component
             return;
         }
         ExecuteAll<IMoveHandler, MoveDirection>(sel, dir, static (h, d) => h.OnMove(d));
+    }
+
+    /// <summary>Submit reaches a control that asks for it only once keys or the pad chose it.</summary>
+    bool SubmitReaches(SceneObject sel)
+    {
+        if (_selectedBy == SelectionCause.Navigation) return true;
+        var s = sel.GetComponent<Selectable>();
+        if (s == null || !s.SubmitNeedsNavigation) return true;
+        Log.Info($"Submit on '{sel.Name}' ignored: keys or the pad did not choose it");
+        return false;
     }
 
     /// <summary>

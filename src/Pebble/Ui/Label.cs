@@ -124,6 +124,9 @@ public sealed class Label : Graphic
         }
     }
 
+    /// <summary>Whether a word longer than the width had to be broken inside (a text too long for its rectangle).</summary>
+    public bool BrokeWord { get { EnsureLayout(); return _layout.BrokeWord; } }
+
     /// <summary>Size actually used after best fit.</summary>
     public float EffectiveFontSize { get { EnsureLayout(); return _fontSize * _fitScale; } }
 

@@ -56,6 +56,7 @@ public sealed class PointerEventData
     internal SceneObject? ClickObject;
     internal SceneObject? PotentialDrag;
     internal bool InUse;
+    internal bool Swallowed; // a finger laid down while presses were held off presses nothing until lifted
     internal double LastClickTime = double.NegativeInfinity;
     internal SceneObject? LastClickObject;
 }

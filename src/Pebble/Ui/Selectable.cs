@@ -49,6 +49,14 @@ public class Selectable : Component,
 
     public Navigation Navigation { get; set; } = Navigation.Default;
 
+    /// <summary>
+    /// Submit (Enter, Space, pad A) presses this control only when keys or the pad moved the
+    /// selection onto it, not when a pointer resting on it or code selected it: for controls that
+    /// spend or start something, which a key pressed for another purpose must never press.
+    /// Pointer clicks are not affected.
+    /// </summary>
+    public bool SubmitNeedsNavigation { get; set; }
+
     /// <summary>Scale the control squashes to while pressed (1 = none).</summary>
     public float PressedScale { get; set; } = 1f;
 

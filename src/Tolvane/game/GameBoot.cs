@@ -17,6 +17,28 @@ public static class GameBoot
     /// <summary>The command-line option that plays a kept run back: a file, its place among the kept runs, or "last".</summary>
     public const string ReplayOption = "--replay";
 
+    /// <summary>The command-line option that picks the language for this start (en, de), over the one chosen in the settings.</summary>
+    public const string LanguageOption = "--language";
+
+    /// <summary>
+    /// The preference that holds the language the player chose ("en", "de"); absent or empty, the
+    /// game speaks the system's language (English when it ships no table for it).
+    /// </summary>
+    public const string LanguageKey = "language";
+
+    /// <summary>
+    /// Chooses the language of the texts: <paramref name="option"/> (from <c>--language</c>) when given,
+    /// else the player's choice in the preferences, else the system's.
+    /// </summary>
+    public static void ChooseLanguage(string? option)
+    {
+        var chosen = !string.IsNullOrWhiteSpace(option) ? option : Pebble.Prefs.GetString(LanguageKey, "");
+        var source = !string.IsNullOrWhiteSpace(option) ? "the command line" : chosen.Length > 0 ? "the settings" : "the system";
+        if (string.IsNullOrWhiteSpace(chosen)) chosen = Pebble.Strings.SystemLanguage();
+        Pebble.Strings.SetLanguage(chosen);
+        Pebble.Log.Info($"Language {Pebble.Strings.Language} (from {source})");
+    }
+
     /// <summary>What <c>--replay</c> named, when it was given.</summary>
     public static string? ReplayRequest { get; private set; }
 
@@ -68,6 +90,7 @@ public static class GameBoot
             if (sections != null) sections["replay"] = () => RunReplay.Summary();
         }
         if (sections != null) sections["game"] = () => GameRunStats.Summary();
+        ChooseLanguage(extras != null && extras.TryGetValue(LanguageOption, out var language) ? language : null);
         if (BotEnabled) Pebble.Log.Info("The bot plays");
         Pebble.Prefs.SaveFailed -= TellSaveFailed;
         Pebble.Prefs.SaveFailed += TellSaveFailed;

@@ -57,6 +57,7 @@ public sealed class GameBot : Component, IInputSource
     int _queued;
     Key _queuedKey = Key.Space, _pressedKey = Key.Space;
     GameManager? _manager;
+    FirstStepsHint? _hint;
     double _lastViewTap;
 
     // The plan being carried out: taps at these frame numbers, and whether each is an in-flight push.
@@ -182,6 +183,14 @@ public sealed class GameBot : Component, IInputSource
                 _lastViewTap = Time.UnscaledTime;
                 Tap(Shown(m.ContinueView) ? Key.Escape : Key.Space);
             }
+            return;
+        }
+        if (_hint == null || !_hint.IsAlive) _hint = SceneObject.FindComponent<FirstStepsHint>();
+        if (_hint is { IsWaiting: true })
+        {
+            // A new profile's run stands still for its first hop: the bot gives it.
+            ClearPlan();
+            if (_queued == 0 && !_pressed) Tap();
             return;
         }
         if (p.isUseItem || Time.TimeScale != 1f)

@@ -189,6 +189,7 @@ public sealed partial class GameManager : Component
         yield return Wait.FixedStep;
 
         if (player != null) player.isPlay = true;
+        GameRunStats.RunStarted(this);
         DataControl.PlayCount += 1;
         RunAnalytics.Event("GameStart");
     }

@@ -12,8 +12,12 @@ namespace Tolvane;
 /// </summary>
 public sealed class ViewTapStandIn : Component
 {
-    /// <summary>Cancel counts once the offer has been up this long (real seconds), so a press from the moment of the crash does not skip it.</summary>
-    public const float Settle = 0.4f;
+    /// <summary>
+    /// Presses count on a view that opens by itself during play (the continue offer, game over, new
+    /// record) once it has been up this long, real seconds: a press from the moment of the crash
+    /// neither skips nor buys anything.
+    /// </summary>
+    public const float Settle = 0.6f;
 
     public GameManager? Manager;
 

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Pebble;
+using ZenthaGames.Ads;
 
 namespace Tolvane;
 

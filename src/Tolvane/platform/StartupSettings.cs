@@ -29,6 +29,9 @@ public sealed partial class StartupSettings
     /// <summary>The settings of the shipped asset, read once.</summary>
     public static StartupSettings Current => _current ??= Load(AssetPath);
 
+    /// <summary>Forgets the settings read, so that the next use reads the asset again (tests that change the asset root).</summary>
+    public static void ResetForTests() => _current = null;
+
     /// <summary>Path of the asset under the asset root.</summary>
     public static string AssetPath => Assets.PathOf(Path.Combine("data", AssetName + ".json"));
 

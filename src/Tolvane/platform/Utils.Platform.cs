@@ -1,4 +1,5 @@
 using Pebble;
+using ZenthaGames.Ads;
 
 namespace Tolvane;
 

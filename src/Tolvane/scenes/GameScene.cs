@@ -333,6 +333,7 @@ public static partial class GameScene
         offer.continueCountText = parts.ContinueCount;
         offer.numberText = parts.Number;
         offer.pointText = parts.Points;
+        offer.priceText = parts.PriceLabel;
         offer.gauge = parts.Gauge;
         offer.PanelAds = parts.PanelAds;
         offer.moveShop = parts.MoveShop;
@@ -344,6 +345,15 @@ public static partial class GameScene
         parts.PayButton.Navigation = Navigation.ExplicitTo(null, parts.Close, null, parts.AdButton);
         parts.AdButton.Navigation = Navigation.ExplicitTo(null, parts.Close, parts.PayButton, null);
         parts.Close.Navigation = Navigation.ExplicitTo(parts.PayButton, null, parts.PayButton, parts.AdButton);
+        // The offer opens in the middle of play, while the player may still be pressing to hop: it
+        // opens with nothing selected and takes no press for a moment, and the two continues, which
+        // spend bones or start a video, take a hop key only once keys or the pad chose them.
+        var view = parts.View;
+        view.IgnoreSelectableSearch = true;
+        view.HoldInputOnShow = ViewTapStandIn.Settle;
+        view.FirstMoveSelects = parts.PayButton.SceneObject;
+        parts.PayButton.SubmitNeedsNavigation = true;
+        parts.AdButton.SubmitNeedsNavigation = true;
         return offer;
     }
 
@@ -372,7 +382,13 @@ public static partial class GameScene
         parts.Shop.onClick.AddListener(over.OnClickShop);
         parts.Menu.onClick.AddListener(over.OnClickMainMenu);
         parts.Restart.onClick.AddListener(over.OnClickRestartGame);
-        parts.View.SetSelectedObject = parts.Restart.SceneObject;
+        // Game over opens by itself at the end of a run, under presses meant as hops: nothing is
+        // selected and presses wait a moment; the first key or pad move starts at "Play again", and
+        // the free-bones video takes a hop key only once keys or the pad chose it.
+        parts.View.IgnoreSelectableSearch = true;
+        parts.View.HoldInputOnShow = ViewTapStandIn.Settle;
+        parts.View.FirstMoveSelects = parts.Restart.SceneObject;
+        parts.FreePoints.SubmitNeedsNavigation = true;
         return over;
     }
 
@@ -384,6 +400,7 @@ public static partial class GameScene
         record.newRecordSound = "NewRecord";
         parts.Ok.onClick.AddListener(record.OnClickOK);
         parts.View.SetSelectedObject = parts.Ok.SceneObject;
+        parts.View.HoldInputOnShow = ViewTapStandIn.Settle;
         return record;
     }
 

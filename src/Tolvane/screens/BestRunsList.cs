@@ -84,8 +84,8 @@ public sealed class BestRunsList : Component
         var kept = RunRecordStore.Best();
         _shown.AddRange(ShowingLatest ? kept.OrderByDescending(r => r.Id).Take(RunRecordStore.LastKept) : kept.Take(RunRecordStore.BestKept));
         if (_shown.Count > rows.Length) _shown.RemoveRange(rows.Length, _shown.Count - rows.Length);
-        if (headingLabel is { IsAlive: true } h) h.Text = ShowingLatest ? Scenes.BestRunsViews.LatestTitle : Scenes.BestRunsViews.Title;
-        if (switchButton is { IsAlive: true } sw && Scenes.ViewKit.LabelOf(sw) is { } sl) sl.Text = ShowingLatest ? Scenes.BestRunsViews.ShowBestText : Scenes.BestRunsViews.ShowLatestText;
+        if (headingLabel is { IsAlive: true } h) h.Text = Strings.Localise(ShowingLatest ? Scenes.BestRunsViews.LatestTitle : Scenes.BestRunsViews.Title);
+        if (switchButton is { IsAlive: true } sw && Scenes.ViewKit.LabelOf(sw) is { } sl) sl.Text = Strings.Localise(ShowingLatest ? Scenes.BestRunsViews.ShowBestText : Scenes.BestRunsViews.ShowLatestText);
         for (int i = 0; i < rows.Length; i++)
         {
             bool has = i < _shown.Count;
@@ -93,8 +93,8 @@ public sealed class BestRunsList : Component
             if (!has) continue;
             var r = _shown[i];
             scoreLabels[i].Text = NumberText.Of(r.Score);
-            dateLabels[i].Text = r.Date.ToLocalTime().ToString("d MMM yyyy  HH:mm", CultureInfo.InvariantCulture);
-            skinLabels[i].Text = r.IsThisBuild ? ShopPage.DisplayName(r.Skin) : OtherVersionText;
+            dateLabels[i].Text = Strings.Format("{0:d MMM yyyy  HH:mm}", r.Date.ToLocalTime());
+            skinLabels[i].Text = r.IsThisBuild ? ShopPage.DisplayName(r.Skin) : Strings.Localise(OtherVersionText);
             // Up and down walk the rows; the last leads on to nothing below.
             rows[i].Navigation = Navigation.ExplicitTo(i > 0 ? rows[i - 1] : null, i + 1 < _shown.Count ? rows[i + 1] : closeButton, null, null);
         }

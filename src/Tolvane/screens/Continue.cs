@@ -38,6 +38,9 @@ public sealed class Continue : Component
     public Label? continueCountText;
     public Label? numberText;
     public Label? pointText;
+
+    /// <summary>The price on the paid continue's face, may be absent.</summary>
+    public Label? priceText;
     public Image? gauge;
     public SceneObject? PanelAds;
     public SceneObject? moveShop;
@@ -88,6 +91,7 @@ public sealed class Continue : Component
         int points = DataControl.BonusPoint;
         int price = ShownPrice(DataControl.Score, DataControl.ContinueCost);
         if (pointText is { IsAlive: true } p) p.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", points, price);
+        if (priceText is { IsAlive: true } tag) tag.Text = NumberText.Of(price);
         if (gauge is { IsAlive: true } g) g.FillAmount = price > 0 ? Math.Clamp((float)points / price, 0f, 1f) : 1f;
     }
 
@@ -173,6 +177,7 @@ public sealed class Continue : Component
         DataControl.IsContinue = true;
         DataControl.ContinueCount += 1;
         DataControl.BonusPoint -= price;
+        GameRunStats.ContinuePaid(price);
         if (DataControl.BestScore < DataControl.Score) DataControl.BestScore = DataControl.Score;
         Prefs.SaveSoon();
         FadeIntoRun(gm);
@@ -212,6 +217,7 @@ public sealed class Continue : Component
         _open = false;
         isCount = false;
         AdsWatchedCounter.IncrementAdsWatched();
+        GameRunStats.ContinueByVideo();
         FadeIntoRun(gm);
     }
 

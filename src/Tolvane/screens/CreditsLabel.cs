@@ -16,7 +16,7 @@ public sealed class CreditsLabel : Component
         label = GetComponent<Label>();
         if (label == null) return;
         string text;
-        try { text = string.Format(CultureInfo.InvariantCulture, Format, App.Version); }
+        try { text = string.Format(Strings.Culture, Strings.Translate(Format), App.Version); }
         catch (FormatException)
         {
             Log.Warning($"Credits format '{Format}' is not a valid format; the version is shown alone");

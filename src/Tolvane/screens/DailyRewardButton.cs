@@ -150,11 +150,13 @@ public sealed class DailyRewardButton : Component
     public static string CountdownText(TimeSpan timeLeft)
     {
         if (timeLeft < TimeSpan.Zero) timeLeft = TimeSpan.Zero;
-        // One string per update: the prefix and hh:mm:ss written straight into it.
-        return string.Create(CountdownPrefix.Length + 8, timeLeft, static (span, left) =>
+        // One string per update: the prefix (in the player's language) and hh:mm:ss written straight into it.
+        var prefix = Strings.Get(CountdownPrefix);
+        return string.Create(prefix.Length + 8, (timeLeft, prefix), static (span, state) =>
         {
-            CountdownPrefix.AsSpan().CopyTo(span);
-            var rest = span[CountdownPrefix.Length..];
+            var (left, prefix) = state;
+            prefix.AsSpan().CopyTo(span);
+            var rest = span[prefix.Length..];
             TwoDigits(rest, left.Hours);
             rest[2] = ':';
             TwoDigits(rest[3..], left.Minutes);
@@ -203,7 +205,7 @@ public sealed class DailyRewardButton : Component
 
     void SetText(string text)
     {
-        if (timerText is { IsAlive: true } label) label.Text = text;
+        if (timerText is { IsAlive: true } label) label.Text = ReferenceEquals(text, ClaimText) ? Strings.Localise(text) : text;
     }
 
     void SetInteractable(bool on)

@@ -149,7 +149,7 @@ public sealed class PauseMenu : Component
     void RefreshSound()
     {
         bool on = !AudioManager.IsMuted;
-        if (soundLabel is { IsAlive: true } l) l.Text = on ? SoundOnText : SoundOffText;
+        if (soundLabel is { IsAlive: true } l) l.Text = Strings.Localise(on ? SoundOnText : SoundOffText);
         if (soundIcon is { IsAlive: true } i) i.SetSprite(on ? "game/icon_sound" : "game/icon_mute");
     }
 

@@ -33,7 +33,7 @@ public sealed class ReplayDirector : Component
     {
         _offer = SceneObject.FindComponent<Continue>();
         if (RunReplay.Record is { } r && detailLabel != null)
-            detailLabel.Text = $"Score {NumberText.Of(r.Score)} · {r.Date.ToLocalTime().ToString("d MMM  HH:mm", CultureInfo.InvariantCulture)}";
+            detailLabel.Text = Strings.Format("Score {0} · {1:d MMM  HH:mm}", NumberText.Of(r.Score), r.Date.ToLocalTime());
         if (RunReplay.Record is { } rec && (rec.Width * Screen.Height != rec.Height * Screen.Width))
         {
             Log.Warning($"Replay: the run was played in a {rec.Width}x{rec.Height} window; this one is {Screen.Width}x{Screen.Height}, so what comes into view when differs and the replay may go otherwise");
@@ -101,9 +101,9 @@ public sealed class ReplayDirector : Component
     {
         // The end is watched at the speed of life.
         SetSpeed(1);
-        if (resultLabel is { IsAlive: true } r) r.Text = "Score " + NumberText.Of(o.Score);
+        if (resultLabel is { IsAlive: true } r) r.Text = Strings.Format("Score {0}", NumberText.Of(o.Score));
         if (noteLabel is { IsAlive: true } n)
-            n.Text = o.Identical ? "As it was played" : $"The run was {NumberText.Of(o.RecordedScore)}: this replay went otherwise";
+            n.Text = o.Identical ? Strings.Get("As it was played") : Strings.Format("The run was {0}: this replay went otherwise", NumberText.Of(o.RecordedScore));
         if (endView is { IsAlive: true } v)
         {
             v.SceneObject.SetActive(true);

@@ -170,6 +170,7 @@ public sealed class ShopPage : Component
                 return;
             }
             DataControl.BonusPoint -= Price;
+            GameRunStats.Spent(Price);
             Prefs.SetInt(currentSkin, 1);
             Log.Info($"Shop: bought the skin {currentSkin} for {Price} points");
             RefreshPage();
@@ -235,7 +236,7 @@ public sealed class ShopPage : Component
                         int left = (int)UnlockWaitMinutes - elapsed.Minutes;
                         Log.Info("Wait Time: " + elapsed.ToString("c", CultureInfo.InvariantCulture));
                         Log.Info("Minutes to wait: " + left.ToString(CultureInfo.InvariantCulture));
-                        ZenthaAndroid.ShowToast("Minutes to wait: " + left.ToString(CultureInfo.InvariantCulture), true);
+                        ZenthaAndroid.ShowToast(Strings.Format("Minutes to wait: {0}", left), true);
                     }
                 }
             }

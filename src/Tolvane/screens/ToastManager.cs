@@ -119,7 +119,7 @@ public sealed class ToastManager : Component
         {
             Log.Info("Queue Count: " + toastQueue.Count);
             var toast = toastQueue.Dequeue();
-            if (textToast != null && textToast.IsAlive) textToast.Text = toast.message;
+            if (textToast != null && textToast.IsAlive) textToast.Text = Strings.Translate(toast.message);
             view.Show(false);
             yield return shown;
             yield return Wait.RealSeconds(toast.time);

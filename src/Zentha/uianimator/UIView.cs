@@ -80,6 +80,19 @@ public class UIView : UIViewBase
     /// <summary>Never run the routine that keeps a control selected.</summary>
     public bool IgnoreSelectableSearch;
 
+    /// <summary>
+    /// Seconds, from the moment the view starts showing, during which presses do nothing; a press
+    /// that began before or during them never counts (0: none). For views that open by themselves
+    /// in the middle of play, so that the presses meant for the game do not land on their buttons.
+    /// </summary>
+    public float HoldInputOnShow;
+
+    /// <summary>
+    /// Where keys and the pad start when the view shows with nothing selected: the first move
+    /// selects this control (null: the event system's usual choice).
+    /// </summary>
+    public SceneObject? FirstMoveSelects;
+
     /// <summary>State of the routine that keeps a control selected.</summary>
     public SearchState m_searchState = SearchState.Begin;
 
@@ -242,6 +255,16 @@ public class UIView : UIViewBase
     void ShowStartStep()
     {
         VisibilityState = VisibilityState.Showing;
+        if (HoldInputOnShow > 0f || FirstMoveSelects != null)
+        {
+            var es = SharedEventSystem;
+            es.HoldInput(HoldInputOnShow);
+            if (FirstMoveSelects is { IsAlive: true } first)
+            {
+                es.FirstSelected = first;
+                es.ForgetLastSelection();
+            }
+        }
         OnShowStartEvent.Invoke();
     }
 

@@ -69,7 +69,7 @@ public sealed class SkinScreensWiringTests : SkinScreenTestBase
         var gm = Only<GameManager>();
         gm.HideAllViews(true);
         gm.GameOverView!.Show(true);
-        Seconds(0.5);
+        Seconds(ViewTapStandIn.Settle + 0.1);
         var shopButton = gm.GameOverView.SceneObject.Transform.Find("ShopButton")?.SceneObject
             ?? gm.GameOverView.SceneObject.GetComponentsInChildren<UIButton>(includeInactive: true).Single(b => b.SceneObject.Name == "ShopButton").SceneObject;
         UIViewBase.SharedEventSystem.SetSelected(shopButton);

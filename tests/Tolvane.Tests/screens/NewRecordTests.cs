@@ -2,6 +2,7 @@ using Pebble;
 using Pebble.Audio;
 using Tolvane.Scenes;
 using Tolvane.Tests.Scenes;
+using Tolvane.Tests.Screens;
 using zentha.games.uianimator.runtime;
 
 namespace Tolvane.Tests.screens;
@@ -89,16 +90,22 @@ public sealed class NewRecordTests : GameSceneTestBase, IDisposable
     }
 
     [Fact]
-    public void The_game_over_buttons_are_wired_and_play_again_is_selected_first()
+    public void The_game_over_buttons_are_wired_and_keys_start_at_play_again()
     {
         var (gm, _) = Load();
         var over = gm.GameOverView!.SceneObject.GetComponent<GameOver>()!;
         Assert.Same(gm, over.GameManager);
         Assert.NotNull(ViewReward.Instance);
         Assert.False(ViewReward.Instance!.SceneObject.ActiveSelf);
+        var keys = new HeldKeys();
+        Input.Source = keys;
         gm.GameOverView.Show(false);
         Frames(40);
+        // It opens under presses meant as hops: nothing is selected until keys move.
+        Assert.Null(UIViewBase.SharedEventSystem.CurrentSelected);
+        keys.Tap(Key.Down);
         Assert.Equal("RestartButton", UIViewBase.SharedEventSystem.CurrentSelected?.Name);
+        Input.Source = null;
 
         // The shop and back (the way back is the stand-in's until the shop has a controller).
         Button(gm.GameOverView, "ShopButton").Press();

@@ -218,7 +218,7 @@ public sealed class AdOverlay : Component
         _parts.Close.SceneObject.SetActive(true);
         _parts.Close.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         _parts.Close.Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
-        _parts.Footer.Text = Kind == MediationAdUnit.RewardedVideo ? "<b>Reward earned!</b> Close the ad to collect it." : "Thanks for watching!";
+        _parts.Footer.Text = Strings.Localise(Kind == MediationAdUnit.RewardedVideo ? "<b>Reward earned!</b> Close the ad to collect it." : "Thanks for watching!");
         Events.FirstSelected = _parts.Close.SceneObject;
         Events.SetSelected(_parts.Close.SceneObject);
         CountdownFinished?.Invoke(this);

@@ -237,7 +237,7 @@ internal static class AdOverlayView
         rt.FillParent();
         var l = rt.SceneObject.AddComponent<Label>();
         l.FontName = AdOverlayLook.FontName;
-        l.Text = text;
+        l.Text = Strings.Localise(text);
         l.FontSize = size;
         l.Color = color;
         l.Alignment = alignment;

@@ -177,8 +177,10 @@ public sealed partial class GameViews
         gauge.FillMethod = FillMethod.Horizontal;
         gauge.FillAmount = 0f;
 
-        var pay = ViewKit.Button(panel, "PayButton", "Continue", GamePalette.Primary, GamePalette.PrimaryLip, "game/icon_bone");
-        ((RectTransform)pay.Transform).Centre(0.5f, 0f, -138f, 124f, 256f, 84f);
+        var pay = ViewKit.Button(panel, "PayButton", "Continue", GamePalette.Primary, GamePalette.PrimaryLip);
+        var payRect = (RectTransform)pay.Transform;
+        payRect.Centre(0.5f, 0f, -138f, 124f, 256f, 84f);
+        var price = PriceTag(payRect);
         var ads = ViewKit.Rect("PanelAds", panel).Centre(0.5f, 0f, 138f, 124f, 256f, 84f);
         var ad = ViewKit.Button(ads, "AdButton", "Free", GamePalette.Violet, GamePalette.VioletLip, "game/icon_video");
         ((RectTransform)ad.Transform).FillParent();
@@ -190,8 +192,33 @@ public sealed partial class GameViews
         ViewKit.Text(moveShop, "Not enough bones yet: watch a video!", GamePalette.CaptionSize, GamePalette.Danger, TextAlignment.MiddleCenter);
         moveShop.SceneObject.SetActive(false);
 
-        return new ContinueRefs(view, title, count, number, ring, points, gauge, pay, ViewKit.LabelOf(pay)!, ads.SceneObject, ad, close,
+        return new ContinueRefs(view, title, count, number, ring, points, gauge, pay, ViewKit.LabelOf(pay)!, price, ads.SceneObject, ad, close,
             overlay.SceneObject, moveShop.SceneObject);
+    }
+
+    /// <summary>
+    /// The price on the paid continue's face: a darker tag at its right end with the bone and the
+    /// number; the button's word moves over to leave it room. Returns the number's label.
+    /// </summary>
+    static Label PriceTag(RectTransform button)
+    {
+        var word = ViewKit.LabelOf(button.SceneObject.GetComponent<UIButton>()!)!;
+        ((RectTransform)word.Transform).FillParent(14f, 2f, 112f, 0f);
+        var tag = ViewKit.Rect("Price", button.Find("Content") ?? button);
+        tag.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 1f), new Vector2(104f, 60f));
+        var face = tag.SceneObject.AddComponent<Image>();
+        face.Color = GamePalette.PrimaryLip;
+        face.CornerRadius = 22f;
+        face.RaycastTarget = false;
+        var bone = ViewKit.Icon(tag, "game/icon_bone");
+        ((RectTransform)bone.Transform).Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(46f, 46f));
+        var box = ViewKit.Rect("Value", tag);
+        box.FillParent(48f, 0f, 8f, 0f);
+        var value = ViewKit.Text(box, "10", GamePalette.BodySize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        value.BestFit = true;
+        value.MinFontSize = GamePalette.CaptionSize;
+        value.SceneObject.Name = "PriceLabel";
+        return value;
     }
 
     static Image Disc(RectTransform parent, string name, Color color, float inset)

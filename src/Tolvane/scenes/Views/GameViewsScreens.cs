@@ -29,7 +29,7 @@ public sealed partial class GameViews
         ((RectTransform)trophy.Transform).Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(34f, 2f), new Vector2(58f, 58f));
         var bestBox = ViewKit.Rect("Best", bestRow);
         bestBox.FillParent(66f, 0f, 20f, 0f);
-        var best = ViewKit.Text(bestBox, "Best 0", GamePalette.BodySize, GamePalette.Ink, TextAlignment.MiddleCenter);
+        var best = ViewKit.Text(bestBox, Strings.Format("Best {0}", 0), GamePalette.BodySize, GamePalette.Ink, TextAlignment.MiddleCenter, translate: false);
 
         var restart = ViewKit.Button(panel, "RestartButton", "Play again", GamePalette.Secondary, GamePalette.SecondaryLip, "game/icon_restart", GamePalette.BodySize + 4f);
         ((RectTransform)restart.Transform).Centre(0.5f, 0f, 0f, 190f, 340f, 92f);

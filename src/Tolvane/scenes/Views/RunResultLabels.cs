@@ -50,6 +50,6 @@ public sealed class RunResultLabels : Component
         var scores = GameRunStats.Scores;
         int score = scores.Count > 0 ? scores[^1] : DataControl.Score;
         if (Score is { IsAlive: true } s) s.Text = score.ToString(culture);
-        if (BestScore is { IsAlive: true } b) b.Text = string.Format(culture, BestFormat, DataControl.BestScore);
+        if (BestScore is { IsAlive: true } b) b.Text = Strings.Format(BestFormat, DataControl.BestScore);
     }
 }

@@ -43,7 +43,7 @@ public static class SelectorViews
 
         var select = ViewKit.Button(panel, "SelectButton", "Select", GamePalette.Secondary, GamePalette.SecondaryLip, "game/icon_play", GamePalette.BodySize + 4f);
         ((RectTransform)select.Transform).Centre(0.5f, 0f, 0f, 92f, 280f, 80f);
-        var buy = ViewKit.Button(panel, "BuyButton", "Buy  " + SelectCharacter.Price.ToString(CultureInfo.InvariantCulture), GamePalette.Primary, GamePalette.PrimaryLip, "game/icon_bone", GamePalette.BodySize + 4f);
+        var buy = ViewKit.Button(panel, "BuyButton", Strings.Format("Buy  {0}", SelectCharacter.Price), GamePalette.Primary, GamePalette.PrimaryLip, "game/icon_bone", GamePalette.BodySize + 4f, translate: false);
         ((RectTransform)buy.Transform).Centre(0.5f, 0f, 0f, 92f, 280f, 80f);
 
         data ??= SkeletonData.Load(ShopViews.Skeleton);

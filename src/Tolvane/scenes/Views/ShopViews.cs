@@ -125,7 +125,7 @@ public static class ShopViews
         var figure = DogFigure(figureBox, skin);
 
         var nameBox = ViewKit.Rect("SkinName", page).Centre(0.5f, 1f, 0f, -290f, 400f, 46f);
-        var name = ViewKit.Text(nameBox, ShopPage.DisplayName(skin), GamePalette.BodySize + 6f, GamePalette.Ink, TextAlignment.MiddleCenter);
+        var name = ViewKit.Text(nameBox, ShopPage.DisplayName(skin), GamePalette.BodySize + 6f, GamePalette.Ink, TextAlignment.MiddleCenter, translate: false);
 
         WearingTag.Build(page, 0.5f, 1f, 112f, -42f).Skin = skin;
 

@@ -121,10 +121,13 @@ public static class ViewKit
 
     /// <summary>
     /// A label filling its parent in the game's font; <paramref name="shadow"/> adds a soft dark
-    /// copy just below it, which reads well over the sky and on coloured buttons.
+    /// copy just below it, which reads well over the sky and on coloured buttons. The text is English
+    /// and drawn in the player's language; <paramref name="translate"/> false keeps it as it is (a
+    /// name, a number, a text already made for the player).
     /// </summary>
-    public static Label Text(Transform parent, string text, float size, Color color, TextAlignment alignment, bool shadow = false)
+    public static Label Text(Transform parent, string text, float size, Color color, TextAlignment alignment, bool shadow = false, bool translate = true)
     {
+        if (translate) text = Strings.Localise(text);
         RectTransform? shadowRect = null;
         Label? shadowLabel = null;
         if (shadow)
@@ -167,7 +170,7 @@ public static class ViewKit
     /// A chunky rounded button: a bright face over a darker lip, a label (and an optional icon on
     /// its left), squashing when pressed and swelling a little when pointed at.
     /// </summary>
-    public static UIButton Button(RectTransform parent, string name, string text, Color face, Color lip, string? icon = null, float textSize = GamePalette.BodySize)
+    public static UIButton Button(RectTransform parent, string name, string text, Color face, Color lip, string? icon = null, float textSize = GamePalette.BodySize, bool translate = true)
     {
         var rt = Rect(name, parent);
         var img = rt.SceneObject.AddComponent<Image>();
@@ -190,7 +193,7 @@ public static class ViewKit
             ((RectTransform)ic.Transform).Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(18f, 2f), new Vector2(44f, 44f));
             iconSpace = 56f;
         }
-        var label = Text(content, text, textSize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        var label = Text(content, text, textSize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true, translate: translate);
         ((RectTransform)label.Transform).FillParent(12f + iconSpace, 2f, 12f, 0f);
         label.BestFit = true;
         label.MinFontSize = GamePalette.CaptionSize;
@@ -230,6 +233,9 @@ public static class ViewKit
         b.HighlightedScale = 1.05f;
         var l = Text(rt, text, GamePalette.BodySize, GamePalette.InkSoft, TextAlignment.MiddleCenter);
         l.RaycastTarget = false;
+        // Longer words (another language's) shrink to the link's width rather than break.
+        l.BestFit = true;
+        l.MinFontSize = GamePalette.CaptionSize;
         return b;
     }
 
