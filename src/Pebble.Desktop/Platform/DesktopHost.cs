@@ -20,6 +20,7 @@ public sealed class DesktopHost : IDisposable
     readonly Action<bool> _fullScreenHandler;
     double _lastFrame;
     int _appliedFrameRate = int.MinValue;
+    bool _appliedVSync;
     bool _closed, _quitRequested, _disposed;
     bool _focused = true, _everFocused, _minimised, _audioPausedByUs;
     readonly ArtRescaleGate _artRescale = new();
@@ -89,7 +90,7 @@ public sealed class DesktopHost : IDisposable
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (_options.Multisample) flags |= ConfigFlags.Msaa4xHint;
         if (_options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
-        if (Time.TargetFrameRate <= 0) flags |= ConfigFlags.VSyncHint;
+        if (Time.TargetFrameRate <= 0 || Screen.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         var joinAlongside = StartAlongside(_options.WhileWindowOpens);
@@ -363,11 +364,15 @@ public sealed class DesktopHost : IDisposable
     void ApplyFrameRate()
     {
         int fps = Time.TargetFrameRate;
-        if (fps == _appliedFrameRate) return;
+        bool vsync = Screen.VSync;
+        if (fps == _appliedFrameRate && vsync == _appliedVSync) return;
         _appliedFrameRate = fps;
+        _appliedVSync = vsync;
         if (fps > 0)
         {
-            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            // The cap paces the frames; with vsync the presents also wait for the display.
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             Raylib.SetTargetFPS(fps);
         }
         else
@@ -383,6 +388,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         Raylib.SetTargetFPS(0);
         _appliedFrameRate = Time.TargetFrameRate = 0;
+        Screen.VSync = _appliedVSync = false;
     }
 
     /// <summary>Seconds since the operating system started this process (NaN when it cannot tell).</summary>
