@@ -60,15 +60,10 @@ public sealed class RasterCache
     internal Raster? TryLoad(string name, float scale, ReadOnlySpan<byte> key)
     {
         string path = PathOf(name, scale);
-        byte[] data;
-        try
+        byte[]? data = AtomicFile.Read(path, MaxEntryBytes, out string? refused);
+        if (data is null)
         {
-            if (!File.Exists(path)) return null;
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Raster cache: {path} cannot be read ({e.Message}); the art is drawn again");
+            if (refused is not null) Log.Warning($"Raster cache: {path} {refused}; the art is drawn again");
             return null;
         }
         var result = Read(data, key, out string? problem);
@@ -83,6 +78,9 @@ public sealed class RasterCache
         try { File.SetLastWriteTimeUtc(path, DateTime.UtcNow); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* only pruning looks at it */ }
     }
+
+    /// <summary>An entry larger than this is not read (the largest image at the largest scale is far smaller).</summary>
+    const long MaxEntryBytes = 256L * 1024 * 1024;
 
     /// <summary>Most bytes of entries kept between starts (about six window sizes of the game's art at 1080p).</summary>
     public const long DefaultMaxBytes = 128L * 1024 * 1024;
@@ -187,22 +185,21 @@ public sealed class RasterCache
     internal void Store(string name, float scale, ReadOnlySpan<byte> key, in Raster raster)
     {
         string path = PathOf(name, scale);
-        string temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
-            System.IO.Directory.CreateDirectory(_dir);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            var r = raster;
+            byte[] header = Encode(key, raster);
+            // Several starts may share the cache: each writer has a temporary file of its own.
+            AtomicFile.Write(path, f =>
             {
-                f.Write(Encode(key, raster));
-                if (raster.Extra != null) f.Write(raster.Extra);
-                f.Write(raster.Pixels);
-            }
-            File.Move(temp, path, overwrite: true);
+                f.Write(header);
+                if (r.Extra != null) f.Write(r.Extra);
+                f.Write(r.Pixels);
+            }, uniqueTemp: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Raster cache: {path} could not be written ({e.Message})");
-            try { File.Delete(temp); } catch (Exception) { /* nothing left to do */ }
         }
     }
 

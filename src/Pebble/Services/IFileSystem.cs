@@ -11,7 +11,7 @@ internal interface IFileSystem
 
     void CreateDirectory(string path);
 
-    /// <summary>Creates or truncates a file for writing.</summary>
+    /// <summary>Creates a new file for writing; fails when the name exists (so a planted link is never followed).</summary>
     Stream Create(string path);
 
     /// <summary>Pushes everything written to <paramref name="file"/> through to the device (fsync).</summary>
@@ -19,6 +19,21 @@ internal interface IFileSystem
 
     /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/> in one step.</summary>
     void Replace(string source, string destination);
+
+    /// <summary>
+    /// Renames <paramref name="source"/> over <paramref name="destination"/> in one step, keeping the
+    /// file it replaces as <paramref name="previous"/> (a second name for it, made before the rename).
+    /// </summary>
+    void ReplaceKeeping(string source, string destination, string previous);
+
+    /// <summary>What <paramref name="path"/> is, without following a link.</summary>
+    FileKind KindOf(string path);
+
+    /// <summary>When the file was last written (UTC); null when that cannot be told.</summary>
+    DateTime? LastWriteUtc(string path);
+
+    /// <summary>Renames a folder.</summary>
+    void MoveDirectory(string source, string destination);
 
     void Delete(string path);
 

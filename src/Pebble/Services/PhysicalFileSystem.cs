@@ -29,12 +29,37 @@ internal sealed class PhysicalFileSystem : IFileSystem
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
-    public Stream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+    public Stream Create(string path) => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
 
     public void FlushToDisk(Stream file) => ((FileStream)file).Flush(flushToDisk: true);
 
     // rename(2) on Unix, MoveFileEx with replace on Windows: readers see the old or the new file.
     public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
+
+    // The old file gets a second name, renamed over the previous generation in one step (so there is
+    // always one), then rename(2). Without hard links, the system's replace keeps the backup itself.
+    public void ReplaceKeeping(string source, string destination, string previous)
+    {
+        string link = previous + ".link";
+        if (File.Exists(link)) File.Delete(link);
+        if (FileStat.TryLink(destination, link))
+        {
+            File.Move(link, previous, overwrite: true);
+            File.Move(source, destination, overwrite: true);
+            return;
+        }
+        File.Replace(source, destination, previous, ignoreMetadataErrors: true);
+    }
+
+    public FileKind KindOf(string path) => FileStat.KindOf(path);
+
+    public DateTime? LastWriteUtc(string path)
+    {
+        try { return File.GetLastWriteTimeUtc(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    public void MoveDirectory(string source, string destination) => Directory.Move(source, destination);
 
     public void Delete(string path) => File.Delete(path);
 

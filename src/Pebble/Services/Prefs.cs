@@ -8,11 +8,13 @@ namespace Pebble;
 /// wrong type (or a missing key) returns the default. Values live in memory; <see cref="Save"/> writes
 /// them when something changed, and the app saves on quit, pause and focus change. What a player
 /// paid or waited for is put on disk as it happens with <see cref="SaveSoon"/>, which coalesces a
-/// burst of changes into one save a moment later. Saving writes a
-/// temporary file beside the real one, pushes it to disk and renames it over the old file, so a
-/// crash at any moment leaves the old or the new file, never a torn one. A damaged or foreign file
-/// is logged, kept aside as "<c>prefs.json.bad.N</c>" (a new number each time, the last
-/// <see cref="DamagedFilesKept"/> kept) and read as empty; the next save writes a good one. A failed
+/// burst of changes into one save a moment later. Saving goes through <see cref="AtomicFile"/>: a
+/// crash at any moment leaves the old or the new file, never a torn one, and the file it replaces
+/// stays beside it as "<c>prefs.json.prev</c>". A damaged or foreign file (or a link, a pipe, a file
+/// larger than a few MB) is logged, kept aside as "<c>prefs.json.bad.N</c>" (a new number each
+/// time, the last <see cref="DamagedFilesKept"/> kept), and the previous generation is read in its
+/// place (logged, with its time); only when that cannot be read either do the values start empty.
+/// The next save writes a good file. A failed
 /// save is logged and the values stay in memory for the next try (<see cref="SaveFailed"/> is raised
 /// once, so the player can be told); nothing throws.
 /// </para>
@@ -23,8 +25,8 @@ public static class Prefs
     /// <summary>Name of the preference file in the data directory.</summary>
     public const string FileName = "prefs.json";
 
-    /// <summary>Files larger than this are not preference files; refusing them bounds memory at start-up.</summary>
-    const long MaxFileBytes = 64L * 1024 * 1024;
+    /// <summary>Files larger than this are not preference files; refusing them bounds memory and time at start-up.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
 
     static readonly object Gate = new();      // the values
     static readonly object SaveGate = new();  // one writer at a time; taken before Gate
@@ -93,73 +95,20 @@ public static class Prefs
             Values.Clear();
             _changes = _savedChanges = 0;
 
-            byte[]? bytes;
-            try
-            {
-                bytes = fs.TryReadAll(full, MaxFileBytes);
-            }
-            catch (Exception e)
-            {
-                SetAside(full, $"could not be read ({e.Message})");
-                return;
-            }
-            if (bytes is null) return;
-
             var problems = new List<string>();
-            string? refused = PrefsFile.Read(bytes, Values, problems);
-            if (refused is not null)
+            KeptFileLoad load = AtomicFile.Load(fs, full, MaxFileBytes, "Preferences", bytes =>
             {
-                SetAside(full, refused);
-                return;
-            }
+                problems.Clear();
+                return PrefsFile.Read(bytes, Values, problems);
+            }, DamagedFilesKept);
             foreach (string p in problems) Log.Warning($"Preferences {full}: {p}");
-            // Entries that were dropped are rewritten away at the next save.
-            if (problems.Count > 0) _changes++;
+            // A file set aside, or entries that were dropped, are rewritten at the next save.
+            if (load.Damaged || problems.Count > 0) _changes++;
         }
     }
 
     /// <summary>Damaged files kept aside ("prefs.json.bad.1", ".2", ...); older ones are deleted.</summary>
-    public const int DamagedFilesKept = 5;
-
-    // Keeps the unusable file for inspection under a number of its own and starts empty; marked
-    // dirty so the next save repairs it.
-    static void SetAside(string path, string reason)
-    {
-        try
-        {
-            string aside = NextAsideName(path);
-            _fs.Replace(path, aside);
-            Log.Warning($"Preferences {path} {reason}; starting empty (old file kept as {Path.GetFileName(aside)})");
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Preferences {path} {reason}; starting empty (could not keep the old file: {e.Message})");
-        }
-        _changes++;
-    }
-
-    // The number after the highest kept one; the oldest beyond the last few kept are deleted.
-    static string NextAsideName(string path)
-    {
-        string dir = Path.GetDirectoryName(path) ?? "";
-        string prefix = Path.GetFileName(path) + ".bad.";
-        var kept = new List<int>();
-        foreach (string name in _fs.ListFiles(dir))
-        {
-            if (name.StartsWith(prefix, StringComparison.Ordinal)
-                && int.TryParse(name.AsSpan(prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)
-                && n > 0)
-                kept.Add(n);
-        }
-        int next = kept.Count == 0 ? 1 : kept.Max() + 1;
-        foreach (int n in kept)
-        {
-            if (n > next - DamagedFilesKept) continue;
-            try { _fs.Delete(Path.Combine(dir, prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture))); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* kept one more */ }
-        }
-        return Path.Combine(dir, prefix + next.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
+    public const int DamagedFilesKept = AtomicFile.DamagedFilesKept;
 
     /// <summary>True between <see cref="BeginScratch"/> and <see cref="EndScratch"/>.</summary>
     public static bool InScratch { get { lock (Gate) return _scratchOf != null; } }
@@ -360,24 +309,14 @@ public static class Prefs
     // Only the first of a row of failures is logged: a full disk retried every few seconds says it once.
     static bool TryWrite(IFileSystem fs, string path, byte[] bytes, bool quiet)
     {
-        string temp = path + ".tmp";
         try
         {
-            string? dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) fs.CreateDirectory(dir);
-            using (Stream file = fs.Create(temp))
-            {
-                file.Write(bytes);
-                fs.FlushToDisk(file);
-            }
-            fs.Replace(temp, path);
+            AtomicFile.Write(fs, path, bytes, keepPrevious: true, uniqueTemp: false);
             return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!quiet) Log.Error($"Preferences not saved to {path} ({e.Message}); values kept in memory, saving goes on trying");
-            try { fs.Delete(temp); }
-            catch (Exception) { /* the next save truncates it anyway */ }
             return false;
         }
     }

@@ -17,6 +17,7 @@ namespace Pebble;
 ///   }
 /// }
 /// </code>
+/// Written by the runtime's JSON writer; any layout of the same JSON reads the same.
 /// Floats are written shortest round-trip; NaN and the infinities as the strings "NaN",
 /// "Infinity", "-Infinity". Any string survives, unpaired surrogates included (as \u escapes).
 /// Reading tolerates what hand edits produce: a byte-order mark, comments, trailing commas.
@@ -33,6 +34,16 @@ internal static class PrefsFile
         AllowTrailingCommas = true,
     };
 
+    /// <summary>Files with more keys than this are refused as damaged: no game keeps that many, and reading them would cost seconds.</summary>
+    public const int MaxKeys = 65_536;
+
+    // Readable text: letters outside ASCII stay as they are (the file is not HTML).
+    static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
     /// <summary>Serialises the store, keys in ordinal order so the file diffs cleanly.</summary>
     public static byte[] Write(Dictionary<string, PrefValue> values)
     {
@@ -40,35 +51,107 @@ internal static class PrefsFile
         values.Keys.CopyTo(keys, 0);
         Array.Sort(keys, StringComparer.Ordinal);
 
-        var sb = new StringBuilder(64 + values.Count * 40);
-        sb.Append("{\n  \"format\": \"").Append(Format).Append("\",\n  \"version\": ")
-          .Append(Version.ToString(CultureInfo.InvariantCulture)).Append(",\n  \"values\": {");
-        for (int i = 0; i < keys.Length; i++)
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256 + values.Count * 48);
+        var entry = new System.Buffers.ArrayBufferWriter<byte>(64);
+        var spaced = new System.Buffers.ArrayBufferWriter<byte>(64);
+        using (var json = new Utf8JsonWriter(buffer, WriterOptions))
         {
-            PrefValue v = values[keys[i]];
-            sb.Append(i == 0 ? "\n    " : ",\n    ");
-            AppendString(sb, keys[i]);
+            json.WriteStartObject();
+            json.WriteString("format", Format);
+            json.WriteNumber("version", Version);
+            if (Array.TrueForAll(keys, IsWellFormed))
+            {
+                json.WriteStartObject("values");
+                foreach (string key in keys)
+                {
+                    json.WritePropertyName(key);
+                    json.WriteRawValue(Entry(values[key], entry, spaced), skipInputValidation: true);
+                }
+                json.WriteEndObject();
+            }
+            else
+            {
+                json.WritePropertyName("values");
+                json.WriteRawValue(ValuesWithRawKeys(keys, values, entry, spaced), skipInputValidation: true);
+            }
+            json.WriteEndObject();
+        }
+        System.Buffers.BuffersExtensions.Write(buffer, "\n"u8);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    // One entry on one line, {"int": 12}: the runtime's writer writes it compact, and a space goes
+    // after its one colon (which follows the type's name) so that the file reads as it always has.
+    static ReadOnlySpan<byte> Entry(PrefValue v, System.Buffers.ArrayBufferWriter<byte> entry, System.Buffers.ArrayBufferWriter<byte> spaced)
+    {
+        entry.ResetWrittenCount();
+        using (var json = new Utf8JsonWriter(entry, new JsonWriterOptions { Encoder = WriterOptions.Encoder }))
+        {
+            json.WriteStartObject();
             switch (v.Kind)
             {
                 case PrefKind.Int:
-                    sb.Append(": {\"int\": ").Append(v.Int.ToString(CultureInfo.InvariantCulture));
+                    json.WriteNumber("int", v.Int);
                     break;
                 case PrefKind.Float:
-                    sb.Append(": {\"float\": ");
-                    if (float.IsNaN(v.Float)) sb.Append("\"NaN\"");
-                    else if (float.IsPositiveInfinity(v.Float)) sb.Append("\"Infinity\"");
-                    else if (float.IsNegativeInfinity(v.Float)) sb.Append("\"-Infinity\"");
-                    else sb.Append(v.Float.ToString("R", CultureInfo.InvariantCulture));
+                    if (float.IsNaN(v.Float)) json.WriteString("float", "NaN");
+                    else if (float.IsPositiveInfinity(v.Float)) json.WriteString("float", "Infinity");
+                    else if (float.IsNegativeInfinity(v.Float)) json.WriteString("float", "-Infinity");
+                    else json.WriteNumber("float", v.Float); // the shortest text that reads back the same float
                     break;
                 default:
-                    sb.Append(": {\"string\": ");
-                    AppendString(sb, v.String ?? "");
+                    string text = v.String ?? "";
+                    json.WritePropertyName("string");
+                    // The runtime's writer refuses unpaired surrogates, which the store promises to
+                    // keep: such text goes in as its own escapes.
+                    if (IsWellFormed(text)) json.WriteStringValue(text);
+                    else json.WriteRawValue(Escaped(text), skipInputValidation: true);
                     break;
             }
-            sb.Append('}');
+            json.WriteEndObject();
         }
-        sb.Append(keys.Length == 0 ? "}\n}\n" : "\n  }\n}\n");
-        return Strict.GetBytes(sb.ToString());
+        ReadOnlySpan<byte> compact = entry.WrittenSpan;
+        int colon = compact.IndexOf((byte)':') + 1;
+        spaced.ResetWrittenCount();
+        System.Buffers.BuffersExtensions.Write(spaced, compact[..colon]);
+        System.Buffers.BuffersExtensions.Write(spaced, " "u8);
+        System.Buffers.BuffersExtensions.Write(spaced, compact[colon..]);
+        return spaced.WrittenSpan;
+    }
+
+    // A key with an unpaired surrogate cannot be a property name of the runtime's writer: the values
+    // object is then put together here, each entry still written by it.
+    static string ValuesWithRawKeys(string[] keys, Dictionary<string, PrefValue> values,
+        System.Buffers.ArrayBufferWriter<byte> entry, System.Buffers.ArrayBufferWriter<byte> spaced)
+    {
+        var sb = new StringBuilder(64 + keys.Length * 48);
+        sb.Append('{');
+        for (int i = 0; i < keys.Length; i++)
+        {
+            sb.Append(i == 0 ? "\n    " : ",\n    ");
+            AppendString(sb, keys[i]);
+            sb.Append(": ").Append(Strict.GetString(Entry(values[keys[i]], entry, spaced)));
+        }
+        return sb.Append(keys.Length == 0 ? "}" : "\n  }").ToString();
+    }
+
+    static bool IsWellFormed(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else return false;
+        }
+        return true;
+    }
+
+    static string Escaped(string s)
+    {
+        var sb = new StringBuilder(s.Length + 8);
+        AppendString(sb, s);
+        return sb.ToString();
     }
 
     /// <summary>
@@ -133,6 +216,7 @@ internal static class PrefsFile
     {
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
+            if (values.Count >= MaxKeys) throw new JsonException($"more than {MaxKeys} keys");
             string key = ReadString(ref reader);
             reader.Read();
             if (!TryReadEntry(ref reader, out PrefValue value, out string why))

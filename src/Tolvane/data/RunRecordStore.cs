@@ -7,10 +7,10 @@ namespace Tolvane;
 
 /// <summary>
 /// The kept runs, in one small file of the data directory (<see cref="FileName"/>): the best ten
-/// and the last ten (a run that is both is kept once). Written atomically (a temporary file, pushed
-/// to disk, renamed over the old one). A file that cannot be read as such a store is logged and set
-/// aside (<c>runs.json.bad.1</c>, ...) and the game starts with none; a damaged record in it is
-/// logged and left out.
+/// and the last ten (a run that is both is kept once). Written through <see cref="AtomicFile"/>,
+/// the file it replaces kept as <c>runs.json.prev</c>. A file that cannot be read as such a store is
+/// logged and set aside (<c>runs.json.bad.1</c>, ...) and the previous generation is read in its
+/// place (or none, when that cannot be read either); a damaged record in it is logged and left out.
 /// </summary>
 public static class RunRecordStore
 {
@@ -26,8 +26,8 @@ public static class RunRecordStore
     /// <summary>Damaged files kept aside; older ones are deleted.</summary>
     public const int DamagedFilesKept = 3;
 
-    /// <summary>A file larger than this is not a store of twenty runs.</summary>
-    const long MaxFileBytes = 32L * 1024 * 1024;
+    /// <summary>A file larger than this is not a store of twenty runs (nor a record to replay): refused unread.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
 
     static readonly JsonSerializerOptions Json = new()
     {
@@ -72,23 +72,19 @@ public static class RunRecordStore
             if (latest == null) problem = $"no runs are kept yet ({path})";
             return latest;
         }
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(which); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            problem = $"{which} cannot be read ({e.Message})";
-            return null;
-        }
+        byte[]? bytes = ReadGiven(which, out problem);
+        if (bytes is null) return null;
         try
         {
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("kind", out var kind) && kind.ValueKind == JsonValueKind.String && kind.GetString() == Kind)
             {
-                var runs = Load(which);
+                var runs = new List<RunRecord>();
+                string? refused = Parse(bytes, which, runs);
                 runs.Sort(ByScore);
-                if (runs.Count > 0) return runs[0];
-                problem = $"{which} holds no run that can be read";
+                if (refused is null && runs.Count > 0) return runs[0];
+                problem = refused is null ? $"{which} holds no run that can be read" : $"{which} {refused}";
                 return null;
             }
             var one = Read(root, out problem);
@@ -102,8 +98,22 @@ public static class RunRecordStore
         }
     }
 
+    /// <summary>A file named on the command line is read only when it is a plain file (or a link to one) of at most <see cref="MaxFileBytes"/>.</summary>
+    static byte[]? ReadGiven(string file, out string? problem)
+    {
+        string target = file;
+        try
+        {
+            if (new FileInfo(file).LinkTarget is not null && File.ResolveLinkTarget(file, returnFinalTarget: true) is { } final) target = final.FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
+        byte[]? bytes = AtomicFile.Read(target, MaxFileBytes, out string? refused);
+        problem = bytes is not null ? null : $"{file} {refused ?? "cannot be read (there is no such file)"}";
+        return bytes;
+    }
+
     /// <summary>Writes one record to a file of its own (to pass a run on, or to keep it).</summary>
-    public static void Export(RunRecord run, string file) => File.WriteAllBytes(file, JsonSerializer.SerializeToUtf8Bytes(run, Json));
+    public static void Export(RunRecord run, string file) => AtomicFile.Write(Path.GetFullPath(file), JsonSerializer.SerializeToUtf8Bytes(run, Json));
 
     /// <summary>The run kept last, or null when none is.</summary>
     public static RunRecord? Latest(string? path = null) => Load(path ?? DefaultPath).OrderByDescending(r => r.Id).FirstOrDefault();
@@ -115,60 +125,50 @@ public static class RunRecordStore
     }
 
     /// <summary>Every kept run in the file at <paramref name="path"/>, in the order kept; none when there is no file. Never throws.</summary>
+    /// <remarks>A file that cannot be read as such a store is set aside and the previous generation is read instead (both logged).</remarks>
     public static List<RunRecord> Load(string path)
     {
         var runs = new List<RunRecord>();
-        byte[] bytes;
-        try
+        AtomicFile.Load(path, MaxFileBytes, "Kept runs", bytes =>
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return runs;
-            if (info.Length > MaxFileBytes)
-            {
-                SetAside(path, $"is {info.Length} bytes, too large for kept runs");
-                return runs;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Kept runs {path} could not be read ({e.Message}); none shown");
-            return runs;
-        }
-        // One parse of the whole file; each run is read from its own part of it (no copies).
+            runs.Clear();
+            string? refused = Parse(bytes, path, runs);
+            if (refused is not null) runs.Clear();
+            return refused;
+        }, DamagedFilesKept);
+        return runs;
+    }
+
+    // One parse of the whole file; each run is read from its own part of it (no copies). Null when
+    // the file is a store (a damaged record in it is logged and left out), else why it is not.
+    static string? Parse(byte[] bytes, string path, List<RunRecord> runs)
+    {
         try
         {
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
-            if (root.ValueKind == JsonValueKind.Null)
-            {
-                SetAside(path, "is not a file of kept runs");
-                return runs;
-            }
-            if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"the file holds a {root.ValueKind}, not an object");
+            if (root.ValueKind == JsonValueKind.Null) return "is not a file of kept runs";
+            if (root.ValueKind != JsonValueKind.Object) return $"is damaged (the file holds a {root.ValueKind}, not an object)";
             string? kind = root.TryGetProperty("kind", out var k) ? k.GetString() : null; // GetString throws on a non-string
-            if (kind != Kind)
-            {
-                SetAside(path, "is not a file of kept runs");
-                return runs;
-            }
-            if (!root.TryGetProperty("runs", out var list) || list.ValueKind == JsonValueKind.Null) return runs;
-            if (list.ValueKind != JsonValueKind.Array) throw new JsonException($"its runs are a {list.ValueKind}, not a list");
+            if (kind != Kind) return "is not a file of kept runs";
+            if (!root.TryGetProperty("runs", out var list) || list.ValueKind == JsonValueKind.Null) return null;
+            if (list.ValueKind != JsonValueKind.Array) return $"is damaged (its runs are a {list.ValueKind}, not a list)";
+            var problems = new List<string>();
             int i = 0;
             foreach (var element in list.EnumerateArray())
             {
                 i++;
                 var r = Read(element, out string? problem);
                 if (r != null) runs.Add(r);
-                else Log.Warning($"Kept runs {path}: run {i} left out ({problem})");
+                else problems.Add($"Kept runs {path}: run {i} left out ({problem})");
             }
+            foreach (string p in problems) Log.Warning(p);
+            return null;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            runs.Clear();
-            SetAside(path, $"is damaged ({e.Message})");
+            return $"is damaged ({e.Message})";
         }
-        return runs;
     }
 
     /// <summary>One record from the file, checked; null with the reason when it does not hold together.</summary>
@@ -273,47 +273,15 @@ public static class RunRecordStore
             json.WriteEndArray();
             json.WriteEndObject();
         }
-        var bytes = buffer.WrittenSpan;
-        string temp = path + ".tmp";
         try
         {
-            if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            using (var s = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                s.Write(bytes);
-                s.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(Path.GetFullPath(path), buffer.WrittenSpan, keepPrevious: true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning($"Kept runs could not be written to {path} ({e.Message}); this run is not kept");
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             return false;
-        }
-    }
-
-    // Keeps the unreadable file under a number of its own for a look, and goes on without it.
-    static void SetAside(string path, string reason)
-    {
-        string dir = Path.GetDirectoryName(path) ?? ".";
-        string prefix = Path.GetFileName(path) + ".bad.";
-        try
-        {
-            var numbers = Directory.EnumerateFiles(dir, prefix + "*")
-                .Select(f => int.TryParse(Path.GetFileName(f).AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0)
-                .Where(n => n > 0).ToList();
-            int next = numbers.Count == 0 ? 1 : numbers.Max() + 1;
-            foreach (int n in numbers.Where(n => n <= next - DamagedFilesKept))
-                File.Delete(Path.Combine(dir, prefix + n.ToString(CultureInfo.InvariantCulture)));
-            string aside = Path.Combine(dir, prefix + next.ToString(CultureInfo.InvariantCulture));
-            File.Move(path, aside);
-            Log.Warning($"Kept runs {path} {reason}; starting with none (the file is kept as {Path.GetFileName(aside)})");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Kept runs {path} {reason}; starting with none (could not keep the file aside: {e.Message})");
         }
     }
 }

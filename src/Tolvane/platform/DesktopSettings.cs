@@ -60,21 +60,33 @@ public sealed class DesktopSettings
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
     };
 
+    /// <summary>A larger file is not settings: refused unread.</summary>
+    const long MaxFileBytes = 1L << 20;
+
     /// <summary>The settings file of the data directory.</summary>
     public static string DefaultPath => Path.Combine(App.DataDirectory, FileName);
 
     /// <summary>Reads the settings; never throws.</summary>
     public static DesktopSettings Load(string path)
     {
-        string text;
-        try
+        byte[]? bytes = AtomicFile.Read(path, MaxFileBytes, out string? refused);
+        if (bytes is null)
         {
-            if (!File.Exists(path)) return CreateDefault(path);
-            text = File.ReadAllText(path);
+            if (refused is null) return CreateDefault(path);
+            if (!refused.StartsWith("could not", StringComparison.Ordinal))
+            {
+                // A link, a pipe or a folder in its place: set aside (logged) when the defaults are written.
+                Log.Warning($"Platform settings {path} {refused}; using the defaults");
+                return CreateDefault(path);
+            }
+            Log.Warning($"Platform settings {path} {refused}; using the defaults");
+            return Defaults();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        string text;
+        try { text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
+        catch (System.Text.DecoderFallbackException e)
         {
-            Log.Warning($"Platform settings {path} could not be read ({e.Message}); using the defaults");
+            Log.Warning($"Platform settings {path} are damaged ({e.Message}); using the defaults, the file is left as it is");
             return Defaults();
         }
         try
@@ -97,10 +109,7 @@ public sealed class DesktopSettings
         var s = Defaults();
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(s, Json));
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(Path.GetFullPath(path), JsonSerializer.SerializeToUtf8Bytes(s, Json));
             Log.Info($"Platform settings written to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)

@@ -177,6 +177,7 @@ public sealed class Continue : Component
         DataControl.IsContinue = true;
         DataControl.ContinueCount += 1;
         DataControl.BonusPoint -= price;
+        GameRunStats.ContinuePaid(price);
         if (DataControl.BestScore < DataControl.Score) DataControl.BestScore = DataControl.Score;
         Prefs.SaveSoon();
         FadeIntoRun(gm);
@@ -216,6 +217,7 @@ public sealed class Continue : Component
         _open = false;
         isCount = false;
         AdsWatchedCounter.IncrementAdsWatched();
+        GameRunStats.ContinueByVideo();
         FadeIntoRun(gm);
     }
 

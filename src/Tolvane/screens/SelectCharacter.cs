@@ -217,6 +217,7 @@ public sealed class SelectCharacter : Component
             }
             string bought = SelectedSkin;
             DataControl.BonusPoint -= Price;
+            GameRunStats.Spent(Price);
             Prefs.SetInt(bought, 1);
             PlayerSkin.Callback.ChangeSkin(bought);
             Prefs.Save();

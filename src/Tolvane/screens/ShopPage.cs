@@ -170,6 +170,7 @@ public sealed class ShopPage : Component
                 return;
             }
             DataControl.BonusPoint -= Price;
+            GameRunStats.Spent(Price);
             Prefs.SetInt(currentSkin, 1);
             Log.Info($"Shop: bought the skin {currentSkin} for {Price} points");
             RefreshPage();

@@ -6,8 +6,8 @@ namespace ZenthaGames;
 
 /// <summary>
 /// Stores records as JSON text files under the data directory ("ZenthaGames/&lt;folder&gt;/&lt;key&gt;"),
-/// optionally scrambled. Files are written through a temporary file and a rename, so a crash never
-/// leaves a half-written file behind.
+/// optionally scrambled. Files are written through <see cref="AtomicFile"/>, so a crash never
+/// leaves a half-written file behind, and a link in place of one is never written through.
 /// </summary>
 public static class Storage
 {
@@ -18,35 +18,20 @@ public static class Storage
     public const char ScrambleKey = (char)0x5A3C;
 
     static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>A stored record is a few stamps: a larger file is refused unread.</summary>
+    const long MaxFileBytes = 1L << 20;
 
     /// <summary>The base directory.</summary>
     public static string path => Path.Combine(App.DataDirectory, "ZenthaGames");
 
-    /// <summary>Writes the record; an error opening the file is passed to the caller.</summary>
+    /// <summary>Writes the record whole or not at all; any failure (a folder that cannot be made, a full disk) is passed to the caller.</summary>
     public static void Save<T>(T data, string folder, string key)
     {
         string json = JsonSerializer.Serialize(data, Json);
-        string directory = Path.Combine(path, folder);
-        string file = Path.Combine(directory, key);
-        try { Directory.CreateDirectory(directory); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-
-        string temp = file + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            try
-            {
-                var bytes = Encoding.UTF8.GetBytes(EncryptDecrypt(json));
-                stream.Write(bytes);
-                stream.Flush(true);
-            }
-            catch (IOException e)
-            {
-                Log.Warning($"Storage: writing {folder}/{key} failed: {e.Message}");
-                return;
-            }
-        }
-        File.Move(temp, file, overwrite: true);
+        string file = Path.Combine(path, folder, key);
+        AtomicFile.Write(Path.GetFullPath(file), Encoding.UTF8.GetBytes(EncryptDecrypt(json)));
     }
 
     /// <summary>
@@ -56,20 +41,15 @@ public static class Storage
     public static T Load<T>(T defaultValue, string folder, string key)
     {
         string file = Path.Combine(path, folder, key);
-        if (!File.Exists(file)) return defaultValue;
-        string text;
-        using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read))
+        byte[]? bytes = AtomicFile.Read(file, MaxFileBytes, out string? refused);
+        if (bytes is null)
         {
-            try
-            {
-                using var reader = new StreamReader(stream, Encoding.UTF8);
-                text = EncryptDecrypt(reader.ReadToEnd());
-            }
-            catch (Exception e) when (e is IOException or DecoderFallbackException)
-            {
-                return defaultValue;
-            }
+            if (refused is not null) Log.Warning($"Storage: {folder}/{key} {refused}; the default is used");
+            return defaultValue;
         }
+        string text;
+        try { text = EncryptDecrypt(Strict.GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes)); }
+        catch (DecoderFallbackException) { return defaultValue; }
         var result = JsonSerializer.Deserialize<T>(text, Json);
         return result is null ? defaultValue : result;
     }

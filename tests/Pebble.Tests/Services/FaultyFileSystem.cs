@@ -84,6 +84,7 @@ sealed class FaultyFileSystem : IFileSystem
     public Stream Create(string path)
     {
         if (Step()) throw Fault();
+        if (_files.ContainsKey(path)) throw new IOException($"{path} exists");
         Creates++;
         var node = new Node();
         _files[path] = node;
@@ -104,6 +105,25 @@ sealed class FaultyFileSystem : IFileSystem
         if (!_files.Remove(source, out Node? n)) throw new FileNotFoundException(source);
         _files[destination] = n;
     }
+
+    // A second name for the old file, renamed over the previous generation (one step), then the rename.
+    public void ReplaceKeeping(string source, string destination, string previous)
+    {
+        if (Step()) throw Fault();
+        if (!_files.TryGetValue(destination, out Node? old)) throw new FileNotFoundException(destination);
+        _files[previous] = old;
+        Replace(source, destination);
+    }
+
+    public FileKind KindOf(string path)
+    {
+        if (Step()) throw Fault();
+        return _files.ContainsKey(path) ? FileKind.Regular : FileKind.Missing;
+    }
+
+    public DateTime? LastWriteUtc(string path) => _files.ContainsKey(path) ? new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc) : null;
+
+    public void MoveDirectory(string source, string destination) => throw new NotSupportedException("no folders here");
 
     public void Delete(string path)
     {
