@@ -26,6 +26,14 @@ public sealed class Options
     public string? Showcase;
     /// <summary>Where the device clock starts (local time).</summary>
     public DateTime? Now;
+    /// <summary>
+    /// <c>--odds TABLE</c>: print the odds of a showcase table's pick and quit ("" when no table was
+    /// named); <c>--level</c>, <c>--draws</c> and <c>--odds-chart</c> go with it (see <see cref="OddsCommand"/>).
+    /// </summary>
+    public string? OddsTable;
+    public int? OddsLevel;
+    public int? OddsDraws;
+    public string? OddsChart;
 
     public const string Usage = """
         Tolvane: a dog hops along an endless row of stones over water.
@@ -54,6 +62,11 @@ public sealed class Options
           --showcase [SCREEN]     start in the reward showcase: its hub, or one of its screens
                                   (DailyRewards, SeasonDailyRewards, SeasonRewards, RankedRewards, ...)
           --now yyyy-MM-ddTHH:mm:ss   where the device clock starts (the reward engine's clocks too)
+          --odds TABLE            print the odds of a showcase table's pick (its uid, e.g. DT-f73HzScDaX,
+                                  or its asset name, e.g. cards) and quit; unknown names list the tables
+          --level N               with --odds: the enchantment's item level (default 1)
+          --draws N               with --odds: optional draws instead of the screen's own number
+          --odds-chart FILE.png   with --odds: also draw the odds as a bar chart
           --bench-sprites         windowed: compare 500 sprites through the renderer with bare drawing calls
           --gallery-tweens N      UiGallery: N extra running tweens (benchmark)
           --help                  this text
@@ -132,6 +145,17 @@ public sealed class Options
                     o.Now = DateTime.SpecifyKind(now, DateTimeKind.Local);
                     break;
                 }
+                // The odds of a table (OddsCommand); no window, no data directory.
+                case "--odds": o.OddsTable = Next() ?? ""; break;
+                case "--level":
+                    if (!TryNumber(a, Next(), 1, out int level, out error)) return null;
+                    o.OddsLevel = level;
+                    break;
+                case "--draws":
+                    if (!TryNumber(a, Next(), 0, out int draws, out error)) return null;
+                    o.OddsDraws = draws;
+                    break;
+                case "--odds-chart": o.OddsChart = Next() ?? Fail("--odds-chart needs a file"); break;
                 case "--window":
                 {
                     var v = Next();
@@ -158,6 +182,11 @@ public sealed class Options
             if (problem != null) { error = problem; return null; }
         }
         if (o.Portrait && !o.WindowGiven) { o.Width = 540; o.Height = 960; }
+        if (o.OddsTable == null && (o.OddsLevel != null || o.OddsDraws != null || o.OddsChart != null))
+        {
+            error = "--level, --draws and --odds-chart go with --odds TABLE";
+            return null;
+        }
         return o;
 
         string? Fail(string message)

@@ -40,6 +40,7 @@ public static class Program
             Console.WriteLine(Tolvane.PlatformOptions.Usage);
             return 0;
         }
+        if (options.OddsTable != null) return OddsCommand.Run(options, Console.Out, Console.Error);
 
         if (!Pebble.App.UseDataDirectory(options.DataDir, out var dirError))
         {

@@ -31,6 +31,7 @@ public static class WindowedRunner
                 Width = options.Width,
                 Height = options.Height,
                 FullScreen = options.Fullscreen,
+                IconPath = Assets.PathOf(Path.Combine("icon", "tolvane.svg")),
                 CacheDirectory = Path.Combine(Pebble.App.DataDirectory, "cache"),
                 WhileWindowOpens = () =>
                 {

@@ -19,7 +19,8 @@ public sealed class ReplayCommandLineTests : IDisposable
     [Fact]
     public void The_bots_best_run_replays_headless_to_its_score_and_leaves_the_preferences_as_they_were()
     {
-        var bot = GameChild.Run(["--headless", "--bot", "--seed", "7", "--frames", "6000", "--data-dir", _dir]);
+        // A seed whose first run ends well inside the frames (the bot can run for minutes).
+        var bot = GameChild.Run(["--headless", "--bot", "--seed", "1", "--frames", "9000", "--data-dir", _dir]);
         Assert.Equal(0, bot.ExitCode);
         byte[] prefs = File.ReadAllBytes(Path.Combine(_dir, "prefs.json"));
         string stats = Path.Combine(_dir, "replay-stats.json");

@@ -41,6 +41,9 @@ public static class ShowcaseOdds
 
     const string CardsUid = "DT-f73HzScDaX";
 
+    /// <summary>The enchantment's table, the one whose odds follow the item level.</summary>
+    public const string EnchantmentTable = "tables/enchantment";
+
     /// <summary>The subject of the table asset called <paramref name="name"/> ("tables/cards"), or none.</summary>
     public static OddsSubject? ForTable(string name) => Subjects.FirstOrDefault(s => string.Equals(s.Table, name, StringComparison.Ordinal));
 

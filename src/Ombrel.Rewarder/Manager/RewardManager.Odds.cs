@@ -181,7 +181,7 @@ public sealed partial class RewardManager
         if (exact)
         {
             var pick = items.Select(it => tallies[it.uid ?? ""]).Zip(items, (t, it) => new ItemOdds(it, Clamp01(t.Appear), t.Count, t.Quantity)).ToList();
-            return new OddsReport(table, lo, hi, next, nothing, pick, OddsMethod.Exact, outcomes, 0, settings.Seed, 1.0);
+            return new OddsReport(table, lo, hi, next, nothing, pick, OddsMethod.Exact, outcomes, 0, settings.Seed, 1.0, stateless);
         }
         return Simulate(table, lo, hi, work, weights, items, next, nothing, settings);
     }

@@ -11,8 +11,9 @@ namespace Ombrel.Rewarder;
 public sealed class OddsReport
 {
     internal OddsReport(DropTable table, int minDraws, int maxDraws, IReadOnlyList<DrawOdds> nextDraw, double nothing,
-        IReadOnlyList<ItemOdds> pick, OddsMethod method, long outcomes, int samples, int seed, double confidence)
+        IReadOnlyList<ItemOdds> pick, OddsMethod method, long outcomes, int samples, int seed, double confidence, bool independentDraws = false)
     {
+        IndependentDraws = independentDraws;
         Table = table;
         MinDraws = minDraws;
         MaxDraws = maxDraws;
@@ -47,6 +48,12 @@ public sealed class OddsReport
     /// <summary>Whether the whole-pick figures are exact or simulated (the next draw is always exact).</summary>
     public OddsMethod Method { get; }
 
+    /// <summary>
+    /// No rule changes a weight during the pick, so its draws are independent: the guaranteed rows and
+    /// one draw were walked, and the draws combined.
+    /// </summary>
+    public bool IndependentDraws { get; }
+
     /// <summary>Outcomes walked for exact figures (0 when simulated).</summary>
     public long Outcomes { get; }
 
@@ -72,7 +79,7 @@ public sealed class OddsReport
 
     /// <summary>"exact (8 outcomes)" or "simulated (100,000 seeded picks, seed 1, ± at 99.9 %)".</summary>
     public string MethodText => Method == OddsMethod.Exact
-        ? string.Create(CultureInfo.InvariantCulture, $"exact ({Outcomes:N0} outcome{(Outcomes == 1 ? "" : "s")} walked)")
+        ? string.Create(CultureInfo.InvariantCulture, $"exact ({(IndependentDraws && MaxDraws > 1 ? "independent draws, " : "")}{Outcomes:N0} outcome{(Outcomes == 1 ? "" : "s")} walked)")
         : string.Create(CultureInfo.InvariantCulture, $"simulated ({Samples:N0} seeded picks, seed {Seed}, margins at {Confidence * 100:0.###} % confidence)");
 
     /// <summary>"12.5%", "0.04%", "100%".</summary>

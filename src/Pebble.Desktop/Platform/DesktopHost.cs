@@ -92,6 +92,7 @@ public sealed class DesktopHost : IDisposable
         if (Time.TargetFrameRate <= 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        var icon = _options.IconPath is { } iconPath ? Task.Run(() => WindowIcon.Draw(iconPath)) : null;
         var joinAlongside = StartAlongside(_options.WhileWindowOpens);
         bool ready;
         double opened;
@@ -117,6 +118,7 @@ public sealed class DesktopHost : IDisposable
         Current = this;
         WindowOpenSeconds = opened;
 
+        icon?.Result?.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(320, 240);
         ApplyFrameRate();

@@ -50,6 +50,9 @@ public sealed class RunRecord
     /// <summary>The power-up test switch was on (power-ups early and at every level).</summary>
     public bool DevelopItem { get; set; }
 
+    /// <summary>Hops the player had learned when the run began (<see cref="FirstStepsHint"/>): short of them, the run waited for its first hop.</summary>
+    public int FirstStepsHops { get; set; } = FirstStepsHint.HopsToLearn;
+
     /// <summary>Frames the run lasted, from the frame its scene loaded in.</summary>
     public int FrameCount { get; set; }
 

@@ -67,6 +67,7 @@ public sealed class RunRecorder : Component
             Height = Screen.Height,
             StartTimeScale = Time.TimeScale,
             DevelopItem = developItem,
+            FirstStepsHops = FirstStepsHint.HopsTaken,
         };
         _fixedAtStart = Time.FixedTime;
         if (Engine.InFrame) _codes.Add(RunFrames.Code(Time.UnscaledDeltaTime, Time.Paused));

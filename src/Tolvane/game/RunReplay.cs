@@ -85,6 +85,8 @@ public static class RunReplay
         // From here on nothing the replay does reaches the disk; the dog wears the run's skin.
         Prefs.BeginScratch();
         PlayerSkin.selectedSkin = record.Skin;
+        // The first steps as they stood: a run that waited for its first hop waits again.
+        Prefs.SetInt(FirstStepsHint.HopsKey, record.FirstStepsHops);
         _outerClock = Engine.FrameClock;
         Engine.FrameClock = Clock;
         Speed = _speed;

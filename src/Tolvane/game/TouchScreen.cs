@@ -43,6 +43,7 @@ public sealed class TouchScreen : Component
             if (!PressOnControl())
             {
                 RunRecorder.NoteTap();
+                GameRunStats.Tapped();
                 resultDelegatePush?.Invoke();
             }
         }

@@ -378,6 +378,9 @@ public static partial class GameScene
     {
         var over = parts.View.SceneObject.AddComponent<GameOver>();
         over.GameManager = gm;
+        var earned = parts.View.SceneObject.AddComponent<RunEarnedLabel>();
+        earned.Manager = gm;
+        earned.Label = parts.Earned;
         parts.FreePoints.onClick.AddListener(over.OnClickMoreCoinsByAds);
         parts.Shop.onClick.AddListener(over.OnClickShop);
         parts.Menu.onClick.AddListener(over.OnClickMainMenu);

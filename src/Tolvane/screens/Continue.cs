@@ -181,6 +181,7 @@ public sealed class Continue : Component
             DataControl.BonusPoint -= price;
             if (DataControl.BestScore < DataControl.Score) DataControl.BestScore = DataControl.Score;
         }
+        GameRunStats.ContinuePaid(price);
         Prefs.SaveSoon();
         FadeIntoRun(gm);
     }
@@ -219,6 +220,7 @@ public sealed class Continue : Component
         _open = false;
         isCount = false;
         AdsWatchedCounter.IncrementAdsWatched();
+        GameRunStats.ContinueByVideo();
         FadeIntoRun(gm);
     }
 

@@ -5,7 +5,10 @@ namespace Tolvane;
 /// <summary>
 /// The first steps: until the player has hopped <see cref="HopsToLearn"/> times, every run start
 /// (and every continue) brings up a friendly "Tap to hop" hint with a tapping hand and the keys that
-/// hop. It leaves at the first hop; once learned (a count kept in the preferences) it never returns.
+/// hop, and the run waits for that hop: game time stands still (the dog, the bird, the traps and
+/// every game-time wait), so a new player is never caught before the first press. The first hop
+/// takes the hint away and lets the run go on exactly as it would have started. Once learned (a
+/// count kept in the preferences) the hint never returns and runs start at once.
 /// </summary>
 public sealed class FirstStepsHint : Component
 {
@@ -24,10 +27,14 @@ public sealed class FirstStepsHint : Component
     /// <summary>The hint's root; its group fades it.</summary>
     public CanvasGroup? hint;
 
-    bool _wasLive, _wasShoot, _showing;
+    bool _wasLive, _wasShoot, _showing, _holding;
+    float _heldScale = 1f;
 
     /// <summary>The hint is up (or fading in).</summary>
     public bool IsShowing => _showing;
+
+    /// <summary>The run stands still until the first hop (game time is held at 0).</summary>
+    public bool IsWaiting => _holding;
 
     /// <summary>Hops counted so far; a damaged or edited value reads as a fresh profile (negative) or as learned (too large).</summary>
     public static int HopsTaken
@@ -49,16 +56,42 @@ public sealed class FirstStepsHint : Component
         h.SceneObject.SetActive(false);
     }
 
-    protected override void Update()
+    // After every Update: the hop a press started this frame (in the tap input's Update) is seen in
+    // the frame it came in, whatever the order of the components, so the held time resumes for the
+    // very next frame's physics, as the launch would have run without the wait.
+    protected override void LateUpdate()
     {
         if (player is not { IsAlive: true } p) return;
         bool live = p.isPlay && (gameManager is not { IsAlive: true } gm || !gm.IsGameOver);
-        if (live && !_wasLive && !Learned) _showing = true;
+        if (live && !_wasLive && !Learned)
+        {
+            _showing = true;
+            Hold();
+        }
         if (live && p.isShoot && !_wasShoot) Hopped();
         if (!live) _showing = false;
+        if (!_showing) Release();
         _wasLive = live;
         _wasShoot = p.isShoot;
         Fade();
+    }
+
+    protected override void OnDisable() => Release();
+
+    void Hold()
+    {
+        if (_holding) return;
+        _holding = true;
+        _heldScale = Time.TimeScale > 0f ? Time.TimeScale : 1f;
+        Time.TimeScale = 0f;
+    }
+
+    void Release()
+    {
+        if (!_holding) return;
+        _holding = false;
+        // A time scale something else set meanwhile is left as it is.
+        if (Time.TimeScale == 0f) Time.TimeScale = _heldScale;
     }
 
     void Hopped()

@@ -221,6 +221,7 @@ public sealed class SelectCharacter : Component
                 DataControl.BonusPoint -= Price;
                 Prefs.SetInt(bought, 1);
             }
+            GameRunStats.Spent(Price);
             PlayerSkin.Callback.ChangeSkin(bought);
             Prefs.Save();
             ShowOwnership();

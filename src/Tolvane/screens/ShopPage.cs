@@ -174,6 +174,7 @@ public sealed class ShopPage : Component
                 DataControl.BonusPoint -= Price;
                 Prefs.SetInt(currentSkin, 1);
             }
+            GameRunStats.Spent(Price);
             Log.Info($"Shop: bought the skin {currentSkin} for {Price} points");
             RefreshPage();
         }

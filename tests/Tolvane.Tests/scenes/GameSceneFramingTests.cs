@@ -14,6 +14,8 @@ public sealed class GameSceneFramingTests : GameSceneTestBase
     public void TheDogAndTheBirdBehindItAreInViewFromTheStartAndOnTheRun(int width, int height)
     {
         Screen.SetSize(width, height);
+        // A player who knows how to hop: the bird has settled behind the dog by the first look.
+        Prefs.SetInt(FirstStepsHint.HopsKey, FirstStepsHint.HopsToLearn);
         Assert.True(Pebble.Scenes.LoadNow(GameScene.Name));
         for (int i = 0; i < 60; i++) Engine.Frame(1f / 60f);
         var dog = SceneObject.FindComponent<Player>()!;

@@ -180,8 +180,13 @@ public sealed class ReplayTests : GameSceneTestBase, IDisposable
                 continued = true;
                 continuedAt = f;
             }
-            // A while after the run went on again (or when it ended anew), the moment to match.
-            if (continued && (f == cap - 1 || f == continuedAt + 900 || RunRecordStore.Load(_store).Count > 0))
+            // When the run ended anew, the whole record; else, a while after it went on again, the moment to match.
+            if (continued && RunRecordStore.Load(_store) is [var whole])
+            {
+                run = whole;
+                break;
+            }
+            if (continued && (f == cap - 1 || f == continuedAt + 900))
             {
                 live = Now();
                 run = recorder.Snapshot();
@@ -193,6 +198,11 @@ public sealed class ReplayTests : GameSceneTestBase, IDisposable
         Assert.NotNull(run);
         Assert.Single(run!.Continues);
         var replayed = Replay(run, throughALoad: false);
+        if (live == default)
+        {
+            Assert.True(RunReplay.Outcome is { Identical: true }, "the replay of the continued run went otherwise");
+            return;
+        }
         Assert.Equal(live.Score, replayed.Score);
         Assert.Equal(live.Dog, replayed.Dog);
     }
@@ -221,6 +231,62 @@ public sealed class ReplayTests : GameSceneTestBase, IDisposable
         var replayed = Replay(run, throughALoad: true);
         Assert.Equal(live.Score, replayed.Score);
         Assert.Equal(live.Dog, replayed.Dog);
+    }
+
+    [Fact]
+    public void The_bones_counter_stands_still_through_a_replay_at_the_players_own_bones()
+    {
+        var (run, _, isWhole) = Record(seed: 4, cap: 20000);
+        Assert.True(isWhole, "the bot's run did not end");
+        Assert.True(run.Points > 0, "the run picked up no bones");
+        int own = DataControl.BonusPoint;
+
+        Fresh();
+        Assert.True(RunReplay.Arm(run, out var problem), problem);
+        Assert.True(Pebble.Scenes.LoadNow(GameScene.Name));
+        var gm = SceneObject.FindComponent<GameManager>()!;
+        var shown = new HashSet<string>();
+        for (int guard = 0; guard < run.FrameCount + 200 && RunReplay.Outcome == null; guard++)
+        {
+            Engine.Frame(Dt);
+            shown.Add(gm.labelPoints!.Text);
+        }
+        Assert.True(RunReplay.Outcome is { Identical: true }, "the replay went otherwise");
+        Assert.True(gm.RunPoints > 0, "the replay picked up no bones");
+        Assert.Equal(new[] { own.ToString() }, shown);
+        RunReplay.Stop();
+        Assert.Equal(own, DataControl.BonusPoint);
+    }
+
+    [Fact]
+    public void A_first_run_that_waited_for_its_first_hop_replays_exactly_once_the_hops_are_learned()
+    {
+        RunRecorder.StorePath = _store;
+        Rng.Seed(5);
+        Assert.True(Pebble.Scenes.LoadNow(GameScene.Name));
+        var recorder = RunRecorder.Current!;
+        var keys = new Tolvane.Tests.Screens.HeldKeys();
+        Input.Source = keys;
+        // A new player looks at the hint for a few seconds, then hops along.
+        Tolvane.Tests.Screens.HeldKeys.Frames(240);
+        Assert.True(SceneObject.FindComponent<FirstStepsHint>()!.IsWaiting);
+        for (int hop = 0; hop < 6; hop++)
+        {
+            keys.Tap(Key.Space);
+            Tolvane.Tests.Screens.HeldKeys.Frames(18);
+        }
+        var live = Now();
+        var run = recorder.Snapshot()!;
+        Input.Source = null;
+        Assert.Equal(0, run.FirstStepsHops);
+        Assert.True(live.Score >= 5, $"the hops got only to {live.Score}");
+        // Watched later, by a player who has learned to hop, it waits just the same.
+        Assert.True(FirstStepsHint.Learned);
+        var replayed = Replay(run, throughALoad: false);
+        Assert.Equal(live.Score, replayed.Score);
+        Assert.Equal(live.Dog, replayed.Dog);
+        RunReplay.Stop();
+        Assert.True(FirstStepsHint.Learned);
     }
 
     [Fact]

@@ -92,4 +92,67 @@ public sealed class FirstStepsHintTests : GameSceneTestBase
         Assert.Equal(0, FirstStepsHint.HopsTaken);
         Assert.True(dog.isPlay);
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(FirstStepsHint.HopsToLearn - 1, true)]
+    [InlineData(FirstStepsHint.HopsToLearn, false)]
+    public void ARunWaitsForItsFirstHopOnlyWhileTheHopsAreNotLearned(int stored, bool waits)
+    {
+        Prefs.SetInt(FirstStepsHint.HopsKey, stored);
+        var (hint, dog) = LiveRun();
+        var bird = SceneObject.FindComponent<FollowTrap>()!;
+        var gm = SceneObject.FindComponent<GameManager>()!;
+        double time = Time.GameTime;
+        float birdX = bird.Transform.Position.X;
+        Assert.Equal(waits, hint.IsWaiting);
+
+        // Five seconds without a press: a waiting run stands still; a learned one is caught by the bird.
+        HeldKeys.Frames(300);
+        if (!waits)
+        {
+            Assert.True(gm.IsGameOver, "the bird never reached a dog that stood still");
+            return;
+        }
+        Assert.False(gm.IsGameOver);
+        Assert.True(dog.isPlay);
+        Assert.Equal(time, Time.GameTime);
+        Assert.Equal(birdX, bird.Transform.Position.X);
+
+        // The first press hops at once, as from a run that never waited, and time goes on.
+        _keys.Tap(Key.Space);
+        Assert.False(hint.IsWaiting);
+        Assert.Equal(1f, Time.TimeScale);
+        for (int i = 0; i < 60 && dog.isShoot; i++) HeldKeys.Frames(1);
+        Assert.Equal(2, DataControl.Score);
+        Assert.True(Time.GameTime > time);
+        HeldKeys.Frames(20);
+        Assert.NotEqual(birdX, bird.Transform.Position.X);
+    }
+
+    [Fact]
+    public void TheTrapsStandStillWhileTheRunWaits()
+    {
+        var (hint, _) = LiveRun();
+        Assert.True(hint.IsWaiting);
+        // Everything a mover drives in view (traps, the bones' spin) keeps its place and its turn.
+        var movers = SceneObject.FindComponents<Component>()
+            .Where(c => c is MoveOneway or RotateOneway or TableMotion && c.IsActiveAndEnabled).ToList();
+        Assert.NotEmpty(movers);
+        var at = movers.Select(m => (m.Transform.Position, m.Transform.Rotation)).ToList();
+        HeldKeys.Frames(240);
+        Assert.Equal(at, movers.Select(m => (m.Transform.Position, m.Transform.Rotation)).ToList());
+    }
+
+    [Fact]
+    public void LeavingTheSceneWhileTheRunWaitsGivesTimeBack()
+    {
+        var (hint, _) = LiveRun();
+        Assert.True(hint.IsWaiting);
+        Assert.Equal(0f, Time.TimeScale);
+        Pebble.Scenes.Register("Elsewhere", _ => new SceneObject("Nothing"));
+        Assert.True(Pebble.Scenes.LoadNow("Elsewhere"));
+        HeldKeys.Frames(1);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }

@@ -13,6 +13,8 @@ public sealed class RunFeedbackTests : GameSceneTestBase
 
     Player LiveRun()
     {
+        // A player who knows how to hop: the run's game time goes from the start.
+        Prefs.SetInt(FirstStepsHint.HopsKey, FirstStepsHint.HopsToLearn);
         Assert.True(Pebble.Scenes.LoadNow(GameScene.Name));
         Input.Source = _keys;
         var dog = SceneObject.FindComponent<Player>()!;

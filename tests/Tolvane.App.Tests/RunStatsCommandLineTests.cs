@@ -1,0 +1,46 @@
+using System.Text.Json;
+
+namespace Tolvane.App.Tests;
+
+/// <summary>The game section of <c>--stats</c> from headless runs of the "Game" scene, on a new profile and on one that has learned to hop.</summary>
+[Collection("Game processes")]
+public sealed class RunStatsCommandLineTests : IDisposable
+{
+    readonly string _dir = GameChild.TempDir();
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>Preferences of a player who has hopped enough to see no more hint.</summary>
+    void HopsLearned() => File.WriteAllText(Path.Combine(_dir, "prefs.json"),
+        "{\"format\": \"pebble-prefs\", \"version\": 1, \"values\": {\"" + FirstStepsHint.HopsKey + "\": {\"int\": " + FirstStepsHint.HopsToLearn + "}}}");
+
+    JsonElement Game(int frames, string? input = null)
+    {
+        string stats = Path.Combine(_dir, "stats.json");
+        var args = new List<string> { "--headless", "--scene", "Game", "--seed", "7", "--frames", frames.ToString(), "--data-dir", _dir, "--stats", stats };
+        if (input != null) args.AddRange(["--input", input]);
+        var r = GameChild.Run(args);
+        Assert.Equal(0, r.ExitCode);
+        using var doc = JsonDocument.Parse(File.ReadAllText(stats));
+        Assert.Equal(0, doc.RootElement.GetProperty("exceptions").GetInt32());
+        return doc.RootElement.GetProperty("game").Clone();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ten_seconds_without_a_press_end_a_run_only_once_the_hops_are_learned(bool learned)
+    {
+        if (learned) HopsLearned();
+        var game = Game(600);
+        Assert.Equal(learned ? 1 : 0, game.GetProperty("runs").GetInt32());
+        Assert.Equal(!learned, game.GetProperty("alive").GetBoolean());
+        Assert.Equal(0, game.GetProperty("taps").GetInt32());
+        Assert.Equal(0, game.GetProperty("continuesPaid").GetInt32());
+        Assert.Equal(0, game.GetProperty("continuesVideo").GetInt32());
+    }
+}
