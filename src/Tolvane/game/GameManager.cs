@@ -64,6 +64,17 @@ public sealed partial class GameManager : Component
     /// <summary>The dog has crashed and the run is not (yet) continued.</summary>
     public bool IsGameOver => isGameOver;
 
+    /// <summary>
+    /// Bones picked up in this run, from the scene's start, continues included, and so are the
+    /// ones the knocked-away dog picks up after the crash (they count; game over shows them too).
+    /// </summary>
+    public int RunPoints => _runPoints;
+
+    int _runPoints;
+    int _afterEndLine;
+    bool _endLineWritten;
+    bool _pointsShown;
+
     public GameManager()
     {
         _onLevelEntered = OnLevelEntered;
@@ -230,7 +241,13 @@ public sealed partial class GameManager : Component
 
     void SetPoint()
     {
-        if (labelPoints != null) labelPoints.Text = NumberText.Of(DataControl.BonusPoint);
+        // A replay's bones live in scratch preferences and are gone after it: the counter shows the
+        // player's own bones (as they were when it began) and stands still.
+        if (labelPoints != null && !(RunReplay.Active && _pointsShown))
+        {
+            labelPoints.Text = NumberText.Of(DataControl.BonusPoint);
+            _pointsShown = true;
+        }
         if (labelBestScore != null) labelBestScore.Text = NumberText.Of(DataControl.BestScore);
     }
 
@@ -238,9 +255,17 @@ public sealed partial class GameManager : Component
     public void AddPoint()
     {
         DataControl.AddBonusPoint(1);
+        _runPoints++;
         RunRecorder.NotePoint();
         GameRunStats.PointCollected();
         SetPoint();
+        if (_endLineWritten && !RunReplay.Active)
+        {
+            // The run's figures are already written: say so, and keep the bone as the others were kept.
+            _afterEndLine++;
+            Prefs.SaveSoon();
+            Log.Info($"Run: a bone picked up after its end line counts: points {DataControl.BonusPoint} ({_afterEndLine} after the end line, {_runPoints} in the run)");
+        }
     }
 
     // ---- the level generator -------------------------------------------------------------------
@@ -370,6 +395,7 @@ public sealed partial class GameManager : Component
         DataControl.LevelName = "";
         Prefs.SaveSoon();
         Log.Info($"Run ended: score {score}, best {DataControl.BestScore}, points {points}");
+        _endLineWritten = true;
     }
 
     /// <summary>Resumes a failed run (called while the screen is covered): the dog back on its last stone, nearby traps cleared, the run started again.</summary>

@@ -234,6 +234,31 @@ public sealed class ReplayTests : GameSceneTestBase, IDisposable
     }
 
     [Fact]
+    public void The_bones_counter_stands_still_through_a_replay_at_the_players_own_bones()
+    {
+        var (run, _, isWhole) = Record(seed: 4, cap: 20000);
+        Assert.True(isWhole, "the bot's run did not end");
+        Assert.True(run.Points > 0, "the run picked up no bones");
+        int own = DataControl.BonusPoint;
+
+        Fresh();
+        Assert.True(RunReplay.Arm(run, out var problem), problem);
+        Assert.True(Pebble.Scenes.LoadNow(GameScene.Name));
+        var gm = SceneObject.FindComponent<GameManager>()!;
+        var shown = new HashSet<string>();
+        for (int guard = 0; guard < run.FrameCount + 200 && RunReplay.Outcome == null; guard++)
+        {
+            Engine.Frame(Dt);
+            shown.Add(gm.labelPoints!.Text);
+        }
+        Assert.True(RunReplay.Outcome is { Identical: true }, "the replay went otherwise");
+        Assert.True(gm.RunPoints > 0, "the replay picked up no bones");
+        Assert.Equal(new[] { own.ToString() }, shown);
+        RunReplay.Stop();
+        Assert.Equal(own, DataControl.BonusPoint);
+    }
+
+    [Fact]
     public void A_first_run_that_waited_for_its_first_hop_replays_exactly_once_the_hops_are_learned()
     {
         RunRecorder.StorePath = _store;

@@ -67,6 +67,8 @@ public static class GamePalette
     public static readonly Color AccentLip = Color.Hex("#D89B1C");
     public static readonly Color Violet = Color.Hex("#8A6CE0");
     public static readonly Color VioletLip = Color.Hex("#6148B0");
+    public static readonly Color Blue = Color.Hex("#4C9BE6");
+    public static readonly Color BlueLip = Color.Hex("#2F73B8");
     public static readonly Color Danger = Color.Hex("#E4572E");
     public static readonly Color Muted = Color.Hex("#CFC8DA");
     public static readonly Color MutedLip = Color.Hex("#A79FB5");

@@ -20,7 +20,7 @@ public sealed partial class GameViews
         var scoreBox = ViewKit.Rect("Score", panel).Centre(0.5f, 1f, 0f, -150f, 400f, 100f);
         var score = ViewKit.Text(scoreBox, "0", GamePalette.HugeSize, GamePalette.Ink, TextAlignment.MiddleCenter);
 
-        var bestRow = ViewKit.Rect("BestRow", panel).Centre(0.5f, 1f, 0f, -232f, 280f, 54f);
+        var bestRow = ViewKit.Rect("BestRow", panel).Centre(0.5f, 1f, -100f, -232f, 260f, 54f);
         var well = bestRow.SceneObject.AddComponent<Image>();
         well.Color = GamePalette.Well;
         well.CornerRadius = 27f;
@@ -31,10 +31,24 @@ public sealed partial class GameViews
         bestBox.FillParent(66f, 0f, 20f, 0f);
         var best = ViewKit.Text(bestBox, Strings.Format("Best {0}", 0), GamePalette.BodySize, GamePalette.Ink, TextAlignment.MiddleCenter, translate: false);
 
+        // What the run earned, beside the best score.
+        var earnedRow = ViewKit.Rect("EarnedRow", panel).Centre(0.5f, 1f, 140f, -232f, 180f, 54f);
+        var earnedWell = earnedRow.SceneObject.AddComponent<Image>();
+        earnedWell.Color = GamePalette.Well;
+        earnedWell.CornerRadius = 27f;
+        earnedWell.RaycastTarget = false;
+        var bone = ViewKit.Icon(earnedRow, "game/icon_bone");
+        ((RectTransform)bone.Transform).Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(32f, 1f), new Vector2(52f, 52f));
+        var earnedBox = ViewKit.Rect("Earned", earnedRow);
+        earnedBox.FillParent(60f, 0f, 16f, 0f);
+        var earned = ViewKit.Text(earnedBox, "+0", GamePalette.BodySize, GamePalette.Ink, TextAlignment.MiddleCenter);
+        earned.SceneObject.Name = "EarnedLabel";
+
         var restart = ViewKit.Button(panel, "RestartButton", "Play again", GamePalette.Secondary, GamePalette.SecondaryLip, "game/icon_restart", GamePalette.BodySize + 4f);
         ((RectTransform)restart.Transform).Centre(0.5f, 0f, 0f, 190f, 340f, 92f);
 
-        var menu = ViewKit.RoundButton(panel, "MenuButton", "game/icon_home", GamePalette.Muted, GamePalette.MutedLip, 88f);
+        // A live colour of its own: in the greys it read as switched off.
+        var menu = ViewKit.RoundButton(panel, "MenuButton", "game/icon_home", GamePalette.Blue, GamePalette.BlueLip, 88f);
         ((RectTransform)menu.Transform).Centre(0.5f, 0f, -200f, 74f, 88f, 88f);
         var shop = ViewKit.RoundButton(panel, "ShopButton", "game/icon_shop", GamePalette.Primary, GamePalette.PrimaryLip, 88f);
         ((RectTransform)shop.Transform).Centre(0.5f, 0f, -92f, 74f, 88f, 88f);
@@ -47,7 +61,7 @@ public sealed partial class GameViews
         result.View = view;
         result.Score = score;
         result.BestScore = best;
-        return new GameOverRefs(view, score, best, restart, menu, shop, free);
+        return new GameOverRefs(view, score, best, earned, restart, menu, shop, free);
     }
 
     // ---- new record ------------------------------------------------------------------------------
