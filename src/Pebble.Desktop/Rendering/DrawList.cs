@@ -384,6 +384,9 @@ internal sealed class DrawList
     {
         if (_packed.Length < _quadCount * 4) _packed = new QuadVertex[Math.Max(_quadCount * 4, _packed.Length * 2)];
         if (_nextInBatch.Length < _quadCount) _nextInBatch = new int[Math.Max(_quadCount, _nextInBatch.Length * 2)];
+        // Never more batches than quads: sized once for the largest frame.
+        if (_batches.Length < _quadCount) _batches = new Batch[Math.Max(_quadCount, _batches.Length * 2)];
+        if (_runs.Length < _quadCount) _runs = new DrawRun[Math.Max(_quadCount, _runs.Length * 2)];
         int batches = 0;
         double covered = 0;
         for (int i = 0; i < _quadCount; i++)
@@ -402,7 +405,6 @@ internal sealed class DrawList
             _nextInBatch[i] = -1;
             if (target < 0)
             {
-                if (batches == _batches.Length) Array.Resize(ref _batches, batches * 2);
                 _batches[batches] = new Batch { First = i, Last = i, Count = 1, Texture = q.Texture, State = q.State, Box = box };
                 batches++;
                 continue;
@@ -413,7 +415,6 @@ internal sealed class DrawList
             t.Count++;
             t.Box = Union(t.Box, box);
         }
-        if (_runs.Length < batches) _runs = new DrawRun[Math.Max(batches, _runs.Length * 2)];
         int n = 0;
         for (int b = 0; b < batches; b++)
         {
