@@ -83,6 +83,9 @@ public static class Program
         // worker thread while the window opens (the main thread only waits on the display then).
         Prepared? prepared = null;
         int exit;
+        // The window opens as the player's settings say (--fullscreen goes full screen either way).
+        if (Tolvane.PlayerSettings.FullScreen) options.Fullscreen = true;
+        Screen.VSync = Tolvane.PlayerSettings.VSync;
         try
         {
             exit = options.Headless
@@ -214,6 +217,7 @@ public static class Program
         ShowcaseSetup.SeedRewards();
         Tolvane.PlatformServices.Start(options.Extras);
         Tolvane.SoundSetting.ApplyStored();
+        Tolvane.PlayerSettings.ApplyStored();
     }
 
     /// <summary>No window, no audio device: a fixed 1/60 s clock as fast as the machine goes.</summary>
