@@ -240,6 +240,15 @@ public static class TableTween
         };
     }
 
+    /// <summary>The curve these settings play: a pause before every leg; with a pause the legs are a sequence.</summary>
+    internal static MotionCurve CurveOf(float delay, float time, Ease ease, LoopType loop, bool incremental) =>
+        new(delay, time, ease, loop switch
+        {
+            LoopType.none => CurveLoop.Once,
+            LoopType.pingPong => CurveLoop.PingPong,
+            _ => incremental ? CurveLoop.Incremental : CurveLoop.Restart,
+        }) { HoldsEnd = delay > 0f };
+
     static Tween Build(Transform target, Args a, bool rotate)
     {
         if (target == null || !target.IsAlive)
@@ -257,30 +266,31 @@ public static class TableTween
             return leg;
         }
 
+        // The settings are one curve; the tweens below play exactly it (a pause before every leg).
+        var curve = CurveOf(a.Delay, a.Time, a.Ease, a.Loop, a.Incremental);
         Tween result;
-        if (a.Loop == LoopType.none)
+        if (curve.Loop == CurveLoop.Once)
         {
-            result = Leg(amount, false).SetDelay(a.Delay);
+            result = Leg(amount, false).SetDelay(curve.Delay);
         }
-        else if (a.Delay <= 0f)
+        else if (curve.Delay <= 0f)
         {
-            var loopType = a.Loop == LoopType.pingPong ? Tweens.LoopType.Yoyo : a.Incremental ? Tweens.LoopType.Incremental : Tweens.LoopType.Restart;
-            result = Leg(amount, false).SetLoops(-1, loopType);
+            result = Leg(amount, false).SetLoops(-1, curve.TweenLoop);
         }
-        else if (a.Loop == LoopType.loop)
+        else if (curve.Loop != CurveLoop.PingPong)
         {
             result = Sequence.Create()
-                .AppendInterval(a.Delay)
+                .AppendInterval(curve.Delay)
                 .Append(Leg(amount, false))
-                .SetLoops(-1, a.Incremental ? Tweens.LoopType.Incremental : Tweens.LoopType.Restart)
+                .SetLoops(-1, curve.TweenLoop)
                 .SetTarget(target);
         }
         else
         {
             result = Sequence.Create()
-                .AppendInterval(a.Delay)
+                .AppendInterval(curve.Delay)
                 .Append(Leg(amount, false))
-                .AppendInterval(a.Delay)
+                .AppendInterval(curve.Delay)
                 .Append(Leg(-amount, true))
                 .SetLoops(-1, Tweens.LoopType.Restart)
                 .SetTarget(target);

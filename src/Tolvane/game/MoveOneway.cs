@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Pebble;
 using Pebble.Tweens;
@@ -6,7 +5,7 @@ using Pebble.Tweens;
 namespace Tolvane;
 
 /// <summary>Moves a trap or platform back and forth along a local axis, for ever, after a start delay (tween sequence).</summary>
-public sealed class MoveOneway : Component
+public sealed class MoveOneway : TrapMover
 {
     /// <summary>Local axes.</summary>
 #pragma warning disable CS8981 // the axis names are part of the scene data
@@ -27,56 +26,27 @@ public sealed class MoveOneway : Component
     /// <summary>The running motion, once built.</summary>
     public Sequence Motion { get; private set; }
 
-    /// <summary>Game time at which the motion began (NaN before): where a trap will be can be worked out from it.</summary>
-    public double MotionStartTime { get; private set; } = double.NaN;
-
-    /// <summary>
-    /// Game time at which the motion's clock read zero: the beginning of the frame it was built in,
-    /// since that frame's tween update already runs it by the frame's whole delta. Before the tweens
-    /// of a later frame run, the clock reads (game time − delta time) − this.
-    /// </summary>
-    public double MotionClockStart { get; private set; } = double.NaN;
-
-    /// <summary>Local position the motion started from.</summary>
-    public System.Numerics.Vector3 MotionHome { get; private set; }
-
-    bool _started, _built;
     readonly Action _stepComplete;
 
     public MoveOneway() => _stepComplete = OnStepComplete;
 
-    protected override void Start()
+    protected override float DrawStartDelay() => isRandomDelay ? Rng.Range(StartDelay, MaxStartDelay) : StartDelay;
+
+    protected override bool Describe(out MotionCurve curve, out TrapLeg leg)
     {
-        _started = true;
-        StartRoutine(Run());
+        // One leg, its delay before it, looped as a sequence: the pause comes before the leg going out and after it coming back.
+        curve = MotionCurve.Endless(MoveDelay, MoveTime, EaseType, LoopType, sequence: true);
+        leg = TrapLeg.Moving(MoveTo == coordinate.x, MoveLenght);
+        if (MoveTo is coordinate.x or coordinate.y) return true;
+        Log.Warning($"MoveOneway on '{Name}': only x and y moves are built; it stands still");
+        return false;
     }
 
-    // Deactivation stops routines: a mover switched off during its start delay picks it up again.
-    protected override void OnEnable()
+    protected override void Play(MotionCurve curve)
     {
-        if (_started && !_built) StartRoutine(Run());
-    }
-
-    IEnumerator Run()
-    {
-        float delay = isRandomDelay ? Rng.Range(StartDelay, MaxStartDelay) : StartDelay;
-        if (delay > 0f) yield return Wait.Seconds(delay);
-        if (_built) yield break;
-        _built = true;
-        Tween leg;
-        switch (MoveTo)
-        {
-            case coordinate.y: leg = Transform.TweenLocalMoveY(MoveLenght, MoveTime); break;
-            case coordinate.x: leg = Transform.TweenLocalMoveX(MoveLenght, MoveTime); break;
-            default:
-                Log.Warning($"MoveOneway on '{Name}': only x and y moves are built; it stands still");
-                yield break;
-        }
-        leg.SetEase(EaseType).SetDelay(MoveDelay);
-        MotionStartTime = Time.GameTime;
-        MotionClockStart = Time.GameTime - Time.DeltaTime;
-        MotionHome = Transform.LocalPosition;
-        Motion = Sequence.Create().Append(leg).SetRelative(true).SetLoops(-1, LoopType).SetTarget(Transform).OnStepComplete(_stepComplete);
+        var leg = MoveTo == coordinate.x ? Transform.TweenLocalMoveX(MoveLenght, curve.Duration) : Transform.TweenLocalMoveY(MoveLenght, curve.Duration);
+        leg.SetEase(curve.Ease).SetDelay(curve.Delay);
+        Motion = Sequence.Create().Append(leg).SetRelative(true).SetLoops(-1, curve.TweenLoop).SetTarget(Transform).OnStepComplete(_stepComplete);
     }
 
     void OnStepComplete()

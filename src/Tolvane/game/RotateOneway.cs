@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Pebble;
 using Pebble.Tweens;
@@ -6,7 +5,7 @@ using Pebble.Tweens;
 namespace Tolvane;
 
 /// <summary>Spins a trap for ever, <see cref="MoveLenght"/> full turns per loop, after a start delay (tween).</summary>
-public sealed class RotateOneway : Component
+public sealed class RotateOneway : TrapMover
 {
     public float StartDelay;
     public float MoveLenght;
@@ -17,46 +16,22 @@ public sealed class RotateOneway : Component
     /// <summary>The running spin, once built.</summary>
     public Tween Motion { get; private set; }
 
-    /// <summary>Game time at which the motion began (NaN before): where a trap will be can be worked out from it.</summary>
-    public double MotionStartTime { get; private set; } = double.NaN;
-
-    /// <summary>
-    /// Game time at which the motion's clock read zero: the beginning of the frame it was built in,
-    /// since that frame's tween update already runs it by the frame's whole delta. Before the tweens
-    /// of a later frame run, the clock reads (game time − delta time) − this.
-    /// </summary>
-    public double MotionClockStart { get; private set; } = double.NaN;
-
-    /// <summary>Local position the motion started from.</summary>
-    public System.Numerics.Vector3 MotionHome { get; private set; }
-
-    bool _started, _built;
     readonly Action _stepComplete;
 
     public RotateOneway() => _stepComplete = OnStepComplete;
 
-    protected override void Start()
+    protected override float DrawStartDelay() => StartDelay;
+
+    protected override bool Describe(out MotionCurve curve, out TrapLeg leg)
     {
-        _started = true;
-        StartRoutine(Run());
+        curve = MotionCurve.Endless(0f, MoveTime, EaseType, LoopType, sequence: false);
+        leg = TrapLeg.Turning(MoveLenght);
+        return true;
     }
 
-    protected override void OnEnable()
-    {
-        if (_started && !_built) StartRoutine(Run());
-    }
-
-    IEnumerator Run()
-    {
-        if (StartDelay > 0f) yield return Wait.Seconds(StartDelay);
-        if (_built) yield break;
-        _built = true;
-        MotionStartTime = Time.GameTime;
-        MotionClockStart = Time.GameTime - Time.DeltaTime;
-        MotionHome = Transform.LocalPosition;
-        Motion = Transform.TweenRotate(new Vector3(0f, 0f, MoveLenght * 360f), MoveTime, RotateMode.Beyond360)
-            .SetRelative(false).SetEase(EaseType).SetLoops(-1, LoopType).OnStepComplete(_stepComplete);
-    }
+    protected override void Play(MotionCurve curve) =>
+        Motion = Transform.TweenRotate(new Vector3(0f, 0f, MoveLenght * 360f), curve.Duration, RotateMode.Beyond360)
+            .SetRelative(false).SetEase(curve.Ease).SetLoops(-1, curve.TweenLoop).OnStepComplete(_stepComplete);
 
     // A yoyo spin mirrors its children at every turn.
     void OnStepComplete()

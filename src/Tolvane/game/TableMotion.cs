@@ -6,10 +6,9 @@ namespace Tolvane;
 
 /// <summary>
 /// A motion that runs for ever through the parameter-table tweens after a start delay (random
-/// between the two delays when asked), built once; the game-time marks let a planner work out where
-/// the object will be.
+/// between the two delays when asked), built once; its curve tells where the object will be.
 /// </summary>
-public abstract class TableMotion : Component
+public abstract class TableMotion : TrapMover
 {
     /// <summary>Local axes.</summary>
 #pragma warning disable CS8981 // the axis names are part of the scene data
@@ -26,45 +25,23 @@ public abstract class TableMotion : Component
     public TableTween.EaseType easeType;
     public TableTween.LoopType loopType;
 
-    /// <summary>Game time at which the motion began (NaN before): where a trap will be can be worked out from it.</summary>
-    public double MotionStartTime { get; private set; } = double.NaN;
+    protected override float DrawStartDelay() => isRandomDelay ? Rng.Range(StartDelay, maxStartDelay) : StartDelay;
 
-    /// <summary>
-    /// Game time at which the motion's clock read zero: the beginning of the frame it was built in,
-    /// since that frame's tween update already runs it by the frame's whole delta. Before the tweens
-    /// of a later frame run, the clock reads (game time − delta time) − this.
-    /// </summary>
-    public double MotionClockStart { get; private set; } = double.NaN;
-
-    /// <summary>Local position the motion started from.</summary>
-    public System.Numerics.Vector3 MotionHome { get; private set; }
-
-    bool _started, _built;
-
-    protected override void Start()
+    protected override bool Describe(out MotionCurve curve, out TrapLeg leg)
     {
-        _started = true;
-        StartRoutine(Run());
+        curve = MotionCurve.Table(MoveDelay, MoveTime, easeType, loopType);
+        leg = DescribeLeg();
+        return true;
     }
 
-    protected override void OnEnable()
-    {
-        if (_started && !_built) StartRoutine(Run());
-    }
-
-    IEnumerator Run()
-    {
-        float delay = isRandomDelay ? Rng.Range(StartDelay, maxStartDelay) : StartDelay;
-        if (delay > 0f) yield return Wait.Seconds(delay);
-        if (_built) yield break;
-        _built = true;
-        MotionStartTime = Time.GameTime;
-        MotionClockStart = Time.GameTime - Time.DeltaTime;
-        MotionHome = Transform.LocalPosition;
+    protected override void Play(MotionCurve curve) =>
         Begin(TableTween.Hash(MoveTo.ToString(), MoveLength, "time", MoveTime,
             "easeType", easeType, "loopType", loopType, "delay", MoveDelay));
-        yield return null;
-    }
+
+    protected override bool LingersAFrame => true;
+
+    /// <summary>What one leg does to the object in the plane.</summary>
+    protected abstract TrapLeg DescribeLeg();
 
     /// <summary>Starts the endless tween described by <paramref name="args"/>.</summary>
     protected abstract void Begin(Hashtable args);
