@@ -9,7 +9,7 @@ public sealed class DesktopHostOptions
     /// <summary>Window height in window points.</summary>
     public int Height { get; init; } = 720;
 
-    public string Title { get; init; } = "Tolvane";
+    public string Title { get; init; } = App.ProductName;
 
     /// <summary>
     /// Four-sample anti-aliasing of edges. Off by default: vector art comes anti-aliased from its
