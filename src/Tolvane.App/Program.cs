@@ -85,6 +85,9 @@ public static class Program
         // worker thread while the window opens (the main thread only waits on the display then).
         Prepared? prepared = null;
         int exit;
+        // The window opens as the player's settings say (--fullscreen goes full screen either way).
+        if (Tolvane.PlayerSettings.FullScreen) options.Fullscreen = true;
+        Screen.VSync = Tolvane.PlayerSettings.VSync;
         try
         {
             exit = options.Headless
@@ -186,7 +189,13 @@ public static class Program
 
         var stats = options.StatsFile != null ? new RunStats(windowed: !options.Headless) : null;
         Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
-        if (stats != null) stats.Sections["files"] = FileStats;
+        if (stats != null)
+        {
+            stats.Sections["files"] = FileStats;
+            var tally = new PressTally();
+            tally.Attach();
+            stats.Sections["input"] = tally.Summary;
+        }
         Ombrel.Rewarder.Example.ShowcaseJournal.Attach(stats?.Sections);
         if (replay != null)
         {
@@ -219,6 +228,7 @@ public static class Program
         new("showcase rewards", ShowcaseSetup.SeedRewards),
         new("desktop stand-ins", () => Tolvane.PlatformServices.Start(options.Extras)),
         new("sound setting", Tolvane.SoundSetting.ApplyStored),
+        new("player settings", Tolvane.PlayerSettings.ApplyStored),
     ];
 
     static void StartServices(Options options) => Services.StartInOrder(ServiceOrder(options));

@@ -31,6 +31,7 @@ public static class WindowedRunner
                 Width = options.Width,
                 Height = options.Height,
                 FullScreen = options.Fullscreen,
+                IconPath = Assets.PathOf(Path.Combine("icon", "tolvane.svg")),
                 CacheDirectory = Path.Combine(Pebble.App.DataDirectory, "cache"),
                 WhileWindowOpens = () =>
                 {
@@ -103,6 +104,7 @@ public static class WindowedRunner
                 host.FixedFrameDelta = Time.FixedDeltaTime;
                 host.Unthrottle();
             }
+            host.Unpaced = options.Unpaced;
             long frameStart = Stopwatch.GetTimestamp();
             while (Time.FrameCount < limit)
             {
@@ -115,6 +117,7 @@ public static class WindowedRunner
                 var sample = RunStats.Sample(Engine.LastFrame, Stopwatch.GetElapsedTime(frameStart, next).TotalMilliseconds, allocated);
                 var r = host.Renderer;
                 sample.PresentMs = host.LastPresentMs;
+                sample.CpuMs = host.LastFrameCpuMs;
                 sample.DrawCalls = r.DrawCallsLastFrame;
                 sample.TextureSwitches = r.TextureChangesLastFrame;
                 sample.Quads = r.QuadsLastFrame;

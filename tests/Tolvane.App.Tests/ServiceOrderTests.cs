@@ -35,13 +35,14 @@ public sealed class ServiceOrderTests : IDisposable
         Assert.NotNull(ZenthaGames.TransitionKit.TransitionKit.Get);
         Assert.Same(Services.Get<ZenthaGames.TransitionKit.TransitionKit>(), ZenthaGames.TransitionKit.TransitionKit.Get);
         Assert.NotNull(Ombrel.Rewarder.RewardManager.Self);
+        Assert.NotNull(Services.Get<Ombrel.Rewarder.RewardManagerHost>());
         var types = Services.RegisteredTypes.ToList();
         Assert.True(types.IndexOf(typeof(ZenthaGames.Common.RuntimeHelper)) < types.IndexOf(typeof(ZenthaGames.TransitionKit.TransitionKit)));
 
         // One reset forgets them all.
         Engine.Reset();
         Assert.Null(ZenthaGames.TransitionKit.TransitionKit.Get);
-        Assert.Null(Ombrel.Rewarder.RewardManager.Self);
+        Assert.Null(Services.Get<Ombrel.Rewarder.RewardManagerHost>());
         Assert.Empty(Services.Started);
     }
 }

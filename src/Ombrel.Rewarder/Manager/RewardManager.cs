@@ -17,7 +17,7 @@ namespace Ombrel.Rewarder;
 public sealed partial class RewardManager
 {
     /// <summary>The live manager (set by whoever creates the process-wide one).</summary>
-    public static RewardManager? Self { get => Pebble.Services.Registered<RewardManager>(); set => Pebble.Services.Register(value); }
+    public static RewardManager? Self { get; set; }
 
     /// <summary>Where a failing timer callback is reported when a manager has no <see cref="ErrorSink"/> of its own.</summary>
     public static Action<Exception, string> DefaultErrorSink { get; set; } =

@@ -11,6 +11,9 @@ public sealed class DesktopHostOptions
 
     public string Title { get; init; } = App.ProductName;
 
+    /// <summary>SVG file drawn as the window's icon (where the system shows one); null keeps the system's.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>
     /// Four-sample anti-aliasing of edges. Off by default: vector art comes anti-aliased from its
     /// rasteriser and flat geometry gets smooth edges from the renderer, so four samples per pixel

@@ -216,9 +216,12 @@ public sealed class SelectCharacter : Component
                 return;
             }
             string bought = SelectedSkin;
-            DataControl.BonusPoint -= Price;
+            using (Prefs.Change()) // the price and the skin reach the disk together
+            {
+                DataControl.BonusPoint -= Price;
+                Prefs.SetInt(bought, 1);
+            }
             GameRunStats.Spent(Price);
-            Prefs.SetInt(bought, 1);
             PlayerSkin.Callback.ChangeSkin(bought);
             Prefs.Save();
             ShowOwnership();

@@ -169,9 +169,12 @@ public sealed class ShopPage : Component
                 Log.Info("Yep You need More Money");
                 return;
             }
-            DataControl.BonusPoint -= Price;
+            using (Prefs.Change()) // the price and the skin reach the disk together
+            {
+                DataControl.BonusPoint -= Price;
+                Prefs.SetInt(currentSkin, 1);
+            }
             GameRunStats.Spent(Price);
-            Prefs.SetInt(currentSkin, 1);
             Log.Info($"Shop: bought the skin {currentSkin} for {Price} points");
             RefreshPage();
         }
@@ -265,8 +268,11 @@ public sealed class ShopPage : Component
             return;
         }
         if (string.IsNullOrEmpty(currentSkin)) return;
-        Prefs.SetString(KeyUnlockTime, Stamp(DataPersistenceManager.UtcNow()));
-        Prefs.SetInt(currentSkin, 1);
+        using (Prefs.Change()) // the skin and the start of the wait reach the disk together
+        {
+            Prefs.SetString(KeyUnlockTime, Stamp(DataPersistenceManager.UtcNow()));
+            Prefs.SetInt(currentSkin, 1);
+        }
         Prefs.Save();
         Log.Info($"Shop: unlocked the skin {currentSkin} by a video from {advertiser}");
         if (IsAlive) RefreshPage();

@@ -38,7 +38,7 @@ public sealed class MainMenuTests : PlatformTestBase
 
     public override void Dispose()
     {
-        DataPersistenceManager.UtcNow = () => DateTime.UtcNow;
+        DataPersistenceManager.UtcNow = DataPersistenceManager.DeviceUtcNow;
         RewardManager.Self = null;
         RemoteConfig.Reload();
         Assets.Root = _root;

@@ -34,7 +34,7 @@ public sealed class SkinShopTests : SkinScreenTestBase
 
     public override void Dispose()
     {
-        DataPersistenceManager.UtcNow = () => DateTime.UtcNow;
+        DataPersistenceManager.UtcNow = DataPersistenceManager.DeviceUtcNow;
         ShopPage.ResetForTests();
         base.Dispose();
     }
