@@ -22,6 +22,8 @@ public sealed class Options
     public bool Fullscreen;
     public bool Help;
     public bool BenchSprites;
+    /// <summary>No frame cap (measuring only: the game still sets its target frame rate).</summary>
+    public bool Unpaced;
     /// <summary>Start in the reward showcase: "" for its hub, else the name of one of its screens.</summary>
     public string? Showcase;
     /// <summary>Where the device clock starts (local time).</summary>
@@ -67,6 +69,8 @@ public sealed class Options
           --level N               with --odds: the enchantment's item level (default 1)
           --draws N               with --odds: optional draws instead of the screen's own number
           --odds-chart FILE.png   with --odds: also draw the odds as a bar chart
+          --unpaced               windowed: no frame cap or vsync, to measure what frames cost
+                                  (the game still sets its 60 fps target; not for play)
           --bench-sprites         windowed: compare 500 sprites through the renderer with bare drawing calls
           --gallery-tweens N      UiGallery: N extra running tweens (benchmark)
           --help                  this text
@@ -112,6 +116,7 @@ public sealed class Options
                 case "--portrait": o.Portrait = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--bench-sprites": o.BenchSprites = true; break;
+                case "--unpaced": o.Unpaced = true; break;
                 case "--frames":
                     if (!TryNumber(a, Next(), 1, out int f, out error)) return null;
                     o.Frames = f;

@@ -104,6 +104,7 @@ public static class WindowedRunner
                 host.FixedFrameDelta = Time.FixedDeltaTime;
                 host.Unthrottle();
             }
+            host.Unpaced = options.Unpaced;
             long frameStart = Stopwatch.GetTimestamp();
             while (Time.FrameCount < limit)
             {
@@ -116,6 +117,7 @@ public static class WindowedRunner
                 var sample = RunStats.Sample(Engine.LastFrame, Stopwatch.GetElapsedTime(frameStart, next).TotalMilliseconds, allocated);
                 var r = host.Renderer;
                 sample.PresentMs = host.LastPresentMs;
+                sample.CpuMs = host.LastFrameCpuMs;
                 sample.DrawCalls = r.DrawCallsLastFrame;
                 sample.TextureSwitches = r.TextureChangesLastFrame;
                 sample.Quads = r.QuadsLastFrame;

@@ -11,7 +11,9 @@ namespace Pebble.Desktop;
 /// poll → <see cref="Engine.Frame"/> → present. F11 (or <see cref="Screen.FullScreen"/>) toggles
 /// full screen; size changes reach <see cref="Screen"/> and re-rasterise the art when the scale
 /// moves enough; focus changes reach the engine (and pause the audio); closing the window quits.
-/// Frame pacing follows <see cref="Time.TargetFrameRate"/> (0 or less: the display's refresh).
+/// Frame pacing follows <see cref="Time.TargetFrameRate"/> (0 or less: the display's refresh): the
+/// host waits out the rest of the frame itself, after the present, so that what a frame cost
+/// (<see cref="LastFrameCpuMs"/>, <see cref="LastPresentMs"/>) never includes the wait.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -20,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     readonly Action<bool> _fullScreenHandler;
     double _lastFrame;
     int _appliedFrameRate = int.MinValue;
+    bool _appliedVSync;
     bool _closed, _quitRequested, _disposed;
     bool _focused = true, _everFocused, _minimised, _audioPausedByUs;
     readonly ArtRescaleGate _artRescale = new();
@@ -49,8 +52,31 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Seconds from process start until the first frame was presented (NaN before it).</summary>
     public double FirstFrameSeconds { get; private set; } = double.NaN;
 
-    /// <summary>Milliseconds the last frame took to present: the GPU finishing its work, the swap and any frame-cap wait.</summary>
+    /// <summary>Milliseconds the last frame took to present: the GPU finishing its work and the swap (the frame cap's wait comes after).</summary>
     public double LastPresentMs { get; private set; }
+
+    /// <summary>
+    /// CPU milliseconds the loop thread spent on the last frame, from its start to the present's
+    /// return (the frame cap's wait left out); NaN where the platform cannot tell.
+    /// </summary>
+    public double LastFrameCpuMs { get; private set; }
+
+    /// <summary>
+    /// No frame cap and no vsync, whatever <see cref="Time.TargetFrameRate"/> says (which the game
+    /// still sets): for measuring what frames cost, never for play.
+    /// </summary>
+    public bool Unpaced
+    {
+        get => _unpaced;
+        set
+        {
+            _unpaced = value;
+            _appliedFrameRate = int.MinValue; // applied again before the next frame
+        }
+    }
+
+    bool _unpaced;
+    long _paceStart;
 
     /// <summary>Frames presented so far.</summary>
     public long FramesPresented => _frames;
@@ -89,7 +115,7 @@ public sealed class DesktopHost : IDisposable
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (_options.Multisample) flags |= ConfigFlags.Msaa4xHint;
         if (_options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
-        if (Time.TargetFrameRate <= 0) flags |= ConfigFlags.VSyncHint;
+        if (Time.TargetFrameRate <= 0 || Screen.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         var icon = _options.IconPath is { } iconPath ? Task.Run(() => WindowIcon.Draw(iconPath)) : null;
@@ -128,10 +154,13 @@ public sealed class DesktopHost : IDisposable
         Renderer = new RaylibRenderer { SmoothEdges = !_options.Multisample };
         RenderSystem.Backend = Renderer;
         if (_options.WindowInput) Input.Source = WindowInput;
+        if (MouseButtonEvents.Install(out string? noHook)) Log.Info("Window input: mouse presses are counted as they arrive");
+        else Log.Info($"Window input: mouse buttons are read once a frame ({noHook}), so a click shorter than a frame may be missed");
         if (_options.VectorAssets)
         {
             Art = new SvgAssetProvider { Cache = cache, Parallel = true };
             Assets.Provider = Art;
+            Renderer.Atlas = Art.Atlas;
         }
         Renderer.FallbackFont = Assets.Font() as RaylibFont;
         if (Renderer.FallbackFont == null) Log.Warning($"Font '{Assets.DefaultFontName}' not found under {Assets.PathOf("fonts")}; text is not drawn");
@@ -184,6 +213,7 @@ public sealed class DesktopHost : IDisposable
         if (_options.WindowInput && Input.Source == null) Input.Source = WindowInput;
         WatchWindow();
 
+        double cpuStart = ThreadCpuClock.NowMs();
         double now = _clock.Elapsed.TotalSeconds;
         double dt = FixedFrameDelta ?? now - _lastFrame;
         _lastFrame = now;
@@ -200,7 +230,10 @@ public sealed class DesktopHost : IDisposable
         }
         long presentStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        LastPresentMs = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
+        long presented = Stopwatch.GetTimestamp();
+        LastPresentMs = Stopwatch.GetElapsedTime(presentStart, presented).TotalMilliseconds;
+        LastFrameCpuMs = ThreadCpuClock.NowMs() - cpuStart;
+        Pace(presented);
         // Through the engine's input, so a scripted F11 toggles like a real one; between frames, not mid-draw.
         if (Input.GetKeyDown(Key.F11)) SetFullScreen(!Screen.FullScreen);
         _frames++;
@@ -363,19 +396,43 @@ public sealed class DesktopHost : IDisposable
 
     void ApplyFrameRate()
     {
-        int fps = Time.TargetFrameRate;
-        if (fps == _appliedFrameRate) return;
+        int fps = _unpaced ? 0 : Time.TargetFrameRate;
+        bool vsync = Screen.VSync && !_unpaced;
+        if (fps == _appliedFrameRate && vsync == _appliedVSync) return;
         _appliedFrameRate = fps;
-        if (fps > 0)
+        _appliedVSync = vsync;
+        // The window library never waits itself: Pace does, after the present has returned. With the
+        // player's vsync the presents also wait for the display; unpaced, nothing waits.
+        Raylib.SetTargetFPS(0);
+        if (_unpaced || (fps > 0 && !vsync)) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        else Raylib.SetWindowState(ConfigFlags.VSyncHint);
+    }
+
+    /// <summary>
+    /// Waits until a frame of <see cref="Time.TargetFrameRate"/> has passed since the last frame's
+    /// pace point (sleeping, then yielding for the last stretch). A frame that ran late starts
+    /// the next one from now: no catching up with a burst of short frames.
+    /// </summary>
+    void Pace(long presented)
+    {
+        int fps = _unpaced ? 0 : Time.TargetFrameRate;
+        if (fps <= 0 || _paceStart == 0)
         {
-            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            Raylib.SetTargetFPS(fps);
+            _paceStart = presented;
+            return;
         }
-        else
+        long period = Stopwatch.Frequency / fps;
+        long deadline = _paceStart + period;
+        long now = presented;
+        if (now >= deadline)
         {
-            Raylib.SetTargetFPS(0);
-            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            _paceStart = now;
+            return;
         }
+        double leftMs = (deadline - now) * 1000.0 / Stopwatch.Frequency;
+        if (leftMs > 2.0) Thread.Sleep(TimeSpan.FromMilliseconds(leftMs - 1.5));
+        while (Stopwatch.GetTimestamp() < deadline) Thread.Yield();
+        _paceStart = deadline;
     }
 
     /// <summary>Frame pacing for tools: no vsync and no frame cap, whatever <see cref="Time.TargetFrameRate"/> says (until it changes).</summary>
@@ -384,6 +441,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         Raylib.SetTargetFPS(0);
         _appliedFrameRate = Time.TargetFrameRate = 0;
+        Screen.VSync = _appliedVSync = false;
+        _paceStart = 0;
     }
 
     /// <summary>Seconds since the operating system started this process (NaN when it cannot tell).</summary>
@@ -416,6 +475,7 @@ public sealed class DesktopHost : IDisposable
         }
         Renderer.Dispose();
         TextureUploader.ReleasePending();
+        MouseButtonEvents.Forget();
         if (ReferenceEquals(Current, this)) Current = null;
         Raylib.CloseWindow();
     }

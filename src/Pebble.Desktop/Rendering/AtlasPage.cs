@@ -141,7 +141,11 @@ internal sealed class AtlasPage : TextureUploader.IPending
         if (tex.Id == 0) return;
         if (Texture.Id != 0) TextureUploader.Release(Texture); // the old one may still be in this frame's list
         Texture = tex;
+        Uploads++;
     }
+
+    /// <summary>Uploads so far: what was written before the latest one is on the GPU.</summary>
+    public int Uploads { get; private set; }
 
     /// <summary>Releases the texture (at the end of the frame); a queued upload still runs but its result is released too.</summary>
     public void Release()

@@ -230,6 +230,48 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (SmoothEdges && strong) _fringe.Build(_list, flat, uv, positions[..n], _colorScratch.AsSpan(0, n), 0u, _unitsPerPixel);
     }
 
+    /// <summary>The atlas that shadow masks go on: the art's (so that shadows need no texture switch), else one of the renderer's own.</summary>
+    internal AtlasPages? Atlas { get; set; }
+
+    AtlasPages? _ownAtlas;
+    ShadowMasks? _shadows;
+
+    /// <summary>Shadow masks made so far (tools and tests).</summary>
+    internal int ShadowMaskCount => _shadows?.Count ?? 0;
+
+    /// <summary>One stretched nine-slice image from a mask kept on the atlas (see <see cref="ShadowMasks"/>).</summary>
+    public void DrawSoftShadow(in Matrix4x4 m, Rect r, float radius, float softness, Color color)
+    {
+        _shadows ??= new ShadowMasks(() => Atlas ?? (_ownAtlas ??= new AtlasPages()));
+        float pixelsPerUnit = UiGeometry.ScaleOf(m) / _unitsPerPixel;
+        var mask = r.Width > 0f && r.Height > 0f && softness > 0f ? _shadows.Get(r.Width, r.Height, radius, softness, pixelsPerUnit) : null;
+        if (mask == null)
+        {
+            UiGeometry.LayeredShadow(this, m, r, radius, softness, color);
+            return;
+        }
+        float e = mask.Extent / mask.Scale;
+        var outer = new Rect(r.X - e, r.Y - e, r.Width + 2 * e, r.Height + 2 * e);
+        // A side of the mask's own size is cut in half; a stretched one keeps its borders' size.
+        float bx = mask.BorderX * 2 == mask.Width ? outer.Width * 0.5f : MathF.Min(outer.Width * 0.5f, mask.BorderX / mask.Scale);
+        float by = mask.BorderY * 2 == mask.Height ? outer.Height * 0.5f : MathF.Min(outer.Height * 0.5f, mask.BorderY / mask.Scale);
+        Span<float> xs = [outer.XMin, outer.XMin + bx, outer.XMax - bx, outer.XMax];
+        Span<float> ys = [outer.YMin, outer.YMin + by, outer.YMax - by, outer.YMax];
+        float ub = (float)mask.BorderX / mask.Width, vb = (float)mask.BorderY / mask.Height;
+        Span<float> us = [0f, ub, 1f - ub, 1f];
+        Span<float> vs = [0f, vb, 1f - vb, 1f];
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] - xs[i] <= 1e-4f || ys[j + 1] - ys[j] <= 1e-4f) continue;
+                // Rows count up from the bottom, texture coordinates down from the top.
+                var uv = new Rect(us[i], 1f - vs[j + 1], us[i + 1] - us[i], vs[j + 1] - vs[j]);
+                DrawQuad(mask.Texture, uv,
+                    RectTransform.Xf(new Vector2(xs[i], ys[j]), m), RectTransform.Xf(new Vector2(xs[i + 1], ys[j]), m),
+                    RectTransform.Xf(new Vector2(xs[i + 1], ys[j + 1]), m), RectTransform.Xf(new Vector2(xs[i], ys[j + 1]), m), color);
+            }
+    }
+
     public void DrawLine(Vector2 from, Vector2 to, float width, Color color)
     {
         var d = Maths.SafeNormalize(to - from);
@@ -322,7 +364,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public bool InFrame => _inFrame;
 
     /// <summary>Releases the vertex buffers (with the window still open).</summary>
-    public void Dispose() => _submitter.Dispose();
+    public void Dispose()
+    {
+        _submitter.Dispose();
+        _ownAtlas?.Dispose();
+    }
 
     /// <summary>Straight-alpha colour to premultiplied 8-bit channels.</summary>
     internal static (byte r, byte g, byte b, byte a) Premultiplied(Color c)

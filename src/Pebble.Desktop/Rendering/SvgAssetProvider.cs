@@ -44,6 +44,9 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable, TextureUploa
     readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     readonly List<RaylibFont> _fonts = new();
     readonly AtlasPages _atlas = new();
+
+    /// <summary>The pages the art is packed on (the renderer puts its shadow masks there too).</summary>
+    internal AtlasPages Atlas => _atlas;
     readonly List<Entry> _pending = new();
     readonly List<string> _loadOrder = new();
     float _scale;

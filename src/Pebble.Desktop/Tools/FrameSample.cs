@@ -18,8 +18,11 @@ public struct FrameSample
     /// <summary>Visibility and submitting the draws.</summary>
     public double RenderMs;
 
-    /// <summary>Handing the frame to the display: the GPU's work, the swap and any pacing wait (windowed only).</summary>
+    /// <summary>Handing the frame to the display: the GPU's work and the swap (windowed only; the frame cap's wait is not in it).</summary>
     public double PresentMs;
+
+    /// <summary>CPU time of the loop thread from the frame's start to the present's return (windowed only; no waiting in it).</summary>
+    public double CpuMs;
 
     /// <summary>Draw calls sent to the GPU.</summary>
     public int DrawCalls;

@@ -18,9 +18,9 @@ public sealed class FrameStats
     /// <summary>Runs up to this many frames keep their warm-up frames in the timings.</summary>
     public const int WarmUpKeptUpTo = 600;
 
-    enum Figure { Frame, Update, Physics, Render, UiTween, Present, DrawCalls, TextureSwitches, Quads, FillRatio, Count }
+    enum Figure { Frame, Update, Physics, Render, UiTween, Present, Cpu, DrawCalls, TextureSwitches, Quads, FillRatio, Count }
 
-    static readonly string[] Keys = ["frameMs", "updateMs", "physicsMs", "renderMs", "uiTweenMs", "presentMs", "drawCalls", "textureSwitches", "quads", "fillRatio"];
+    static readonly string[] Keys = ["frameMs", "updateMs", "physicsMs", "renderMs", "uiTweenMs", "presentMs", "cpuMs", "drawCalls", "textureSwitches", "quads", "fillRatio"];
 
     readonly bool _windowed;
     readonly Histogram[] _early = new Histogram[(int)Figure.Count];
@@ -28,6 +28,7 @@ public sealed class FrameStats
     readonly Histogram _allocEarly = new(wholeNumbers: true);
     readonly Histogram _alloc = new(wholeNumbers: true);
     long _frames;
+    long _maxAllocAfterWarmUp;
 
     /// <param name="windowed">Whether frames are presented: the present time and the draw figures are then reported too.</param>
     public FrameStats(bool windowed)
@@ -56,12 +57,14 @@ public sealed class FrameStats
         if (_windowed)
         {
             set[(int)Figure.Present].Add(s.PresentMs);
+            if (double.IsFinite(s.CpuMs)) set[(int)Figure.Cpu].Add(s.CpuMs);
             set[(int)Figure.DrawCalls].Add(s.DrawCalls);
             set[(int)Figure.TextureSwitches].Add(s.TextureSwitches);
             set[(int)Figure.Quads].Add(s.Quads);
             set[(int)Figure.FillRatio].Add(s.FillRatio);
         }
         (_frames < SteadyStateFrom ? _allocEarly : _alloc).Add(s.AllocatedBytes);
+        if (_frames >= WarmUpFrames) _maxAllocAfterWarmUp = Math.Max(_maxAllocAfterWarmUp, s.AllocatedBytes);
         _frames++;
     }
 
@@ -101,6 +104,7 @@ public sealed class FrameStats
             ["median"] = alloc.Percentile(0.5),
             ["max"] = alloc.Max,
             ["steadyStateFromFrame"] = SteadyStateFrom,
+            ["maxAfterFirstSecond"] = _maxAllocAfterWarmUp,
         };
         return d;
     }

@@ -36,6 +36,16 @@ public interface IRenderBackend
         }
     }
 
+    /// <summary>
+    /// A soft drop shadow of the (rounded) rectangle <paramref name="r"/> in local units placed by
+    /// <paramref name="m"/>: the colour in full from 0.35 × <paramref name="softness"/> inside its
+    /// edge, fading smoothly to nothing at 0.65 × <paramref name="softness"/> outside it.
+    /// <paramref name="radius"/> is already capped at half the shorter side. Backends without
+    /// anything better draw it as stacked, growing translucent copies of the shape.
+    /// </summary>
+    void DrawSoftShadow(in Matrix4x4 m, Rect r, float radius, float softness, Color color) =>
+        UiGeometry.LayeredShadow(this, m, r, radius, softness, color);
+
     /// <summary>A line of given width.</summary>
     void DrawLine(Vector2 from, Vector2 to, float width, Color color);
 

@@ -140,6 +140,18 @@ public static class Prefs
         }
     }
 
+    /// <summary>
+    /// Opens a change of several values that must reach the disk together or not at all:
+    /// <c>using (Prefs.Change()) { ... }</c>. Saves wait until it ends (other threads' reads and
+    /// writes too); the same thread may read and write inside, and open further changes, but must not
+    /// save or load inside one.
+    /// </summary>
+    public static PrefsChange Change()
+    {
+        Monitor.Enter(Gate);
+        return new PrefsChange(Gate);
+    }
+
     /// <summary>Stored int, or <paramref name="defaultValue"/> when the key is missing or holds another type.</summary>
     public static int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, PrefKind.Int, out PrefValue v) ? v.Int : defaultValue;

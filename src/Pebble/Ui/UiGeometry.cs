@@ -230,19 +230,36 @@ internal static class UiGeometry
     /// <summary>Screen pixels per local unit along X (for segment counts).</summary>
     public static float ScaleOf(in Matrix4x4 m) => new Vector2(m.M11, m.M12).Length();
 
-    /// <summary>A soft shadow as stacked, growing translucent copies of the shape.</summary>
+    /// <summary>
+    /// A drop shadow of the rounded rectangle <paramref name="r"/> moved by <paramref name="offset"/>:
+    /// without softness one flat copy of the shape (a button's lip), else the backend's soft shadow.
+    /// </summary>
     public static void Shadow(IRenderBackend backend, in Matrix4x4 m, Rect r, float radius, Vector2 offset, float softness, Color color)
+    {
+        if (color.A <= 0.001f) return;
+        var moved = new Rect(r.X + offset.X, r.Y + offset.Y, r.Width, r.Height);
+        radius = MathF.Max(0f, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f));
+        // Under half a pixel of softness the falloff is invisible: the shape itself, once.
+        if (softness * ScaleOf(m) < 0.5f)
+        {
+            FillShape(backend, m, moved, radius, color);
+            return;
+        }
+        backend.DrawSoftShadow(m, moved, radius, softness, color);
+    }
+
+    /// <summary>A soft shadow as stacked, growing translucent copies of the shape (for backends without masks).</summary>
+    public static void LayeredShadow(IRenderBackend backend, in Matrix4x4 m, Rect r, float radius, float softness, Color color)
     {
         const int Layers = 7;
         if (color.A <= 0.001f) return;
-        var baseRect = new Rect(r.X + offset.X, r.Y + offset.Y, r.Width, r.Height);
         // Each layer adds a little coverage; overlapping layers build up to about the colour's alpha at the core.
         float layerAlpha = 1f - MathF.Pow(1f - Maths.Clamp01(color.A), 1f / Layers);
         var c = color.WithAlpha(layerAlpha);
         for (int i = Layers - 1; i >= 0; i--)
         {
             float grow = softness * (i + 0.5f) / Layers - softness * 0.35f;
-            var lr = new Rect(baseRect.X - grow, baseRect.Y - grow, baseRect.Width + 2 * grow, baseRect.Height + 2 * grow);
+            var lr = new Rect(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
             if (lr.Width <= 0 || lr.Height <= 0) continue;
             FillShape(backend, m, lr, MathF.Max(0f, radius + grow), c);
         }

@@ -11,8 +11,15 @@ public static class DataPersistenceManager
 {
     public const string LastSaveDateKey = "LastSaveDate";
 
-    /// <summary>Clock used by the day test (tests replace it).</summary>
-    internal static Func<DateTime> UtcNow = () => DateTime.UtcNow;
+    /// <summary>
+    /// The clock of the day test and of every wait stamped in UTC (the shop's video unlock, the free
+    /// videos): the device clock the reward engine reads, so <c>--now</c> and the input script's
+    /// clock moves move them too, as they move the daily gift. Tests replace it.
+    /// </summary>
+    internal static Func<DateTime> UtcNow = DeviceUtcNow;
+
+    /// <summary>The device clock (the reward engine's) in UTC.</summary>
+    public static DateTime DeviceUtcNow() => Ombrel.Rewarder.RewardManagerHost.Clock.Now.ToUniversalTime();
 
     /// <summary>Writes a text entry and flushes the store.</summary>
     public static void SaveData(string key, string data)
@@ -36,10 +43,11 @@ public static class DataPersistenceManager
             var elapsed = UtcNow() - last;
             if (elapsed.Days <= 0) return false;
         }
-        else
+        else if (s != null)
         {
             Log.Warning("Unable to parse LastSaveDate. Using default value.");
         }
+        // None stored yet is a first game, not a fault: the count simply starts now.
         AdsWatchedCounter.AdsWatched = 0;
         Prefs.SetInt(AdsWatchedCounter.Key, 0);
         Prefs.SetString(LastSaveDateKey, FormatStamp(UtcNow()));

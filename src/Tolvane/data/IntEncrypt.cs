@@ -65,8 +65,12 @@ public sealed class IntEncrypt
 
     public void SaveData()
     {
-        Prefs.SetInt(m_szKey + "_1", m_iEncrypt1);
-        Prefs.SetInt(m_szKey + "_2", m_iEncrypt2);
+        // Both lanes in one change: a save between them would store a value that fails its check.
+        using (Prefs.Change())
+        {
+            Prefs.SetInt(m_szKey + "_1", m_iEncrypt1);
+            Prefs.SetInt(m_szKey + "_2", m_iEncrypt2);
+        }
     }
 
     public void LoadData()

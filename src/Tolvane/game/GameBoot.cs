@@ -92,6 +92,7 @@ public static class GameBoot
         if (sections != null) sections["game"] = () => GameRunStats.Summary();
         ChooseLanguage(extras != null && extras.TryGetValue(LanguageOption, out var language) ? language : null);
         if (BotEnabled) Pebble.Log.Info("The bot plays");
+        RewardGrants.PayLeftovers();
         Pebble.Prefs.SaveFailed -= TellSaveFailed;
         Pebble.Prefs.SaveFailed += TellSaveFailed;
     }

@@ -306,7 +306,7 @@ public static partial class GameScene
         w.Manager = gm;
 
         var offer = BuildContinue(w.Views.ContinueParts, gm);
-        ShopViews.Wire(w.Views.ShopParts, w.Views.GameOver);
+        ShopViews.Wire(w.Views.ShopParts, w.Views.GameOver, w.Views.Purchase);
         BuildGameOver(w.Views.GameOverParts, gm);
         BuildNewRecord(w.Views.NewRecordParts, gm);
 
@@ -368,6 +368,9 @@ public static partial class GameScene
         parts.Resume.onClick.AddListener(pause.OnClickResume);
         parts.Sound.onClick.AddListener(pause.OnClickSound);
         parts.Menu.onClick.AddListener(pause.OnClickMenu);
+        pause.settings = parts.Settings;
+        parts.SettingsButton.onClick.AddListener(pause.OnClickSettings);
+        parts.Settings.Closed.AddListener(pause.OnSettingsClosed);
         pause.pauseButton = parts.PauseButton;
         parts.PauseButton.onClick.AddListener(pause.OnClickPause);
         return pause;
@@ -484,7 +487,7 @@ public static partial class GameScene
         w.Generator = gen;
     }
 
-    static Template SegmentTemplate(LevelData.Segment data) => new(data.Name, root =>
+    internal static Template SegmentTemplate(LevelData.Segment data) => new(data.Name, root =>
     {
         var seg = root.AddComponent<Segment>();
         seg.LocalEntrance = Vector3.Zero;
@@ -570,6 +573,33 @@ public static partial class GameScene
         }
         else trap.AddComponent<CircleShape>().Radius = GameArt.TrapRadius * t.Size;
         GameArt.Trap(trap, t.Kind, t.Size);
+        if (t.Motion != null) BuildStrikeWarning(root, t, trap.GetComponent<Shape>()!);
+    }
+
+    /// <summary>
+    /// The warning of a moving trap, beside its mover: a ripple for the fish, a shadow under what
+    /// moves down onto the way, a "!" for what sweeps or turns across it. A trap whose motion never
+    /// brings it into the dog's way never shows it.
+    /// </summary>
+    static void BuildStrikeWarning(SceneObject root, LevelData.Thing t, Shape shape)
+    {
+        var look = t.Kind == LevelData.Kind.Fish ? StrikeWarning.Look.Ripple
+            : t.Motion is { Kind: LevelData.MotionKind.MoveY or LevelData.MotionKind.TableMoveY, Length: < 0f } ? StrikeWarning.Look.Shadow
+            : StrikeWarning.Look.Mark;
+        var o = new SceneObject(t.Kind + "Warning", root.Transform);
+        var w = o.AddComponent<StrikeWarning>();
+        w.trap = shape;
+        w.look = look;
+        w.art = GameArt.StrikeWarning(o, look);
+        w.standY = StoneTop + DogRadius + 0.005f;
+        w.hopRise = LevelCheck.HopRise;
+        w.reach = DogHitRadius + 0.02f;
+        w.stoneX = 0f;
+        w.groundY = StoneTop;
+        // The ripple and a shadow over a gap lie on the face of the water in front of the stones.
+        w.waterY = GameArt.WaterTopY - 0.1f;
+        w.shadowOnStoneOrder = GameArt.OrderGoldBoard + 1;
+        w.shadowOnWaterOrder = GameArt.OrderFoam + 1;
     }
 
     static void AddMotion(SceneObject o, LevelData.Motion? m)

@@ -123,13 +123,21 @@ public static partial class MainScene
 
         v.Play.onClick.AddListener(menu.MainViewOnClickStart);
         v.FreePoints.onClick.AddListener(menu.MainViewOnClickFreeCoinsByWatchAd);
-        ShopViews.Wire(v.Shop, null);
+        ShopViews.Wire(v.Shop, null, v.Purchase);
         v.Shop.Exit.onClick.AddListener(menu.ShowMainView);
         v.ShopButton.onClick.AddListener(menu.MainViewOnClickShop);
         v.DogsButton.onClick.AddListener(menu.MainViewOnClickCharacters);
         v.Selector.Selector.OnClickCloseEvent.AddListener(menu.ShowMainView);
         v.Sound.onClick.AddListener(menu.MainViewOnClickSoundButton);
         v.InformationButton.onClick.AddListener(menu.MainViewOnClickInformation);
+        v.SettingsButton.onClick.AddListener(() =>
+        {
+            if (TransitionGate.IsWorking || RewardPayout.Busy) return;
+            menu.RememberOpener();
+            menu.HideAllViews(false);
+            v.Settings.Open();
+        });
+        v.Settings.Closed.AddListener(menu.ShowMainView);
         v.QuitButton.onClick.AddListener(menu.MainViewOnClickBack);
         v.QuitYes.onClick.AddListener(menu.QuitViewOnClickYes);
         v.QuitNo.onClick.AddListener(menu.QuitViewOnClickNo);

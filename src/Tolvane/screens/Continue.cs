@@ -176,9 +176,12 @@ public sealed class Continue : Component
         _open = false;
         DataControl.IsContinue = true;
         DataControl.ContinueCount += 1;
-        DataControl.BonusPoint -= price;
+        using (Prefs.Change()) // the charge and the best score reach the disk together
+        {
+            DataControl.BonusPoint -= price;
+            if (DataControl.BestScore < DataControl.Score) DataControl.BestScore = DataControl.Score;
+        }
         GameRunStats.ContinuePaid(price);
-        if (DataControl.BestScore < DataControl.Score) DataControl.BestScore = DataControl.Score;
         Prefs.SaveSoon();
         FadeIntoRun(gm);
     }

@@ -120,10 +120,9 @@ public sealed class DailyRewardButton : Component
         }
         int points = Rng.Range(MinGift, MaxGiftExclusive);
         Log.Info($"DailyRewardButton: the gift is claimed; {points} points");
-        RewardPayout.Pay(points, "DailyRewardButton");
         var now = RewardManager.EnsureCreated().Clock.Now;
-        Prefs.SetString(StartTimeKey, GameOver.Pack(now).ToString(CultureInfo.InvariantCulture));
-        Prefs.Save();
+        // The claim time and the grant reach the disk in one save, before the reward view starts.
+        RewardPayout.Pay(points, "DailyRewardButton", StartTimeKey, GameOver.Pack(now).ToString(CultureInfo.InvariantCulture));
         RegisterMyTimer();
     }
 

@@ -121,8 +121,7 @@ public sealed class GameOver : Component
     /// <summary>Starts the five-minute wait and pays 10 to 49 points through the reward view.</summary>
     public void ShowRewardCoins()
     {
-        Prefs.SetString(RewardAdWatchTime, Pack(UtcNow()).ToString(CultureInfo.InvariantCulture));
-        RewardPayout.Pay(Rng.Range(MinReward, MaxRewardExclusive), "GameOver");
+        RewardPayout.Pay(Rng.Range(MinReward, MaxRewardExclusive), "GameOver", RewardAdWatchTime, Pack(UtcNow()).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Opens the skin shop in place of every view.</summary>

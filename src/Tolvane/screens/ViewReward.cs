@@ -118,7 +118,8 @@ public sealed class ViewReward : Component
             yield return Count;
         }
 
-        DataControl.AddBonusPoint(rewardValue);
+        // The points rise now; a grant recorded for them goes in the same change (see RewardGrants).
+        RewardGrants.Settle(rewardValue);
         Prefs.SaveSoon();
         yield return Paid;
 

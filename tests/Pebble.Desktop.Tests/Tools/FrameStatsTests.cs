@@ -3,7 +3,7 @@ namespace Pebble.Desktop.Tests;
 public sealed class FrameStatsTests
 {
     static FrameSample Frame(double ms, long bytes = 0, int drawCalls = 0, double fill = 0) =>
-        new() { FrameMs = ms, UpdateMs = ms / 4, PresentMs = ms / 2, DrawCalls = drawCalls, Quads = drawCalls * 10, FillRatio = fill, AllocatedBytes = bytes };
+        new() { FrameMs = ms, UpdateMs = ms / 4, PresentMs = ms / 2, CpuMs = ms * 0.3, DrawCalls = drawCalls, Quads = drawCalls * 10, FillRatio = fill, AllocatedBytes = bytes };
 
     static double Figure(Dictionary<string, object> summary, string key, string which) =>
         Convert.ToDouble(((Dictionary<string, object>)summary[key])[which]);
@@ -47,13 +47,22 @@ public sealed class FrameStatsTests
         }
         var w = windowed.Summary();
         Assert.Equal(10, Figure(w, "presentMs", "median"), 2);
+        Assert.Equal(6, Figure(w, "cpuMs", "median"), 2);
         Assert.Equal(8, Figure(w, "drawCalls", "median"));
         Assert.Equal(12, Figure(w, "drawCalls", "max"));
         Assert.Equal(120, Figure(w, "quads", "max"));
         Assert.Equal(2.5, Figure(w, "fillRatio", "median"), 2);
         var h = headless.Summary();
         Assert.Equal(0.03, Figure(h, "frameMs", "median"), 3);
-        foreach (var key in new[] { "presentMs", "drawCalls", "textureSwitches", "quads", "fillRatio" }) Assert.False(h.ContainsKey(key), key);
+        foreach (var key in new[] { "presentMs", "cpuMs", "drawCalls", "textureSwitches", "quads", "fillRatio" }) Assert.False(h.ContainsKey(key), key);
+    }
+
+    [Fact]
+    public void Frames_whose_cpu_time_is_unknown_leave_the_cpu_figure_out()
+    {
+        var stats = new FrameStats(windowed: true);
+        for (int i = 0; i < 10; i++) stats.Record(Frame(20) with { CpuMs = i < 5 ? double.NaN : 4 });
+        Assert.Equal(4, Figure(stats.Summary(), "cpuMs", "median"), 2);
     }
 
     [Fact]

@@ -115,6 +115,75 @@ public sealed class DrawingTests
         Assert.Equal(img.Color, rec.Triangles[^1].color); // the shape is drawn over its shadow
     }
 
+    /// <summary>A backend with a soft-shadow primitive of its own: remembers what it was asked for.</summary>
+    sealed class ShadowBackend : IRenderBackend
+    {
+        public readonly RecordingBackend Inner = new();
+        public readonly List<(Rect r, float radius, float softness, Color color)> Shadows = new();
+        public void BeginFrame(Color clear) { }
+        public void BeginWorld(Camera camera) { }
+        public void BeginScreen() { }
+        public void DrawQuad(Texture? texture, Rect uv, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color color) => Inner.DrawQuad(texture, uv, bl, br, tr, tl, color);
+        public void DrawTriangles(ReadOnlySpan<Vector2> positions, Color color) => Inner.DrawTriangles(positions, color);
+        public void DrawSoftShadow(in Matrix4x4 m, Rect r, float radius, float softness, Color color) => Shadows.Add((r, radius, softness, color));
+        public void DrawLine(Vector2 from, Vector2 to, float width, Color color) { }
+        public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 origin, float size, float rotationDegrees, Color color, bool bold = false) { }
+        public void PushClip(Rect screenRect) { }
+        public void PopClip() { }
+        public void EndFrame() { }
+    }
+
+    [Fact]
+    public void A_soft_shadow_is_one_request_to_the_backend_moved_by_its_offset_with_the_radius_capped()
+    {
+        var canvas = UiKit.Canvas();
+        var img = UiKit.ImageBox(canvas.Transform, 100, 100, 200, 100);
+        img.CornerRadius = 80; // more than half the height: a pill
+        img.ShadowColor = new Color(0, 0, 0, 0.3f);
+        img.ShadowOffset = new Vector2(0, -12);
+        img.ShadowSoftness = 30;
+        var b = new ShadowBackend();
+        foreach (var layer in ScreenLayers.All) if (layer.IsVisible) layer.Draw(b);
+        var (r, radius, softness, color) = Assert.Single(b.Shadows);
+        var face = img.RectTransform!.Rect;
+        Assert.Equal(new Rect(face.X, face.Y - 12, face.Width, face.Height), r);
+        Assert.Equal(50f, radius);
+        Assert.Equal(30f, softness);
+        Assert.Equal(0.3f, color.A, 3);
+        Assert.Single(b.Inner.Triangles); // the face, once; nothing layered
+    }
+
+    [Fact]
+    public void A_shadow_without_softness_is_the_shape_drawn_once_in_full_colour()
+    {
+        var canvas = UiKit.Canvas();
+        var img = UiKit.ImageBox(canvas.Transform, 100, 100, 200, 100);
+        img.CornerRadius = 20;
+        img.ShadowColor = new Color(0.2f, 0.1f, 0.3f, 1f);
+        img.ShadowOffset = new Vector2(0, -7);
+        img.ShadowSoftness = 0;
+        var rec = new RecordingBackend();
+        RecordingBackend.DrawAll(rec);
+        Assert.Equal(2, rec.Triangles.Count); // the lip, then the face
+        Assert.Equal(img.ShadowColor, rec.Triangles[0].color);
+        Assert.Equal(img.Color, rec.Triangles[1].color);
+    }
+
+    [Fact]
+    public void Backends_without_a_shadow_primitive_get_layers_that_build_up_to_the_colour()
+    {
+        var canvas = UiKit.Canvas();
+        var img = UiKit.ImageBox(canvas.Transform, 100, 100, 200, 100);
+        img.ShadowColor = new Color(0, 0, 0, 0.5f);
+        img.ShadowSoftness = 20;
+        var rec = new RecordingBackend();
+        RecordingBackend.DrawAll(rec);
+        var layers = rec.Triangles.Take(rec.Triangles.Count - 1).ToList();
+        Assert.Equal(7, layers.Count);
+        float clear = layers.Aggregate(1f, (c, l) => c * (1f - l.color.A));
+        Assert.Equal(0.5f, 1f - clear, 3); // where all overlap, the shadow has its colour's alpha
+    }
+
     [Fact]
     public void SlicedSpritesKeepTheirCorners()
     {

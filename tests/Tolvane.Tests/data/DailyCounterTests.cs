@@ -27,7 +27,7 @@ public sealed class DailyCounterTests : IDisposable
     public void Dispose()
     {
         Log.LineWritten -= OnLine;
-        DataPersistenceManager.UtcNow = () => DateTime.UtcNow;
+        DataPersistenceManager.UtcNow = DataPersistenceManager.DeviceUtcNow;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -37,7 +37,7 @@ public sealed class DailyCounterTests : IDisposable
         AdsWatchedCounter.AdsWatched = 3;
         Prefs.DeleteKey(DataPersistenceManager.LastSaveDateKey);
         Assert.True(DataPersistenceManager.HasDayPassed());
-        Assert.Contains("Unable to parse LastSaveDate. Using default value.", _warnings);
+        Assert.Empty(_warnings); // a first game is not a fault
         Assert.Equal(0, AdsWatchedCounter.AdsWatched);
         Assert.True(Prefs.HasKey(DataPersistenceManager.LastSaveDateKey));
         AdsWatchedCounter.AdsWatched = 2;
@@ -46,6 +46,16 @@ public sealed class DailyCounterTests : IDisposable
         Assert.False(DataPersistenceManager.HasDayPassed());
         Assert.Equal(2, AdsWatchedCounter.AdsWatched);
         Assert.Equal(stamp, Prefs.GetString(DataPersistenceManager.LastSaveDateKey));
+    }
+
+    [Fact]
+    public void An_unreadable_date_is_logged_and_counts_as_a_passed_day()
+    {
+        AdsWatchedCounter.AdsWatched = 3;
+        Prefs.SetString(DataPersistenceManager.LastSaveDateKey, "not a date");
+        Assert.True(DataPersistenceManager.HasDayPassed());
+        Assert.Contains("Unable to parse LastSaveDate. Using default value.", _warnings);
+        Assert.Equal(0, AdsWatchedCounter.AdsWatched);
     }
 
     [Theory]

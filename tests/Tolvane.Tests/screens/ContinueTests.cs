@@ -58,7 +58,7 @@ public sealed class ContinueTests : IDisposable
     public void Dispose()
     {
         Log.LineWritten -= _listener;
-        DataPersistenceManager.UtcNow = () => DateTime.UtcNow;
+        DataPersistenceManager.UtcNow = DataPersistenceManager.DeviceUtcNow;
         AndroidBridge.Current = null;
         Time.TimeScale = 1f;
         AdOverlay.ResetForTests();

@@ -44,7 +44,7 @@ public sealed class GameOverTests : PlatformTestBase
 
     public override void Dispose()
     {
-        DataPersistenceManager.UtcNow = () => DateTime.UtcNow;
+        DataPersistenceManager.UtcNow = DataPersistenceManager.DeviceUtcNow;
         Time.TimeScale = 1f;
         AdOverlay.ResetForTests();
         base.Dispose();

@@ -46,6 +46,18 @@ public static partial class GameArt
         }
     }
 
+    /// <summary>
+    /// The warning of a trap about to strike, on a child "Art" of the object: a ripple on the water
+    /// (over the effects of the water, since the fish comes from under it), a shadow on the stones,
+    /// or an orange "!" badge in front of everything. Returns its renderer.
+    /// </summary>
+    public static SpriteRenderer StrikeWarning(SceneObject root, StrikeWarning.Look look) => look switch
+    {
+        Tolvane.StrikeWarning.Look.Ripple => Sprite(root, "Art", "game/warn_ripple", 1f, OrderFoam + 1),
+        Tolvane.StrikeWarning.Look.Shadow => Sprite(root, "Art", "game/warn_shadow", 0.62f, OrderGoldBoard + 1),
+        _ => Sprite(root, "Art", "game/warn_mark", 0.56f, OrderEffects),
+    };
+
     /// <summary>A thorny log of the given length centred on the object, lying along x.</summary>
     static SpriteRenderer Bar(SceneObject root, float length)
     {

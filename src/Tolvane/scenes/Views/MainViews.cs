@@ -26,6 +26,12 @@ public sealed partial class MainViews
     public SelectorRefs Selector { get; private init; } = null!;
     public RewardRefs Reward { get; private init; } = null!;
 
+    /// <summary>The question asked before the shop or the selector buys a dog.</summary>
+    public PurchaseQuestion Purchase { get; private init; } = null!;
+
+    /// <summary>The "Unlocked!" flourish.</summary>
+    public UnlockFlourish Unlocked { get; private init; } = null!;
+
     public UIButton Play { get; private init; } = null!;
     public UIButton FreePoints { get; private init; } = null!;
     public UIButton Gift { get; private init; } = null!;
@@ -39,6 +45,8 @@ public sealed partial class MainViews
     public BestRunsViews BestRuns { get; private init; } = null!;
     public UIButton Sound { get; private init; } = null!;
     public Image SoundIcon { get; private init; } = null!;
+    public UIButton SettingsButton { get; private init; } = null!;
+    public SettingsPanel Settings { get; private init; } = null!;
     public UIButton InformationButton { get; private init; } = null!;
     public UIButton QuitButton { get; private init; } = null!;
 
@@ -75,9 +83,10 @@ public sealed partial class MainViews
         var dogs = ViewKit.RoundButton(root, "DogsButton", "game/icon_dog", GamePalette.Accent, GamePalette.AccentLip, RoundSize);
         var runs = ViewKit.RoundButton(root, "BestRunsButton", "game/icon_trophy", GamePalette.Violet, GamePalette.VioletLip, RoundSize);
         var sound = ViewKit.RoundButton(root, "SoundButton", SoundOnArt, GamePalette.Secondary, GamePalette.SecondaryLip, RoundSize);
+        var settingsButton = ViewKit.RoundButton(root, "SettingsButton", "game/icon_settings", GamePalette.Primary, GamePalette.PrimaryLip, RoundSize);
         var info = ViewKit.RoundButton(root, "InformationButton", "game/icon_info", GamePalette.Violet, GamePalette.VioletLip, RoundSize);
         var quit = ViewKit.RoundButton(root, "QuitButton", "game/icon_quit", GamePalette.Danger, DangerLip, RoundSize);
-        var row = new List<UIButton> { shop, dogs, runs, sound, info, quit };
+        var row = new List<UIButton> { shop, dogs, runs, sound, settingsButton, info, quit };
         LayOutBottomRow(row);
         LinkNavigation(play, free, gift, row);
         main.SetSelectedObject = play.SceneObject;
@@ -91,8 +100,11 @@ public sealed partial class MainViews
         var infoView = BuildInformation(canvas, out var ok, out var credits);
         var shopRefs = ShopViews.Build(canvas);
         var selector = SelectorViews.Build(canvas);
+        var (question, flourish) = PurchaseViews.Build(canvas, ShopViews.SkinNames());
+        selector.Selector.Question = question;
         var reward = GameViews.BuildReward(canvas);
         var bestRuns = BestRunsViews.Build(canvas);
+        var settings = SettingsViews.Build(canvas);
 
         return new MainViews
         {
@@ -102,6 +114,8 @@ public sealed partial class MainViews
             Shop = shopRefs,
             Selector = selector,
             Reward = reward,
+            Purchase = question,
+            Unlocked = flourish,
             Play = play,
             FreePoints = free,
             Gift = gift,
@@ -113,6 +127,8 @@ public sealed partial class MainViews
             BestRuns = bestRuns,
             Sound = sound,
             SoundIcon = IconOf(sound),
+            SettingsButton = settingsButton,
+            Settings = settings,
             InformationButton = info,
             QuitButton = quit,
             QuitYes = yes,
@@ -155,14 +171,24 @@ public sealed partial class MainViews
         }
     }
 
+    /// <summary>The menu's line under the title: the hop, and the hazards in the order the run brings them.</summary>
+    public const string Tagline = "Hop the stones, dodge the bird, fish, spikes, saws and logs!";
+
     static void Title(RectTransform root)
     {
         var box = ViewKit.Rect("Title", root).Centre(0.5f, 1f, 0f, -150f, 760f, 150f);
         var name = ViewKit.Text(box, App.ProductName, GamePalette.HugeSize * 1.3f, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
         name.BestFit = true;
         name.MinFontSize = GamePalette.HugeSize * 0.6f;
-        var tagBox = ViewKit.Rect("Tagline", root).Centre(0.5f, 1f, 0f, -240f, 520f, 40f);
-        ViewKit.Text(tagBox, "Hop the stones, dodge the bird!", GamePalette.BodySize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        var tagBox = ViewKit.Rect("Tagline", root).Centre(0.5f, 1f, 0f, -240f, 660f, 40f);
+        // A soft dark pill under the line: it reads the same over the sky and over a passing cloud.
+        var pill = tagBox.SceneObject.AddComponent<Image>();
+        pill.Color = GamePalette.Ink.WithAlpha(0.26f);
+        pill.CornerRadius = 20f;
+        pill.RaycastTarget = false;
+        var tagline = ViewKit.Text(tagBox, Tagline, GamePalette.BodySize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        tagline.BestFit = true;
+        tagline.MinFontSize = GamePalette.CaptionSize;
     }
 
     static Image IconOf(UIButton button)
