@@ -84,6 +84,9 @@ public static class Program
         Prepared? prepared = null;
         int exit;
         string? notSaved = null;
+        // The window opens as the player's settings say (--fullscreen goes full screen either way).
+        if (Tolvane.PlayerSettings.FullScreen) options.Fullscreen = true;
+        Screen.VSync = Tolvane.PlayerSettings.VSync;
         try
         {
             exit = options.Headless
@@ -197,7 +200,13 @@ public static class Program
 
         var stats = options.StatsFile != null ? new RunStats(windowed: !options.Headless) : null;
         Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
-        if (stats != null) stats.Sections["files"] = FileStats;
+        if (stats != null)
+        {
+            stats.Sections["files"] = FileStats;
+            var tally = new PressTally();
+            tally.Attach();
+            stats.Sections["input"] = tally.Summary;
+        }
         Ombrel.Rewarder.Example.ShowcaseJournal.Attach(stats?.Sections);
         if (replay != null)
         {
@@ -227,6 +236,7 @@ public static class Program
         ShowcaseSetup.SeedRewards();
         Tolvane.PlatformServices.Start(options.Extras);
         Tolvane.SoundSetting.ApplyStored();
+        Tolvane.PlayerSettings.ApplyStored();
     }
 
     /// <summary>No window, no audio device: a fixed 1/60 s clock as fast as the machine goes.</summary>

@@ -22,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     readonly Action<bool> _fullScreenHandler;
     double _lastFrame;
     int _appliedFrameRate = int.MinValue;
+    bool _appliedVSync;
     bool _closed, _quitRequested, _disposed;
     bool _focused = true, _everFocused, _minimised, _audioPausedByUs;
     readonly ArtRescaleGate _artRescale = new();
@@ -114,7 +115,7 @@ public sealed class DesktopHost : IDisposable
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (_options.Multisample) flags |= ConfigFlags.Msaa4xHint;
         if (_options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
-        if (Time.TargetFrameRate <= 0) flags |= ConfigFlags.VSyncHint;
+        if (Time.TargetFrameRate <= 0 || Screen.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         var icon = _options.IconPath is { } iconPath ? Task.Run(() => WindowIcon.Draw(iconPath)) : null;
@@ -153,6 +154,8 @@ public sealed class DesktopHost : IDisposable
         Renderer = new RaylibRenderer { SmoothEdges = !_options.Multisample };
         RenderSystem.Backend = Renderer;
         if (_options.WindowInput) Input.Source = WindowInput;
+        if (MouseButtonEvents.Install(out string? noHook)) Log.Info("Window input: mouse presses are counted as they arrive");
+        else Log.Info($"Window input: mouse buttons are read once a frame ({noHook}), so a click shorter than a frame may be missed");
         if (_options.VectorAssets)
         {
             Art = new SvgAssetProvider { Cache = cache, Parallel = true };
@@ -394,11 +397,14 @@ public sealed class DesktopHost : IDisposable
     void ApplyFrameRate()
     {
         int fps = _unpaced ? 0 : Time.TargetFrameRate;
-        if (fps == _appliedFrameRate) return;
+        bool vsync = Screen.VSync && !_unpaced;
+        if (fps == _appliedFrameRate && vsync == _appliedVSync) return;
         _appliedFrameRate = fps;
-        // The window library never waits itself: Pace does, after the present has returned.
+        _appliedVSync = vsync;
+        // The window library never waits itself: Pace does, after the present has returned. With the
+        // player's vsync the presents also wait for the display; unpaced, nothing waits.
         Raylib.SetTargetFPS(0);
-        if (fps > 0 || _unpaced) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        if (_unpaced || (fps > 0 && !vsync)) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         else Raylib.SetWindowState(ConfigFlags.VSyncHint);
     }
 
@@ -435,6 +441,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         Raylib.SetTargetFPS(0);
         _appliedFrameRate = Time.TargetFrameRate = 0;
+        Screen.VSync = _appliedVSync = false;
         _paceStart = 0;
     }
 
@@ -468,6 +475,7 @@ public sealed class DesktopHost : IDisposable
         }
         Renderer.Dispose();
         TextureUploader.ReleasePending();
+        MouseButtonEvents.Forget();
         if (ReferenceEquals(Current, this)) Current = null;
         Raylib.CloseWindow();
     }

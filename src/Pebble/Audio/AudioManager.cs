@@ -20,6 +20,7 @@ public static class AudioManager
     static IAudioBackend _backend = new SilentAudioBackend();
     static AudioConfig _config = new();
     static float _soundVolume = 1f, _musicVolume = 1f;
+    static float _playerSound = 1f, _playerMusic = 1f;
     static bool _muted, _paused;
     static double _clock;
     static int _tickFailures;
@@ -49,6 +50,27 @@ public static class AudioManager
         set
         {
             _musicVolume = Clamp01(value);
+            Music.ApplyVolumes();
+        }
+    }
+
+    /// <summary>
+    /// The player's own sound effects volume, 0…1, over the mix's (<see cref="SoundVolume"/>, from the
+    /// configuration): a setting of the player's, kept when the manager starts again.
+    /// </summary>
+    public static float PlayerSoundVolume
+    {
+        get => _playerSound;
+        set => _playerSound = Clamp01(value);
+    }
+
+    /// <summary>The player's own music volume, 0…1, over the mix's (<see cref="MusicVolume"/>); kept when the manager starts again.</summary>
+    public static float PlayerMusicVolume
+    {
+        get => _playerMusic;
+        set
+        {
+            _playerMusic = Clamp01(value);
             Music.ApplyVolumes();
         }
     }
@@ -139,7 +161,7 @@ public static class AudioManager
 
         int slot = FreeVoiceSlot(g);
         if (g.VoiceHandles[slot] >= 0) _backend.StopVoice(g.VoiceHandles[slot]);
-        float v = Clamp01(volume) * g.Volume * _soundVolume;
+        float v = Clamp01(volume) * g.Volume * _soundVolume * _playerSound;
         float pitch = g.PitchMax > g.PitchMin ? Random.Range(g.PitchMin, g.PitchMax) : g.PitchMin;
         float p = float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) : 0f;
         int handle = _backend.PlaySound(clip, v, pitch, p);
@@ -155,7 +177,7 @@ public static class AudioManager
     {
         if (string.IsNullOrEmpty(clip) || _muted || _paused) return false;
         var sound = Sound(clip);
-        return sound != null && _backend.PlaySound(sound, Clamp01(volume) * _soundVolume, 1f, 0f) >= 0;
+        return sound != null && _backend.PlaySound(sound, Clamp01(volume) * _soundVolume * _playerSound, 1f, 0f) >= 0;
     }
 
     /// <summary>Stops every sound-group voice (music goes on).</summary>
@@ -208,6 +230,7 @@ public static class AudioManager
         Warned.Clear();
         _muted = _paused = false;
         _soundVolume = _musicVolume = 1f;
+        _playerSound = _playerMusic = 1f;
         _clock = 0;
         _tickFailures = 0;
         Random = new RandomStream(0x5EED, 0xA0D10);

@@ -216,7 +216,7 @@ public sealed class PlaylistController
 
     internal void ApplyVolumes()
     {
-        float music = _volume * AudioManager.MusicVolume;
+        float music = _volume * AudioManager.MusicVolume * AudioManager.PlayerMusicVolume;
         _a.ApplyVolume(music * _a.Gain);
         _b.ApplyVolume(music * _b.Gain);
     }

@@ -34,6 +34,12 @@ public static class Screen
 
     internal static event Action<bool>? FullScreenRequested;
 
+    /// <summary>
+    /// Whether presents wait for the display's refresh, so that a frame never tears (the frame-rate
+    /// target still caps the rate). The backend applies a change before its next frame.
+    /// </summary>
+    public static bool VSync { get; set; }
+
     /// <summary>Raised after the size changes (width, height).</summary>
     public static event Action<int, int>? Resized;
 
@@ -59,7 +65,7 @@ public static class Screen
 
     internal static void Reset()
     {
-        _width = 1280; _height = 720; Dpi = 96f; ScaleFactor = 1f; _fullScreen = false;
+        _width = 1280; _height = 720; Dpi = 96f; ScaleFactor = 1f; _fullScreen = false; VSync = false;
         Resized = null; FullScreenRequested = null;
     }
 }

@@ -41,6 +41,8 @@ public sealed class CameraShake : Component
     {
         var s = instance;
         if (s == null || !s.IsAlive || !s.SceneObject.ActiveInHierarchy) return;
+        // Reduced motion (the player's setting): the screen holds still.
+        if (PlayerSettings.ReducedMotion) return;
         s._originalPos = s.Transform.LocalPosition;
         s.StopAllRoutines();
         s.StartRoutine(s.cShake(duration, amount));

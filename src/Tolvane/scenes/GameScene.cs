@@ -368,6 +368,9 @@ public static partial class GameScene
         parts.Resume.onClick.AddListener(pause.OnClickResume);
         parts.Sound.onClick.AddListener(pause.OnClickSound);
         parts.Menu.onClick.AddListener(pause.OnClickMenu);
+        pause.settings = parts.Settings;
+        parts.SettingsButton.onClick.AddListener(pause.OnClickSettings);
+        parts.Settings.Closed.AddListener(pause.OnSettingsClosed);
         pause.pauseButton = parts.PauseButton;
         parts.PauseButton.onClick.AddListener(pause.OnClickPause);
         return pause;

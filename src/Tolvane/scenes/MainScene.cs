@@ -131,6 +131,14 @@ public static partial class MainScene
         v.Selector.Selector.OnClickCloseEvent.AddListener(menu.ShowMainView);
         v.Sound.onClick.AddListener(menu.MainViewOnClickSoundButton);
         v.InformationButton.onClick.AddListener(menu.MainViewOnClickInformation);
+        v.SettingsButton.onClick.AddListener(() =>
+        {
+            if (TransitionGate.IsWorking || RewardPayout.Busy) return;
+            menu.RememberOpener();
+            menu.HideAllViews(false);
+            v.Settings.Open();
+        });
+        v.Settings.Closed.AddListener(menu.ShowMainView);
         v.QuitButton.onClick.AddListener(menu.MainViewOnClickBack);
         v.QuitYes.onClick.AddListener(menu.QuitViewOnClickYes);
         v.QuitNo.onClick.AddListener(menu.QuitViewOnClickNo);

@@ -126,7 +126,7 @@ public sealed class MainMenuManager : Component
             Log.Warning("MainMenuManager: no audio manager instance exists; the sound icon stays as it is");
             return;
         }
-        if (ButtonSoundImage is { IsAlive: true } icon) icon.Sprite = AudioManager.IsMuted ? SoundOffSprite : SoundOnSprite;
+        if (ButtonSoundImage is { IsAlive: true } icon) icon.Sprite = SoundSetting.IsOn ? SoundOnSprite : SoundOffSprite;
     }
 
     // ---- main view ----------------------------------------------------------------------------

@@ -29,6 +29,9 @@ public sealed class PauseMenu : Component
     public Label? soundLabel;
     public Image? soundIcon;
 
+    /// <summary>The settings panel the Settings button opens over the paused run.</summary>
+    public SettingsPanel? settings;
+
     /// <summary>The on-screen pause button, shown while a pause is possible.</summary>
     public UIButton? pauseButton;
 
@@ -64,6 +67,8 @@ public sealed class PauseMenu : Component
         bool key = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetPadButtonDown(PadButton.Start);
         if (_paused)
         {
+            // Over the settings, Escape and B are the settings' own (they close it, not the pause).
+            if (settings is { IsAlive: true } s && (s.IsOpen || s.ClosedThisFrame)) return;
             if (!_leaving && (key || Input.GetPadButtonDown(PadButton.B)) && !TransitionGate.IsWorking) Resume();
             return;
         }
@@ -128,6 +133,28 @@ public sealed class PauseMenu : Component
         RefreshSound();
     }
 
+    /// <summary>Opens the settings in place of the pause panel; the run stays paused.</summary>
+    public void OnClickSettings()
+    {
+        if (!_paused || _leaving || settings is not { IsAlive: true } s) return;
+        if (View is { IsAlive: true } v) v.Hide(false);
+        s.Open();
+    }
+
+    /// <summary>Back from the settings: the pause panel again, with the sound switch as the settings left it.</summary>
+    public void OnSettingsClosed()
+    {
+        if (!_paused || _leaving) return;
+        RefreshSound();
+        if (View is { IsAlive: true } v)
+        {
+            v.SelectOnceShown(settings is { IsAlive: true } ? FindSettingsButton(v) : null);
+            v.Show(false);
+        }
+    }
+
+    static SceneObject? FindSettingsButton(UIView v) => v.Transform.Find("Panel")?.Find("SettingsButton")?.SceneObject;
+
     /// <summary>Leaves the run for the menu through a fade; the game stays paused under it.</summary>
     public void OnClickMenu()
     {
@@ -148,7 +175,7 @@ public sealed class PauseMenu : Component
 
     void RefreshSound()
     {
-        bool on = !AudioManager.IsMuted;
+        bool on = SoundSetting.IsOn;
         if (soundLabel is { IsAlive: true } l) l.Text = Strings.Localise(on ? SoundOnText : SoundOffText);
         if (soundIcon is { IsAlive: true } i) i.SetSprite(on ? "game/icon_sound" : "game/icon_mute");
     }

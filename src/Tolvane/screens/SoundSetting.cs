@@ -25,10 +25,20 @@ public static class SoundSetting
         else AudioManager.UnmuteAll();
     }
 
-    /// <summary>Turns everything off when it is on and on when it is off, and stores the new state at once.</summary>
+    /// <summary>Whether anything can be heard: not muted, and not both volumes of the settings at 0.</summary>
+    public static bool IsOn => !AudioManager.IsMuted && (PlayerSettings.MusicVolume > 0 || PlayerSettings.SoundVolume > 0);
+
+    /// <summary>
+    /// Turns everything off when it is on and on when it is off, and stores the new state at once.
+    /// Turned on with both volumes at 0, the volumes come back too, so that the switch is heard.
+    /// </summary>
     public static void Toggle()
     {
-        if (AudioManager.IsMuted) AudioManager.UnmuteAll();
+        if (!IsOn)
+        {
+            AudioManager.UnmuteAll();
+            PlayerSettings.OnSoundSwitchedOn();
+        }
         else AudioManager.MuteAll();
         Prefs.SetInt(MutedKey, AudioManager.IsMuted ? 1 : 0);
         Prefs.Save();

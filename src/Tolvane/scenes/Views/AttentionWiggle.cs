@@ -24,7 +24,7 @@ public sealed class AttentionWiggle : Component
 
     protected override void Update()
     {
-        bool on = Control is { IsAlive: true } c && c.IsInteractable();
+        bool on = Control is { IsAlive: true } c && c.IsInteractable() && !PlayerSettings.ReducedMotion;
         float angle = 0f;
         if (on)
         {

@@ -39,6 +39,8 @@ public sealed partial class MainViews
     public BestRunsViews BestRuns { get; private init; } = null!;
     public UIButton Sound { get; private init; } = null!;
     public Image SoundIcon { get; private init; } = null!;
+    public UIButton SettingsButton { get; private init; } = null!;
+    public SettingsPanel Settings { get; private init; } = null!;
     public UIButton InformationButton { get; private init; } = null!;
     public UIButton QuitButton { get; private init; } = null!;
 
@@ -75,9 +77,10 @@ public sealed partial class MainViews
         var dogs = ViewKit.RoundButton(root, "DogsButton", "game/icon_dog", GamePalette.Accent, GamePalette.AccentLip, RoundSize);
         var runs = ViewKit.RoundButton(root, "BestRunsButton", "game/icon_trophy", GamePalette.Violet, GamePalette.VioletLip, RoundSize);
         var sound = ViewKit.RoundButton(root, "SoundButton", SoundOnArt, GamePalette.Secondary, GamePalette.SecondaryLip, RoundSize);
+        var settingsButton = ViewKit.RoundButton(root, "SettingsButton", "game/icon_settings", GamePalette.Primary, GamePalette.PrimaryLip, RoundSize);
         var info = ViewKit.RoundButton(root, "InformationButton", "game/icon_info", GamePalette.Violet, GamePalette.VioletLip, RoundSize);
         var quit = ViewKit.RoundButton(root, "QuitButton", "game/icon_quit", GamePalette.Danger, DangerLip, RoundSize);
-        var row = new List<UIButton> { shop, dogs, runs, sound, info, quit };
+        var row = new List<UIButton> { shop, dogs, runs, sound, settingsButton, info, quit };
         LayOutBottomRow(row);
         LinkNavigation(play, free, gift, row);
         main.SetSelectedObject = play.SceneObject;
@@ -93,6 +96,7 @@ public sealed partial class MainViews
         var selector = SelectorViews.Build(canvas);
         var reward = GameViews.BuildReward(canvas);
         var bestRuns = BestRunsViews.Build(canvas);
+        var settings = SettingsViews.Build(canvas);
 
         return new MainViews
         {
@@ -113,6 +117,8 @@ public sealed partial class MainViews
             BestRuns = bestRuns,
             Sound = sound,
             SoundIcon = IconOf(sound),
+            SettingsButton = settingsButton,
+            Settings = settings,
             InformationButton = info,
             QuitButton = quit,
             QuitYes = yes,

@@ -21,6 +21,11 @@ public sealed class UiPulse : Component
 
     protected override void Update()
     {
+        if (PlayerSettings.ReducedMotion)
+        {
+            Transform.LocalScale = _scale;
+            return;
+        }
         float period = Period > 0.05f ? Period : 0.05f;
         _time = (_time + Time.UnscaledDeltaTime) % period;
         float k = 1f + Amount * (0.5f - 0.5f * MathF.Cos(_time / period * MathF.Tau));

@@ -55,6 +55,8 @@ public static class ViewKit
         v.ShowScale = new ScaleAnimation { Enable = true, Duration = 0.3f, StartScale = new Vector2(0.9f, 0.9f), EndScale = Vector2.One };
         v.HideFade = new FadeAnimation { Enable = true, Duration = 0.18f, FadeStart = 1f, FadeEnd = 0f };
         v.HideScale = new ScaleAnimation { Enable = true, Duration = 0.18f, StartScale = Vector2.One, EndScale = new Vector2(0.94f, 0.94f) };
+        // Reduced motion: views fade in and out without growing or shrinking.
+        v.ShowScale.Enable = v.HideScale.Enable = !PlayerSettings.ReducedMotion;
         return v;
     }
 
@@ -127,6 +129,8 @@ public static class ViewKit
     /// </summary>
     public static Label Text(Transform parent, string text, float size, Color color, TextAlignment alignment, bool shadow = false, bool translate = true)
     {
+        string english = text;
+        translate &= text.Any(char.IsLetter);
         if (translate) text = Strings.Localise(text);
         RectTransform? shadowRect = null;
         Label? shadowLabel = null;
@@ -142,6 +146,8 @@ public static class ViewKit
         var label = rt.SceneObject.AddComponent<Label>();
         Style(label, text, size, color, alignment);
         if (shadowLabel != null) rt.SceneObject.AddComponent<LabelShadow>().Bind(label, shadowLabel);
+        // A text of the tables follows the language when the player changes it.
+        if (translate) LocalisedText.Attach(label, english);
         return label;
     }
 

@@ -1,0 +1,128 @@
+using Pebble;
+using Pebble.Audio;
+using Tolvane.Scenes;
+using zentha.games.uianimator.runtime;
+
+namespace Tolvane;
+
+/// <summary>
+/// The settings panel's controller (built by <see cref="SettingsViews"/>): shows what
+/// <see cref="PlayerSettings"/> holds and changes it at once, row by row. Opened from the menu and
+/// from the pause panel; Close, Escape or pad B close it and raise <see cref="Closed"/>, after which
+/// the opener shows itself again.
+/// </summary>
+public sealed class SettingsPanel : Component
+{
+    /// <summary>The texts of a switch's two states.</summary>
+    public const string OnText = "On", OffText = "Off";
+
+    public UIView? View;
+    public Label MusicValue = null!, SoundValue = null!;
+    public StepField MusicField = null!, SoundField = null!;
+    public UIButton MusicMinus = null!, MusicPlus = null!, SoundMinus = null!, SoundPlus = null!;
+    public UIButton FullScreenButton = null!, VSyncButton = null!, ReducedMotionButton = null!, LanguageButton = null!, CloseButton = null!;
+    public Label FullScreenLabel = null!, VSyncLabel = null!, ReducedMotionLabel = null!, LanguageLabel = null!;
+
+    /// <summary>Raised when the panel closes.</summary>
+    public readonly UiEvent Closed = new();
+
+    CancelKey _cancel;
+    Action? _refresh;
+    long _closedAt = -1;
+
+    /// <summary>
+    /// The panel closed during this frame: the press that closed it (Escape, pad B) is its own, and
+    /// the opener does not take it too.
+    /// </summary>
+    public bool ClosedThisFrame => _closedAt == Time.FrameCount;
+
+    /// <summary>Whether the panel is up (or on its way).</summary>
+    public bool IsOpen => View is { IsAlive: true } v && v.SceneObject.ActiveInHierarchy &&
+        v.VisibilityState is VisibilityState.Visible or VisibilityState.Showing;
+
+    protected override void OnEnable()
+    {
+        _refresh ??= Refresh;
+        PlayerSettings.Changed += _refresh;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_refresh != null) PlayerSettings.Changed -= _refresh;
+    }
+
+    protected override void Update()
+    {
+        if (_cancel.Pressed(View)) Close();
+    }
+
+    /// <summary>Shows the panel with the settings as they are.</summary>
+    public void Open()
+    {
+        if (View is not { IsAlive: true } v) return;
+        Refresh();
+        v.SceneObject.SetActive(true);
+        v.Show(false);
+    }
+
+    /// <summary>Hides the panel; the opener comes back through <see cref="Closed"/>.</summary>
+    public void Close()
+    {
+        if (!IsOpen) return;
+        View!.Hide(false);
+        _closedAt = Time.FrameCount;
+        Closed.Invoke();
+    }
+
+    public void StepMusic(int direction)
+    {
+        PlayerSettings.SetMusicVolume(PlayerSettings.MusicVolume + direction * PlayerSettings.VolumeStep);
+        Refresh();
+    }
+
+    public void StepSound(int direction)
+    {
+        PlayerSettings.SetSoundVolume(PlayerSettings.SoundVolume + direction * PlayerSettings.VolumeStep);
+        // A sound at the new volume, so the player hears what the step did.
+        AudioManager.PlaySound("Click");
+        Refresh();
+    }
+
+    public void OnClickFullScreen() => PlayerSettings.SetFullScreen(!Screen.FullScreen);
+
+    public void OnClickVSync() => PlayerSettings.SetVSync(!PlayerSettings.VSync);
+
+    public void OnClickReducedMotion() => PlayerSettings.SetReducedMotion(!PlayerSettings.ReducedMotion);
+
+    public void OnClickLanguage() => PlayerSettings.SetLanguage(PlayerSettings.NextLanguage());
+
+    /// <summary>Writes every row's value from the settings.</summary>
+    public void Refresh()
+    {
+        if (!IsAlive) return;
+        SetText(MusicValue, Percent(PlayerSettings.MusicVolume));
+        SetText(SoundValue, Percent(PlayerSettings.SoundVolume));
+        // The window's own state: F11 may have changed it since.
+        SetText(FullScreenLabel, Switch(Screen.FullScreen));
+        SetText(VSyncLabel, Switch(PlayerSettings.VSync));
+        SetText(ReducedMotionLabel, Switch(PlayerSettings.ReducedMotion));
+        SetText(LanguageLabel, LanguageName(Strings.Language));
+    }
+
+    /// <summary>A language's name in itself, as a language list shows it.</summary>
+    public static string LanguageName(string code) => code switch
+    {
+        "de" => "Deutsch",
+        "en" => "English",
+        _ => code,
+    };
+
+    static string Percent(int value) => string.Format(Strings.Culture, "{0} %", value);
+
+    static string Switch(bool on) => Strings.Get(on ? OnText : OffText);
+
+    static void SetText(Label? label, string text)
+    {
+        if (label is { IsAlive: true } l && l.Text != text) l.Text = text;
+    }
+}

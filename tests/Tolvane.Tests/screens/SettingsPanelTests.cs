@@ -1,0 +1,154 @@
+using Ombrel.Common;
+using Ombrel.Rewarder;
+using Pebble;
+using Pebble.Audio;
+using Tolvane.Scenes;
+using Tolvane.Tests.platform;
+using Tolvane.Tests.Scenes;
+using zentha.games.uianimator.runtime;
+using ZenthaGames.TransitionKit;
+
+namespace Tolvane.Tests.Screens;
+
+/// <summary>
+/// The settings panel in the menu: it opens from its round button, every row changes its setting at
+/// once and keeps it in the preferences, the sound switch agrees with the volumes, and Escape goes
+/// back to the menu with the settings button selected again.
+/// </summary>
+[Collection("Engine")]
+public sealed class SettingsPanelTests : PlatformTestBase
+{
+    readonly string _root = Assets.Root;
+    MainViews _views = null!;
+
+    public SettingsPanelTests()
+    {
+        Assets.Root = GameArtTests.AssetsRoot();
+        Assets.Provider = new HeadlessAssetProvider(GameArtTests.AssetsRoot());
+        Strings.Reset();
+        Strings.Folder = Path.Combine(GameArtTests.AssetsRoot(), "lang");
+        PlayerSettings.ResetForTests();
+        AudioManager.Start(null, Path.Combine(GameArtTests.AssetsRoot(), "audio", "audio.json"));
+        TransitionKit.AutoInit();
+        RewardManager.Self = new RewardManager(new ManualTimeSource(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Local)));
+        Pebble.Scenes.Register(MainScene.Name, MainScene.Build);
+        Pebble.Scenes.Register(GameScene.Name, _ => new SceneObject("RunStandIn"));
+    }
+
+    public override void Dispose()
+    {
+        RewardManager.Self = null;
+        PlayerSettings.ResetForTests();
+        Strings.Reset();
+        Assets.Root = _root;
+        Assets.Provider = new HeadlessAssetProvider();
+        base.Dispose();
+    }
+
+    /// <summary>Clicks and waits out the button's wait for a second click.</summary>
+    void Tap(Component control)
+    {
+        Click(control);
+        Seconds(0.5);
+    }
+
+    SettingsPanel Open()
+    {
+        Assert.True(Pebble.Scenes.LoadNow(MainScene.Name));
+        Seconds(1);
+        _views = SceneObject.FindComponents<MainSceneParts>().Single().Views!;
+        Tap(_views.SettingsButton);
+        Seconds(1.2);
+        Assert.True(_views.Settings.IsOpen);
+        return _views.Settings;
+    }
+
+    [Fact]
+    public void Volumes_step_by_ten_reach_the_mixer_at_once_and_are_kept()
+    {
+        var s = Open();
+        Assert.Same(s.MusicField.SceneObject, UIViewBase.SharedEventSystem.CurrentSelected);
+        Tap(s.MusicMinus);
+        Tap(s.MusicMinus);
+        Assert.Equal(0.8f, AudioManager.PlayerMusicVolume, 3);
+        Assert.Equal(80, Prefs.GetInt(PlayerSettings.MusicVolumeKey, -1));
+        Assert.Equal("80 %", s.MusicValue.Text);
+        for (int i = 0; i < 12; i++) Tap(s.SoundMinus);
+        Assert.Equal(0f, AudioManager.PlayerSoundVolume);
+        Assert.Equal(0, Prefs.GetInt(PlayerSettings.SoundVolumeKey, -1));
+        Tap(s.SoundPlus);
+        Assert.Equal(0.1f, AudioManager.PlayerSoundVolume, 3);
+    }
+
+    [Fact]
+    public void The_sound_switch_reads_off_with_both_volumes_at_0_and_brings_them_back()
+    {
+        Open();
+        PlayerSettings.SetMusicVolume(0);
+        PlayerSettings.SetSoundVolume(0);
+        Assert.False(SoundSetting.IsOn);
+        SoundSetting.Toggle();
+        Assert.True(SoundSetting.IsOn);
+        Assert.Equal(PlayerSettings.DefaultVolume, PlayerSettings.MusicVolume);
+        // Muted by the switch, a volume turned up unmutes.
+        SoundSetting.Toggle();
+        Assert.True(AudioManager.IsMuted);
+        PlayerSettings.SetMusicVolume(50);
+        Assert.False(AudioManager.IsMuted);
+        Assert.Equal(0, Prefs.GetInt(SoundSetting.MutedKey, -1));
+    }
+
+    [Theory]
+    [InlineData(nameof(PlayerSettings.VSyncKey))]
+    [InlineData(nameof(PlayerSettings.ReducedMotionKey))]
+    public void A_switch_shows_its_state_and_keeps_it(string which)
+    {
+        var s = Open();
+        var (button, label, key) = which == nameof(PlayerSettings.VSyncKey)
+            ? (s.VSyncButton, s.VSyncLabel, PlayerSettings.VSyncKey)
+            : (s.ReducedMotionButton, s.ReducedMotionLabel, PlayerSettings.ReducedMotionKey);
+        Assert.Equal("Off", label.Text);
+        Tap(button);
+        Assert.Equal("On", label.Text);
+        Assert.Equal(1, Prefs.GetInt(key, -1));
+        Tap(button);
+        Assert.Equal("Off", label.Text);
+        Assert.Equal(0, Prefs.GetInt(key, -1));
+    }
+
+    [Fact]
+    public void The_language_changes_the_menu_s_texts_at_once_and_is_kept()
+    {
+        var s = Open();
+        Tap(s.LanguageButton);
+        Assert.Equal("de", Strings.Language);
+        Assert.Equal("de", Prefs.GetString(GameBoot.LanguageKey));
+        Assert.Equal("Deutsch", s.LanguageLabel.Text);
+        Assert.Equal("Aus", s.VSyncLabel.Text);
+        Press(Key.Escape);
+        Seconds(0.8);
+        Assert.Equal("Spielen", ViewKit.LabelOf(_views.Play)!.Text);
+    }
+
+    [Fact]
+    public void Escape_closes_the_panel_and_the_menu_comes_back_with_the_settings_button_selected()
+    {
+        var s = Open();
+        Press(Key.Escape);
+        Seconds(0.8);
+        Assert.False(s.IsOpen);
+        Assert.Equal(VisibilityState.Visible, _views.Main.VisibilityState);
+        Assert.Equal("SettingsButton", UIViewBase.SharedEventSystem.CurrentSelected?.Name);
+    }
+
+    [Theory]
+    [InlineData(150, 100)]
+    [InlineData(-5, 100)]
+    [InlineData(40, 40)]
+    public void An_edited_volume_out_of_range_reads_as_the_default(int stored, int read)
+    {
+        Prefs.SetInt(PlayerSettings.MusicVolumeKey, stored);
+        Assert.Equal(read, PlayerSettings.MusicVolume);
+        Assert.Equal(stored != read, Logged("is not a volume from 0 to 100"));
+    }
+}
