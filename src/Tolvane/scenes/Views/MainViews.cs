@@ -26,6 +26,12 @@ public sealed partial class MainViews
     public SelectorRefs Selector { get; private init; } = null!;
     public RewardRefs Reward { get; private init; } = null!;
 
+    /// <summary>The question asked before the shop or the selector buys a dog.</summary>
+    public PurchaseQuestion Purchase { get; private init; } = null!;
+
+    /// <summary>The "Unlocked!" flourish.</summary>
+    public UnlockFlourish Unlocked { get; private init; } = null!;
+
     public UIButton Play { get; private init; } = null!;
     public UIButton FreePoints { get; private init; } = null!;
     public UIButton Gift { get; private init; } = null!;
@@ -94,6 +100,8 @@ public sealed partial class MainViews
         var infoView = BuildInformation(canvas, out var ok, out var credits);
         var shopRefs = ShopViews.Build(canvas);
         var selector = SelectorViews.Build(canvas);
+        var (question, flourish) = PurchaseViews.Build(canvas, ShopViews.SkinNames());
+        selector.Selector.Question = question;
         var reward = GameViews.BuildReward(canvas);
         var bestRuns = BestRunsViews.Build(canvas);
         var settings = SettingsViews.Build(canvas);
@@ -106,6 +114,8 @@ public sealed partial class MainViews
             Shop = shopRefs,
             Selector = selector,
             Reward = reward,
+            Purchase = question,
+            Unlocked = flourish,
             Play = play,
             FreePoints = free,
             Gift = gift,
