@@ -354,6 +354,11 @@ public static partial class GameScene
         view.FirstMoveSelects = parts.PayButton.SceneObject;
         parts.PayButton.SubmitNeedsNavigation = true;
         parts.AdButton.SubmitNeedsNavigation = true;
+        // "Free" says so when no video can be played.
+        var videoFace = parts.AdButton.SceneObject.AddComponent<VideoButtonFace>();
+        videoFace.Label = ViewKit.LabelOf(parts.AdButton);
+        videoFace.Face = parts.AdButton.SceneObject.GetComponent<Image>();
+        videoFace.View = view;
         return offer;
     }
 
@@ -694,7 +699,8 @@ public static partial class GameScene
         // the first frames never show them, not even for the length of their hide animation.
         foreach (var hidden in new[] { w.Views.Continue, w.Views.GameOver, w.Views.NewRecord, w.Views.Shop, w.Views.PauseParts.View })
             hidden.SceneObject.SetActive(false);
-        // Last child: toasts show above every view.
+        // Last children: toasts show above every view, and the notice while saves fail above them.
         ToastPanel.Build(w.CanvasRoot);
+        SaveFailureNotice.Build(w.CanvasRoot);
     }
 }
