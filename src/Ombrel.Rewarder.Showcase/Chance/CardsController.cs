@@ -95,6 +95,7 @@ public sealed class CardsController : ShowcaseScreen
         var result = Manager.PickRewards(cardsDropTable, 1, options);
         var reward = result.rewards.Count > 0 ? result.rewards[0] : null;
         RewardRows.Journal(ScreenName, cardsDropTable, result);
+        OddsChanged();
         if (reward == null)
         {
             // The table ran out before the pile did (fewer rows than card views): nothing to show.
@@ -103,10 +104,11 @@ public sealed class CardsController : ShowcaseScreen
             return;
         }
         drawnCards.Add(reward);
-        ShowDrawnCard(drawnCards.Count, (reward.item as TreasureItem)?.image);
+        string said = "Drew " + ChanceWords.Of(reward.item, 1).Replace("a ", "the ", StringComparison.Ordinal);
+        ShowDrawnCard(drawnCards.Count, (reward.item as TreasureItem)?.image, said);
     }
 
-    void ShowDrawnCard(int n, string? face)
+    void ShowDrawnCard(int n, string? face, string said)
     {
         var card = cards[cards.Count - n];
         float x = -cardsPosX[n - 1];
@@ -117,6 +119,7 @@ public sealed class CardsController : ShowcaseScreen
             card.LocalScale = new System.Numerics.Vector3(-1f, 1f, 1f);
             card.SetAsLastSibling();
             SwitchFace(card, face);
+            SayResult(said);
             SetButtonsInteractable(true);
             return;
         }
@@ -131,10 +134,11 @@ public sealed class CardsController : ShowcaseScreen
                 turned = true;
                 card.SetAsLastSibling();
                 SwitchFace(card, face);
+                SayResult(said);
             })
             .OnComplete(() =>
             {
-                if (!turned) { card.SetAsLastSibling(); SwitchFace(card, face); }
+                if (!turned) { card.SetAsLastSibling(); SwitchFace(card, face); SayResult(said); }
                 SetButtonsInteractable(true);
             });
     }
@@ -260,6 +264,7 @@ public sealed class CardsController : ShowcaseScreen
         if (!DeckRules.PutBack(snapshot, last))
             Log.Warning($"Showcase {ScreenName}: no weight of '{last.GetUid(0)}' to give back");
         drawnCards.RemoveAt(drawnCards.Count - 1);
+        OddsChanged();
     }
 
 }

@@ -13,10 +13,14 @@ public static class EnchantmentScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Enchantment", "Success raises the level, a fatal failure (only above level 5) lowers it");
+        var frame = ScreenFrame.Build("Enchantment", "One draw: success, failure or, above level 5, a fatal failure; the odds shift with the level");
         var c = frame.Canvas.SceneObject.AddComponent<EnchantmentController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
+        c.oddsPanel = OddsPanel.Add(frame, "tables/enchantment");
+        c.oddsPanel.State = () => new OddsState { Level = c.itemLevel, Snapshot = c.snapshot };
+        c.oddsPanel.StateText = () => $"At item level {c.itemLevel}";
+        frame.ShowData("tables/enchantment", "groups/enchantment-looks");
         var table = ShowcaseAssets.Get<DropTable>("tables/enchantment", c.ScreenName);
         var looks = ShowcaseAssets.Get<ScriptableGroup>("groups/enchantment-looks", c.ScreenName);
         if (table == null || looks == null)

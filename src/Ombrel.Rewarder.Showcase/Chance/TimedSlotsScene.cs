@@ -17,10 +17,11 @@ public static class TimedSlotsScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Timed chests", "Each slot opens on its own timer; claim the coins of the open ones");
+        var frame = ScreenFrame.Build("Timed chests", "Each chest opens on its own timer; claim adds up the coins of every open chest");
         var c = frame.Canvas.SceneObject.AddComponent<TimedSlotsController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
+        frame.ShowData("timers/chest-slot", "groups/timed-slots");
         var timer = ShowcaseAssets.Get<Timer>("timers/chest-slot", c.ScreenName);
         var chests = ShowcaseAssets.Get<ScriptableGroup>("groups/timed-slots", c.ScreenName);
         if (timer == null || chests == null)

@@ -21,10 +21,12 @@ public static class ArtificialIntelligenceScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Decisions", "Creatures draw their steps from a table and learn to avoid the lava");
+        var frame = ScreenFrame.Build("Decisions", "Each step is drawn from a table; a step that led into lava is left out of the next draws");
         var c = frame.Canvas.SceneObject.AddComponent<ArtificialIntelligenceController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
+        c.oddsPanel = OddsPanel.Add(frame, "tables/mimic-directions");
+        frame.ShowData("tables/mimic-spawn", "tables/mimic-directions");
         var spawn = ShowcaseAssets.Get<DropTable>("tables/mimic-spawn", c.ScreenName);
         var decisions = ShowcaseAssets.Get<DropTable>("tables/mimic-directions", c.ScreenName);
         if (spawn == null || decisions == null)

@@ -28,10 +28,14 @@ public static class LootScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Loot hunt", "Tap the creatures before the time runs out");
+        var frame = ScreenFrame.Build("Loot hunt", "Each creature you tap is looted with a grouped pick; the gem row opens past 1250 coins");
         var c = frame.Canvas.SceneObject.AddComponent<LootController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
+        c.oddsPanel = OddsPanel.Add(frame, "tables/mimic-bronze");
+        c.oddsPanel.State = () => new OddsState { Coins = c.Count(Currency.COIN) };
+        c.oddsPanel.StateText = () => $"With {c.Count(Currency.COIN)} coins (the gem row needs more than {LootController.RichCoins})";
+        frame.ShowData("timers/loot-hunt", "tables/mimic-*", "tables/hunt-*");
         var timer = ShowcaseAssets.Get<Timer>("timers/loot-hunt", c.ScreenName);
         var spawn = ShowcaseAssets.Get<DropTable>("tables/mimic-spawn", c.ScreenName);
         var boss = ShowcaseAssets.Get<MimicItem>("items/mimic-boss", c.ScreenName);

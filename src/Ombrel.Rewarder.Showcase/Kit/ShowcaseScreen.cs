@@ -20,6 +20,9 @@ public abstract class ShowcaseScreen : Component
     /// <summary>The back button (fades to the hub).</summary>
     public UIButton? backButton;
 
+    /// <summary>The screen's "Odds" panel (chance screens), told after each change of the screen's state.</summary>
+    public OddsPanel? oddsPanel;
+
     readonly List<TimerInstance> _timers = new();
     long _clockShift;
     bool _leaving, _selected;
@@ -83,6 +86,18 @@ public abstract class ShowcaseScreen : Component
         }
         if (backButton != null) events.SetSelected(backButton.SceneObject);
     }
+
+    /// <summary>Where the screen says its last result in words ("Rolled 2 and a diamond").</summary>
+    public Label? resultLabel;
+
+    /// <summary>Says the result in words on <see cref="resultLabel"/>.</summary>
+    protected void SayResult(string words)
+    {
+        if (resultLabel != null && resultLabel.IsAlive) resultLabel.Text = words;
+    }
+
+    /// <summary>The screen's state changed (a draw, an undo, a level): the odds panel shows the new odds.</summary>
+    protected void OddsChanged() => oddsPanel?.Refresh();
 
     /// <summary>Fades back to the hub (once; ignored while a transition runs).</summary>
     public void GoBack()

@@ -299,7 +299,7 @@ public static partial class GameScene
         w.Manager = gm;
 
         var offer = BuildContinue(w.Views.ContinueParts, gm);
-        ShopViews.Wire(w.Views.ShopParts, w.Views.GameOver);
+        ShopViews.Wire(w.Views.ShopParts, w.Views.GameOver, w.Views.Purchase);
         BuildGameOver(w.Views.GameOverParts, gm);
         BuildNewRecord(w.Views.NewRecordParts, gm);
 
@@ -347,6 +347,11 @@ public static partial class GameScene
         view.FirstMoveSelects = parts.PayButton.SceneObject;
         parts.PayButton.SubmitNeedsNavigation = true;
         parts.AdButton.SubmitNeedsNavigation = true;
+        // "Free" says so when no video can be played.
+        var videoFace = parts.AdButton.SceneObject.AddComponent<VideoButtonFace>();
+        videoFace.Label = ViewKit.LabelOf(parts.AdButton);
+        videoFace.Face = parts.AdButton.SceneObject.GetComponent<Image>();
+        videoFace.View = view;
         return offer;
     }
 
@@ -687,7 +692,8 @@ public static partial class GameScene
         // the first frames never show them, not even for the length of their hide animation.
         foreach (var hidden in new[] { w.Views.Continue, w.Views.GameOver, w.Views.NewRecord, w.Views.Shop, w.Views.PauseParts.View })
             hidden.SceneObject.SetActive(false);
-        // Last child: toasts show above every view.
+        // Last children: toasts show above every view, and the notice while saves fail above them.
         ToastPanel.Build(w.CanvasRoot);
+        SaveFailureNotice.Build(w.CanvasRoot);
     }
 }
