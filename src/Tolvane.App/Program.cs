@@ -218,6 +218,7 @@ public static class Program
         Tolvane.PlatformServices.Start(options.Extras);
         Tolvane.SoundSetting.ApplyStored();
         Tolvane.PlayerSettings.ApplyStored();
+        InputMap.LoadFromPrefs();
     }
 
     /// <summary>No window, no audio device: a fixed 1/60 s clock as fast as the machine goes.</summary>

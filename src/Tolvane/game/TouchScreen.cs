@@ -27,7 +27,7 @@ public sealed class TouchScreen : Component
         }
         // During a scene fade the press state is left alone as well.
         if (TransitionGate.IsWorking) return;
-        bool pressed = Input.GetAxisRaw("Fire1") != 0f || HopKeyHeld();
+        bool pressed = InputMap.Held(InputAction.Hop);
         // A press on the advertisement overlay belongs to the overlay: it is swallowed, and so is
         // the rest of it once the overlay has closed (the tap that closes it launches nothing).
         // The pause panel's presses are the panel's in the same way.
@@ -68,7 +68,4 @@ public sealed class TouchScreen : Component
             if (t.SceneObject.GetComponent<Selectable>() is { } s && s.IsActiveAndEnabled && s.IsInteractable()) return true;
         return false;
     }
-
-    /// <summary>The keys that hop besides Space: Up and W.</summary>
-    public static bool HopKeyHeld() => Input.GetKey(Key.Up) || Input.GetKey(Key.W);
 }
