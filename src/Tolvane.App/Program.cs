@@ -187,7 +187,13 @@ public static class Program
 
         var stats = options.StatsFile != null ? new RunStats(windowed: !options.Headless) : null;
         Tolvane.GameBoot.Configure(options.Extras, stats?.Sections);
-        if (stats != null) stats.Sections["files"] = FileStats;
+        if (stats != null)
+        {
+            stats.Sections["files"] = FileStats;
+            var tally = new PressTally();
+            tally.Attach();
+            stats.Sections["input"] = tally.Summary;
+        }
         Ombrel.Rewarder.Example.ShowcaseJournal.Attach(stats?.Sections);
         if (replay != null)
         {

@@ -95,6 +95,7 @@ public sealed class CardsController : ShowcaseScreen
         var result = Manager.PickRewards(cardsDropTable, 1, options);
         var reward = result.rewards.Count > 0 ? result.rewards[0] : null;
         RewardRows.Journal(ScreenName, cardsDropTable, result);
+        OddsChanged();
         if (reward == null)
         {
             // The table ran out before the pile did (fewer rows than card views): nothing to show.
@@ -260,6 +261,7 @@ public sealed class CardsController : ShowcaseScreen
         if (!DeckRules.PutBack(snapshot, last))
             Log.Warning($"Showcase {ScreenName}: no weight of '{last.GetUid(0)}' to give back");
         drawnCards.RemoveAt(drawnCards.Count - 1);
+        OddsChanged();
     }
 
 }

@@ -18,6 +18,9 @@ public static class CardsScene
         var c = frame.Canvas.SceneObject.AddComponent<CardsController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
+        c.oddsPanel = OddsPanel.Add(frame, "tables/cards");
+        c.oddsPanel.State = () => new OddsState { Snapshot = c.snapshot };
+        c.oddsPanel.StateText = () => $"{c.cards.Count - c.drawnCards.Count} of {c.cards.Count} cards in the pile";
         var table = ShowcaseAssets.Get<DropTable>("tables/cards", c.ScreenName);
         if (table == null)
         {

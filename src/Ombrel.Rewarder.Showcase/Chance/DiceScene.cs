@@ -19,6 +19,8 @@ public static class DiceScene
         var c = frame.Canvas.SceneObject.AddComponent<DiceController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
+        c.oddsPanel = OddsPanel.Add(frame, "tables/dice");
+        frame.ShowData("tables/dice", "tables/dice-symbols");
         var table = ShowcaseAssets.Get<DropTable>("tables/dice", c.ScreenName);
         if (table == null)
         {

@@ -88,6 +88,7 @@ public sealed class EnchantmentController : ShowcaseScreen
         lastState = state.type;
         itemLevel = EnchantmentRules.NextLevel(itemLevel, state.type);
         Log.Info($"Showcase {ScreenName}: {state.type} at level {before}, now level {itemLevel}");
+        OddsChanged();
         SetTreasure(state.sound);
     }
 
@@ -147,6 +148,7 @@ public sealed class EnchantmentController : ShowcaseScreen
         snapshot = new List<DropTableSnapshot>();
         itemLevel = EnchantmentRules.MinLevel;
         lastState = null;
+        OddsChanged();
         SetTreasure(null);
     }
 

@@ -55,26 +55,17 @@ public static class EnchantmentRules
     };
 
     /// <summary>
-    /// The chance of each outcome of the next enchantment, in percent of the total weight, as the pick
-    /// will see it: the persistent weights of <paramref name="snapshot"/> (the authored ones for rows it
-    /// has not met yet), shaped by the very rules of <see cref="Options"/> at <paramref name="itemLevel"/>.
+    /// The chance of each outcome of the next enchantment, in percent, from the reward engine's odds of
+    /// the very pick <see cref="Options"/> makes over <paramref name="snapshot"/> (left unchanged) at
+    /// <paramref name="itemLevel"/>.
     /// </summary>
     public static IReadOnlyList<(EnchantmentState State, double Percent)> Odds(DropTable table, IReadOnlyList<DropTableSnapshot> snapshot, int itemLevel)
     {
-        var rules = Options(new List<DropTableSnapshot>(), () => itemLevel);
-        var weights = new List<(EnchantmentState, int)>();
-        foreach (var row in table.rows)
-        {
-            if (row.item is not EnchantmentStateItem state || row.weight <= 0) continue;
-            int weight = row.weight;
-            foreach (var entry in snapshot)
-                if (entry.GetUid() == row.uid) { weight = entry.weight; break; }
-            if (!rules.EvaluateConditions(row.item.uid, true) || !rules.EvaluateConditions(table.uid, null, row.uid, true)) weight = 0;
-            else if (weight > 0) weight = rules.EvaluateModifiers(table.uid, null, row.uid, new[] { weight }, PickModifierType.WEIGHT) is { Length: > 0 } w ? w[0] : 0;
-            weights.Add((state.type, Math.Max(0, weight)));
-        }
-        double total = weights.Sum(w => (double)w.Item2);
-        return weights.Select(w => (w.Item1, total > 0 ? 100.0 * w.Item2 / total : 0.0)).ToList();
+        var report = new RewardManager().GetOdds(table, 1, Options(snapshot.Select(e => e.Copy()).ToList(), () => itemLevel));
+        return report.NextDraw
+            .Where(d => d.Item is EnchantmentStateItem)
+            .Select(d => (((EnchantmentStateItem)d.Item).type, 100.0 * d.Probability))
+            .ToList();
     }
 
     /// <summary>"Success 62% · Failure 38% · Fatal failure 0%": the odds for the screen.</summary>

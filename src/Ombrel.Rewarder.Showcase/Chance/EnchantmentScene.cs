@@ -17,6 +17,10 @@ public static class EnchantmentScene
         var c = frame.Canvas.SceneObject.AddComponent<EnchantmentController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
+        c.oddsPanel = OddsPanel.Add(frame, "tables/enchantment");
+        c.oddsPanel.State = () => new OddsState { Level = c.itemLevel, Snapshot = c.snapshot };
+        c.oddsPanel.StateText = () => $"At item level {c.itemLevel}";
+        frame.ShowData("tables/enchantment", "groups/enchantment-looks");
         var table = ShowcaseAssets.Get<DropTable>("tables/enchantment", c.ScreenName);
         var looks = ShowcaseAssets.Get<ScriptableGroup>("groups/enchantment-looks", c.ScreenName);
         if (table == null || looks == null)

@@ -23,6 +23,7 @@ public static class FortuneWheelScene
         var c = frame.Canvas.SceneObject.AddComponent<FortuneWheelController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
+        c.oddsPanel = OddsPanel.Add(frame, "tables/fortune-wheel");
         var table = ShowcaseAssets.Get<DropTable>("tables/fortune-wheel", c.ScreenName);
         if (table == null || table.rows.Count == 0)
         {

@@ -21,6 +21,7 @@ public static class TimedSlotsScene
         var c = frame.Canvas.SceneObject.AddComponent<TimedSlotsController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
+        frame.ShowData("timers/chest-slot", "groups/timed-slots");
         var timer = ShowcaseAssets.Get<Timer>("timers/chest-slot", c.ScreenName);
         var chests = ShowcaseAssets.Get<ScriptableGroup>("groups/timed-slots", c.ScreenName);
         if (timer == null || chests == null)

@@ -22,6 +22,7 @@ public static class TreasureScene
         var c = frame.Canvas.SceneObject.AddComponent<TreasureController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
+        c.oddsPanel = OddsPanel.Add(frame, "tables/treasure-chest");
         var table = ShowcaseAssets.Get<DropTable>("tables/treasure-chest", c.ScreenName);
         if (table == null)
         {

@@ -25,6 +25,8 @@ public static class ArtificialIntelligenceScene
         var c = frame.Canvas.SceneObject.AddComponent<ArtificialIntelligenceController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
+        c.oddsPanel = OddsPanel.Add(frame, "tables/mimic-directions");
+        frame.ShowData("tables/mimic-spawn", "tables/mimic-directions");
         var spawn = ShowcaseAssets.Get<DropTable>("tables/mimic-spawn", c.ScreenName);
         var decisions = ShowcaseAssets.Get<DropTable>("tables/mimic-directions", c.ScreenName);
         if (spawn == null || decisions == null)

@@ -219,6 +219,7 @@ public sealed class LootController : ShowcaseScreen
     public void OnLoot(MimicItem mimic)
     {
         if (mimic?.dropTable == null) return;
+        if (ShowcaseAssets.Library?.NameOf(mimic.dropTable) is { } tableName) oddsPanel?.Show(tableName);
         var options = HuntRules.LootOptions(() => Count(Currency.COIN));
         var result = Manager.PickRewards(mimic.dropTable, mimic.optionalDrop, options);
         ShowcaseJournal.Picked(ScreenName, ShowcaseJournal.Name(mimic.dropTable), options.seed, ShowcaseJournal.Of(result.rewards.Select(r => ((ScriptableItem?)r.item, r.quantity))));
@@ -248,6 +249,7 @@ public sealed class LootController : ShowcaseScreen
             Time.TimeScale = slowMotion ? SlowMotion : 1f;
         }
         ShowcaseJournal.Claimed(ScreenName, got);
+        OddsChanged();
     }
 
     void DrawCoins(DropTable coins, Treasure looted, List<ShowcaseJournal.Entry> got)

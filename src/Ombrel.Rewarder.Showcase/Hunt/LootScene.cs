@@ -32,6 +32,10 @@ public static class LootScene
         var c = frame.Canvas.SceneObject.AddComponent<LootController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
+        c.oddsPanel = OddsPanel.Add(frame, "tables/mimic-bronze");
+        c.oddsPanel.State = () => new OddsState { Coins = c.Count(Currency.COIN) };
+        c.oddsPanel.StateText = () => $"With {c.Count(Currency.COIN)} coins (the gem row needs more than {LootController.RichCoins})";
+        frame.ShowData("timers/loot-hunt", "tables/mimic-*", "tables/hunt-*");
         var timer = ShowcaseAssets.Get<Timer>("timers/loot-hunt", c.ScreenName);
         var spawn = ShowcaseAssets.Get<DropTable>("tables/mimic-spawn", c.ScreenName);
         var boss = ShowcaseAssets.Get<MimicItem>("items/mimic-boss", c.ScreenName);

@@ -17,6 +17,7 @@ public static class ProceduralGenerationScene
         var c = frame.Canvas.SceneObject.AddComponent<ProceduralGenerationController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
+        c.oddsPanel = OddsPanel.Add(frame, "tables/hidden-mimics");
         var table = ShowcaseAssets.Get<DropTable>("tables/hidden-mimics", c.ScreenName);
         if (table == null)
         {

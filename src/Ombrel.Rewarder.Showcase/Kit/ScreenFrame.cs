@@ -17,8 +17,12 @@ public sealed class ScreenFrame
     /// <summary>Footer height in canvas units.</summary>
     public const float FooterHeight = 48f;
 
-    ScreenFrame(RectTransform canvas, RectTransform body, UIButton back, ToggleButton animate, Responsive responsive, Label title, Label blurb)
+    ScreenFrame(RectTransform canvas, RectTransform body, UIButton back, ToggleButton animate, Responsive responsive, Label title, Label blurb,
+        RectTransform footer, Label hint, Label data)
     {
+        Footer = footer;
+        Hint = hint;
+        Data = data;
         Canvas = canvas;
         Body = body;
         Back = back;
@@ -41,6 +45,27 @@ public sealed class ScreenFrame
     public Responsive Responsive { get; }
     public Label Title { get; }
     public Label Blurb { get; }
+
+    /// <summary>The strip under the body: the data line on the left, the hint in the middle, the odds button on the right.</summary>
+    public RectTransform Footer { get; }
+    public Label Hint { get; }
+
+    /// <summary>Names the files the screen's assets come from (<see cref="ShowData"/>).</summary>
+    public Label Data { get; }
+
+    /// <summary>
+    /// The data line: "Data: assets/showcase/tables/cards.json", or with several assets
+    /// "Data: assets/showcase/timers/daily-reward.json, groups/daily-reward.json".
+    /// </summary>
+    public void ShowData(params string[] assetNames)
+    {
+        Data.Text = DataText(assetNames);
+        Log.Info($"Showcase: {Title.Text}: {Data.Text}");
+    }
+
+    /// <summary>The text of the data line for <paramref name="assetNames"/> ("tables/cards").</summary>
+    public static string DataText(params string[] assetNames) => assetNames.Length == 0 ? ""
+        : $"Data: assets/{ShowcaseAssets.Folder}/" + string.Join(", ", assetNames.Select(n => n + ".json"));
 
     /// <summary>Builds the frame of a screen titled <paramref name="title"/>.</summary>
     public static ScreenFrame Build(string title, string blurb)
@@ -72,7 +97,11 @@ public sealed class ScreenFrame
 
         var footer = ShowcaseKit.Rect("Footer", canvas);
         footer.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, FooterHeight));
-        ShowcaseKit.Text(footer, "Esc or B: back to the showcase", L.CaptionSize, L.InkSoft, TextAlignment.MiddleCenter, "Hint");
+        var hint = ShowcaseKit.Text(footer, "Esc or B: back to the showcase", L.CaptionSize, L.InkSoft, TextAlignment.MiddleCenter, "Hint");
+        var data = ShowcaseKit.Text(footer, "", L.CaptionSize * 0.9f, L.InkSoft, TextAlignment.MiddleLeft, "Data");
+        ShowcaseKit.Rt(data).FillParent(28f, 0f, 0f, 0f);
+        data.BestFit = true;
+        data.MinFontSize = L.CaptionSize * 0.7f;
 
         var switchRect = (RectTransform)animate.Transform.Parent!;
         responsive.Add(size =>
@@ -82,12 +111,26 @@ public sealed class ScreenFrame
             const float switchW = 290f;
             if (tall) switchRect.Place(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-22f, -6f), new Vector2(switchW, 64f));
             else switchRect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-22f, 4f), new Vector2(switchW, 64f));
+            // The titles keep the same margin on both sides, so they are centred on the screen and its card.
+            float side = tall ? 130f : switchW + 30f;
             titles.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-            titles.OffsetMin = new Vector2(130f, 0f);
-            titles.OffsetMax = new Vector2(tall ? -40f : -(switchW + 30f), 0f);
+            titles.OffsetMin = new Vector2(side, 0f);
+            titles.OffsetMax = new Vector2(-side, 0f);
             titleLabel.FontSize = tall ? L.TitleSize * 0.8f : L.TitleSize;
+            // Tall: the line may take two lines under the title, at a readable size.
+            ShowcaseKit.Rt(titleLabel).FillParent(0f, tall ? 58f : 34f, 0f, 6f);
+            ShowcaseKit.Rt(blurbLabel).Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(0f, tall ? 58f : 30f));
+            blurbLabel.Wrap = tall;
+            blurbLabel.FontSize = tall ? L.CaptionSize * 1.1f : L.CaptionSize;
+            blurbLabel.MinFontSize = tall ? L.CaptionSize * 1.05f : L.CaptionSize * 0.75f;
+            // Tall: no room for the hint beside the data line and the odds button.
+            hint.SceneObject.SetActive(!tall);
+            var dataRect = ShowcaseKit.Rt(data);
+            dataRect.Set(Vector2.Zero, new Vector2(tall ? 1f : 0.5f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+            dataRect.OffsetMin = new Vector2(tall ? 20f : 28f, 0f);
+            dataRect.OffsetMax = new Vector2(tall ? -170f : -175f, 0f);
         });
-        return new ScreenFrame(canvas, body, back, animate, responsive, titleLabel, blurbLabel);
+        return new ScreenFrame(canvas, body, back, animate, responsive, titleLabel, blurbLabel, footer, hint, data);
     }
 
     /// <summary>Shown in the body instead of the content when the showcase's assets could not be loaded.</summary>

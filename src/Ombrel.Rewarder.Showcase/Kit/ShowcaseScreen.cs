@@ -20,6 +20,9 @@ public abstract class ShowcaseScreen : Component
     /// <summary>The back button (fades to the hub).</summary>
     public UIButton? backButton;
 
+    /// <summary>The screen's "Odds" panel (chance screens), told after each change of the screen's state.</summary>
+    public OddsPanel? oddsPanel;
+
     readonly List<TimerInstance> _timers = new();
     long _clockShift;
     bool _leaving, _selected;
@@ -83,6 +86,9 @@ public abstract class ShowcaseScreen : Component
         }
         if (backButton != null) events.SetSelected(backButton.SceneObject);
     }
+
+    /// <summary>The screen's state changed (a draw, an undo, a level): the odds panel shows the new odds.</summary>
+    protected void OddsChanged() => oddsPanel?.Refresh();
 
     /// <summary>Fades back to the hub (once; ignored while a transition runs).</summary>
     public void GoBack()

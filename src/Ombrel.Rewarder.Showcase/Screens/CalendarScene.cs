@@ -95,6 +95,7 @@ internal static class CalendarScene
             rt.Set(new Vector2(i * share, 0f), new Vector2((i + 1) * share, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-20f, 0f));
             list.Add(b);
         }
+        row.SceneObject.AddComponent<ButtonRow>();
         return list;
     }
 }

@@ -12,6 +12,7 @@ public static class DailyRewardsScene
         var L = ShowcaseLook.Current;
         var frame = ScreenFrame.Build("Daily reward", "A reward that comes back a day after each claim");
         var c = CalendarScene.Controller<DailyRewardsController>(frame);
+        frame.ShowData("timers/daily-reward", "groups/daily-reward");
         var timer = ShowcaseAssets.Get<Timer>("timers/daily-reward", c.ScreenName);
         var group = ShowcaseAssets.Get<ScriptableGroup>("groups/daily-reward", c.ScreenName);
         if (timer == null || group == null)

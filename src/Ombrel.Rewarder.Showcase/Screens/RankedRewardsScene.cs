@@ -12,6 +12,8 @@ public static class RankedRewardsScene
         var L = ShowcaseLook.Current;
         var frame = ScreenFrame.Build("Level track", "Rewards unlock level by level; one is a mystery");
         var c = CalendarScene.Controller<RankedRewardsController>(frame);
+        c.oddsPanel = OddsPanel.Add(frame, "tables/ranked-mystery");
+        frame.ShowData("groups/ranked-levels", "tables/ranked-mystery");
         var group = ShowcaseAssets.Get<ScriptableGroup>("groups/ranked-levels", c.ScreenName);
         if (group == null)
         {

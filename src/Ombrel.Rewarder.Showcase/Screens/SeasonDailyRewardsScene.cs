@@ -12,6 +12,7 @@ public static class SeasonDailyRewardsScene
         var L = ShowcaseLook.Current;
         var frame = ScreenFrame.Build("Season calendar", "One more day opens every day of the season");
         var c = CalendarScene.Controller<SeasonDailyRewardsController>(frame);
+        frame.ShowData("timers/season-day", "groups/season-days");
         var timer = ShowcaseAssets.Get<Timer>("timers/season-day", c.ScreenName);
         var group = ShowcaseAssets.Get<ScriptableGroup>("groups/season-days", c.ScreenName);
         if (timer == null || group == null)

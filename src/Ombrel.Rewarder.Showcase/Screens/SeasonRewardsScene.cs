@@ -15,6 +15,8 @@ public static class SeasonRewardsScene
         var L = ShowcaseLook.Current;
         var frame = ScreenFrame.Build("Season reward", "Drawn from a drop table when the season ends");
         var c = CalendarScene.Controller<SeasonRewardsController>(frame);
+        c.oddsPanel = OddsPanel.Add(frame, "tables/season-end");
+        frame.ShowData("timers/season-end", "tables/season-end");
         var timer = ShowcaseAssets.Get<Timer>("timers/season-end", c.ScreenName);
         var table = ShowcaseAssets.Get<DropTable>("tables/season-end", c.ScreenName);
         if (timer == null || table == null)

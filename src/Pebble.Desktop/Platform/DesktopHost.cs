@@ -154,6 +154,8 @@ public sealed class DesktopHost : IDisposable
         Renderer = new RaylibRenderer { SmoothEdges = !_options.Multisample };
         RenderSystem.Backend = Renderer;
         if (_options.WindowInput) Input.Source = WindowInput;
+        if (MouseButtonEvents.Install(out string? noHook)) Log.Info("Window input: mouse presses are counted as they arrive");
+        else Log.Info($"Window input: mouse buttons are read once a frame ({noHook}), so a click shorter than a frame may be missed");
         if (_options.VectorAssets)
         {
             Art = new SvgAssetProvider { Cache = cache, Parallel = true };
@@ -473,6 +475,7 @@ public sealed class DesktopHost : IDisposable
         }
         Renderer.Dispose();
         TextureUploader.ReleasePending();
+        MouseButtonEvents.Forget();
         if (ReferenceEquals(Current, this)) Current = null;
         Raylib.CloseWindow();
     }

@@ -6,7 +6,10 @@ namespace Pebble.Desktop;
 /// <summary>
 /// Feeds <see cref="Input"/> from the window each frame: every <see cref="Key"/>, the mouse (in
 /// framebuffer pixels with the origin at the bottom left), the wheel, touches and the first game
-/// pad (face buttons, d-pad, start/select, shoulders, left stick with y up).
+/// pad (face buttons, d-pad, start/select, shoulders, left stick with y up). Key presses come from
+/// the window library's queue of presses and mouse presses from <see cref="MouseButtonEvents"/>,
+/// so a tap shorter than a frame still counts; the pad is read as states at each frame (the
+/// windowing layer polls pads and reports no events for them).
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -14,6 +17,7 @@ public sealed class RaylibInput : IInputSource
     const int Pad = 0;
 
     static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
+    static readonly Key[] KeyOfNative = BuildReverseMap();
 
     static readonly (PadButton pad, GamepadButton raylib)[] PadMap =
     [
@@ -67,6 +71,18 @@ public sealed class RaylibInput : IInputSource
         return map.ToArray();
     }
 
+    static Key[] BuildReverseMap()
+    {
+        int max = 0;
+        foreach (var (_, rk) in KeyMap) max = Math.Max(max, (int)rk);
+        var reverse = new Key[max + 1];
+        foreach (var (key, rk) in KeyMap) reverse[(int)rk] = key;
+        return reverse;
+    }
+
+    /// <summary>The engine key of a window key code (<see cref="Key.None"/> for one the engine does not know).</summary>
+    internal static Key KeyOf(int native) => (uint)native < (uint)KeyOfNative.Length ? KeyOfNative[native] : Key.None;
+
     /// <summary>Every engine key has a window key (checked by the tests).</summary>
     internal static IReadOnlyList<(Key key, KeyboardKey raylib)> Keys => KeyMap;
 
@@ -76,6 +92,8 @@ public sealed class RaylibInput : IInputSource
     public void Poll()
     {
         foreach (var (key, rk) in KeyMap) Input.SetKey(key, Raylib.IsKeyDown(rk));
+        // Every press the window heard since the last poll, also those already released again.
+        for (int guard = 0, k; guard < 64 && (k = Raylib.GetKeyPressed()) != 0; guard++) Input.AddKeyPress(KeyOf(k));
 
         var scale = PixelScale();
         int fbHeight = Raylib.GetRenderHeight();
@@ -83,10 +101,18 @@ public sealed class RaylibInput : IInputSource
         Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        int leftPresses = 0;
+        if (MouseButtonEvents.Active)
+        {
+            leftPresses = MouseButtonEvents.Take(0);
+            for (int i = 0; i < leftPresses; i++) Input.AddMouseButtonPress(0);
+            for (int b = 1; b < 3; b++)
+                for (int i = MouseButtonEvents.Take(b); i > 0; i--) Input.AddMouseButtonPress(b);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) Input.AddMouseScroll(wheel);
 
-        if (Touches) PollTouches(scale, fbHeight);
+        if (Touches) PollTouches(scale, fbHeight, leftPresses);
         PollPad();
     }
 
@@ -105,9 +131,13 @@ public sealed class RaylibInput : IInputSource
     internal static Vector2 ToPebble(Vector2 window, Vector2 scale, int framebufferHeight) =>
         new(window.X * scale.X, framebufferHeight - window.Y * scale.Y);
 
-    void PollTouches(Vector2 scale, int fbHeight)
+    void PollTouches(Vector2 scale, int fbHeight, int leftPresses)
     {
         int n = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
+        // On the desktop the left button is the touch: a click that came and went between two
+        // polls is a whole tap.
+        if (n == 0 && _previousCount == 0 && leftPresses > 0)
+            Input.AddTouchTap(0, ToPebble(Raylib.GetMousePosition(), scale, fbHeight));
         int count = 0;
         for (int i = 0; i < n; i++)
         {

@@ -6,6 +6,15 @@ namespace Pebble;
 /// The input model. A backend (or a test, or a script) writes the raw state for the frame through
 /// the <c>Set…</c> methods; the engine turns it into held / pressed-this-frame / released-this-frame
 /// queries and named axes and buttons. Screen positions are pixels with the origin at the bottom left.
+/// <para>
+/// Presses are counted, not only seen: a backend that hears the window's events reports each press
+/// as it arrives (<see cref="AddKeyPress"/>, <see cref="AddMouseButtonPress"/>,
+/// <see cref="AddPadButtonPress"/>, <see cref="AddTouchTap"/>), so a tap whose press and release
+/// both fall between two frames is still one press in the next frame, and two taps are two
+/// (<see cref="GetKeyPresses"/>). A frame's count is the larger of the presses reported and the
+/// press the held state shows (up last frame, down now), so a source that reports only states
+/// counts as before, and one that reports both never counts a press twice.
+/// </para>
 /// </summary>
 public static class Input
 {
@@ -22,7 +31,15 @@ public static class Input
     static readonly bool[] PadBefore = new bool[(int)PadButton.Count];
     static readonly Touch[] Touches = new Touch[MaxTouches];
     static readonly Touch[] TouchesPending = new Touch[MaxTouches];
-    static int _touchCount, _touchPendingCount;
+    static readonly int[] KeyPresses = new int[(int)Key.Count];
+    static readonly int[] KeyPressesPending = new int[(int)Key.Count];
+    static readonly int[] MousePresses = new int[MouseButtons];
+    static readonly int[] MousePressesPending = new int[MouseButtons];
+    static readonly int[] PadPresses = new int[(int)PadButton.Count];
+    static readonly int[] PadPressesPending = new int[(int)PadButton.Count];
+    static readonly Touch[] TapsPending = new Touch[MaxTouches];
+    static readonly Touch[] TapEnds = new Touch[MaxTouches];
+    static int _touchCount, _touchPendingCount, _tapsPending, _tapEnds, _anyPresses;
     static Vector2 _stick;
     static float _smoothH, _smoothV;
     static int _keysHeld;
@@ -72,6 +89,37 @@ public static class Input
         _stick = new Vector2(x, y);
     }
 
+    /// <summary>
+    /// Reports a press of <paramref name="key"/> that arrived as an event since the last frame (the
+    /// state may already be up again). Call on the loop's thread, before the frame that should see it.
+    /// </summary>
+    public static void AddKeyPress(Key key)
+    {
+        if (key > Key.None && key < Key.Count) KeyPressesPending[(int)key]++;
+    }
+
+    /// <summary>Reports a press of mouse <paramref name="button"/> (0 left, 1 right, 2 middle) that arrived since the last frame.</summary>
+    public static void AddMouseButtonPress(int button)
+    {
+        if ((uint)button < MouseButtons) MousePressesPending[button]++;
+    }
+
+    /// <summary>Reports a press of pad <paramref name="button"/> that arrived since the last frame.</summary>
+    public static void AddPadButtonPress(PadButton button)
+    {
+        if (button < PadButton.Count) PadPressesPending[(int)button]++;
+    }
+
+    /// <summary>
+    /// Reports a touch that began and ended since the last frame: the next frame sees it begin at
+    /// <paramref name="position"/> and the one after sees it end there, so every reader of touches
+    /// gets a whole tap. Taps beyond the ten touches a frame holds are dropped.
+    /// </summary>
+    public static void AddTouchTap(int fingerId, Vector2 position)
+    {
+        if (_tapsPending < MaxTouches) TapsPending[_tapsPending++] = new Touch { FingerId = fingerId, Position = position, Phase = TouchPhase.Began };
+    }
+
     /// <summary>Sets this frame's touches (phases as reported by the device).</summary>
     public static void SetTouches(ReadOnlySpan<Touch> touches)
     {
@@ -87,6 +135,10 @@ public static class Input
         Array.Clear(PadNow);
         _stick = Vector2.Zero;
         _touchPendingCount = 0;
+        Array.Clear(KeyPressesPending);
+        Array.Clear(MousePressesPending);
+        Array.Clear(PadPressesPending);
+        _tapsPending = 0;
     }
 
     /// <summary>Clears all state including the previous frame (tests).</summary>
@@ -97,6 +149,11 @@ public static class Input
         Array.Clear(MouseBefore);
         Array.Clear(PadBefore);
         _touchCount = 0;
+        _tapEnds = 0;
+        Array.Clear(KeyPresses);
+        Array.Clear(MousePresses);
+        Array.Clear(PadPresses);
+        _anyPresses = 0;
         _smoothH = _smoothV = 0;
         MousePosition = Vector2.Zero;
         _lastMouse = Vector2.Zero;
@@ -113,8 +170,12 @@ public static class Input
         Array.Copy(PadNow, PadBefore, PadNow.Length);
         try { Source?.Poll(); }
         catch (Exception e) { Log.Exception(e, "Input source"); }
+        _anyPresses = CountPresses(KeysNow, KeysBefore, KeyPressesPending, KeyPresses)
+            + CountPresses(MouseNow, MouseBefore, MousePressesPending, MousePresses)
+            + CountPresses(PadNow, PadBefore, PadPressesPending, PadPresses);
         Array.Copy(TouchesPending, Touches, _touchPendingCount);
         _touchCount = _touchPendingCount;
+        AddTaps();
         // A touch that ended or was cancelled is reported once, then gone.
         int keep = 0;
         for (int i = 0; i < _touchPendingCount; i++)
@@ -130,10 +191,49 @@ public static class Input
         _scrollPending = 0;
         _keysHeld = 0;
         for (int i = 0; i < KeysNow.Length; i++) if (KeysNow[i]) _keysHeld++;
-        PointerActive = MousePosition != _lastMouse || MouseNow[0] || MouseNow[1] || _touchCount > 0;
+        PointerActive = MousePosition != _lastMouse || MouseNow[0] || MouseNow[1] || MousePresses[0] > 0 || MousePresses[1] > 0 || _touchCount > 0;
         _lastMouse = MousePosition;
         _smoothH = Smooth(_smoothH, GetAxisRaw("Horizontal"), unscaledDelta);
         _smoothV = Smooth(_smoothV, GetAxisRaw("Vertical"), unscaledDelta);
+    }
+
+    // This frame's presses of each button: the reported ones, or the state's edge when none were.
+    static int CountPresses(bool[] now, bool[] before, int[] pending, int[] counts)
+    {
+        int total = 0;
+        for (int i = 0; i < counts.Length; i++)
+        {
+            int n = pending[i];
+            if (n == 0 && now[i] && !before[i]) n = 1;
+            counts[i] = n;
+            total += n;
+        }
+        Array.Clear(pending);
+        return total;
+    }
+
+    // Taps that began and ended between frames begin now and end in the next frame; a finger the
+    // device still reports, or one that already begins this frame, keeps what the device says.
+    static void AddTaps()
+    {
+        int ends = 0;
+        for (int i = 0; i < _tapEnds && _touchCount < MaxTouches; i++)
+            if (!HasFinger(TapEnds[i].FingerId)) Touches[_touchCount++] = TapEnds[i];
+        for (int i = 0; i < _tapsPending && _touchCount < MaxTouches; i++)
+        {
+            var tap = TapsPending[i];
+            if (HasFinger(tap.FingerId)) continue;
+            Touches[_touchCount++] = tap;
+            TapEnds[ends++] = tap with { Phase = TouchPhase.Ended };
+        }
+        _tapEnds = ends;
+        _tapsPending = 0;
+    }
+
+    static bool HasFinger(int fingerId)
+    {
+        for (int i = 0; i < _touchCount; i++) if (Touches[i].FingerId == fingerId) return true;
+        return false;
     }
 
     static float Smooth(float current, float target, float dt)
@@ -144,17 +244,36 @@ public static class Input
 
     // ---- queries ---------------------------------------------------------------------------
 
+    /// <summary>The key is held at this frame.</summary>
     public static bool GetKey(Key key) => key > Key.None && key < Key.Count && KeysNow[(int)key];
-    public static bool GetKeyDown(Key key) => key > Key.None && key < Key.Count && KeysNow[(int)key] && !KeysBefore[(int)key];
-    public static bool GetKeyUp(Key key) => key > Key.None && key < Key.Count && !KeysNow[(int)key] && KeysBefore[(int)key];
 
+    /// <summary>The key was pressed at least once since the last frame (however briefly).</summary>
+    public static bool GetKeyDown(Key key) => GetKeyPresses(key) > 0;
+
+    /// <summary>The key was released since the last frame (a tap inside one frame is down and up in it).</summary>
+    public static bool GetKeyUp(Key key) => key > Key.None && key < Key.Count && Released(KeysNow[(int)key], KeysBefore[(int)key], KeyPresses[(int)key]);
+
+    /// <summary>How many times the key was pressed since the last frame: 0, 1, or more for quick taps.</summary>
+    public static int GetKeyPresses(Key key) => key > Key.None && key < Key.Count ? KeyPresses[(int)key] : 0;
+
+    /// <summary>Mouse button <paramref name="b"/> (0 left, 1 right, 2 middle) is held.</summary>
     public static bool GetMouseButton(int b) => (uint)b < MouseButtons && MouseNow[b];
-    public static bool GetMouseButtonDown(int b) => (uint)b < MouseButtons && MouseNow[b] && !MouseBefore[b];
-    public static bool GetMouseButtonUp(int b) => (uint)b < MouseButtons && !MouseNow[b] && MouseBefore[b];
+    public static bool GetMouseButtonDown(int b) => GetMouseButtonPresses(b) > 0;
+    public static bool GetMouseButtonUp(int b) => (uint)b < MouseButtons && Released(MouseNow[b], MouseBefore[b], MousePresses[b]);
+
+    /// <summary>How many times mouse button <paramref name="b"/> was pressed since the last frame.</summary>
+    public static int GetMouseButtonPresses(int b) => (uint)b < MouseButtons ? MousePresses[b] : 0;
 
     public static bool GetPadButton(PadButton b) => b < PadButton.Count && PadNow[(int)b];
-    public static bool GetPadButtonDown(PadButton b) => b < PadButton.Count && PadNow[(int)b] && !PadBefore[(int)b];
-    public static bool GetPadButtonUp(PadButton b) => b < PadButton.Count && !PadNow[(int)b] && PadBefore[(int)b];
+    public static bool GetPadButtonDown(PadButton b) => GetPadButtonPresses(b) > 0;
+    public static bool GetPadButtonUp(PadButton b) => b < PadButton.Count && Released(PadNow[(int)b], PadBefore[(int)b], PadPresses[(int)b]);
+
+    /// <summary>How many times pad button <paramref name="b"/> was pressed since the last frame.</summary>
+    public static int GetPadButtonPresses(PadButton b) => b < PadButton.Count ? PadPresses[(int)b] : 0;
+
+    // Presses and releases alternate, so the releases of a frame are its presses plus one if it was
+    // held before, less one if it is held now.
+    static bool Released(bool now, bool before, int presses) => presses + (before ? 1 : 0) - (now ? 1 : 0) > 0;
 
     public static int TouchCount => _touchCount;
 
@@ -165,17 +284,7 @@ public static class Input
     public static bool AnyKey => _keysHeld > 0 || MouseNow[0] || MouseNow[1] || MouseNow[2] || AnyPad(PadNow) || _touchCount > 0;
 
     /// <summary>Any key, mouse button, pad button pressed, or a touch begun, this frame.</summary>
-    public static bool AnyKeyDown
-    {
-        get
-        {
-            for (int i = 1; i < KeysNow.Length; i++) if (KeysNow[i] && !KeysBefore[i]) return true;
-            for (int i = 0; i < MouseButtons; i++) if (MouseNow[i] && !MouseBefore[i]) return true;
-            for (int i = 0; i < PadNow.Length; i++) if (PadNow[i] && !PadBefore[i]) return true;
-            for (int i = 0; i < _touchCount; i++) if (Touches[i].Phase == TouchPhase.Began) return true;
-            return false;
-        }
-    }
+    public static bool AnyKeyDown => _anyPresses > 0 || TouchesBegan() > 0;
 
     static bool AnyPad(bool[] pad)
     {
@@ -243,13 +352,17 @@ public static class Input
     };
 
     /// <summary>A touch began this frame.</summary>
-    public static bool AnyTouchBegan
+    public static bool AnyTouchBegan => TouchesBegan() > 0;
+
+    /// <summary>How many presses of the named button (see <see cref="GetButton"/>) this frame had, over all its bindings.</summary>
+    public static int GetButtonPresses(string name) => ButtonAction(name) is { } a ? InputMap.Presses(a) : 0;
+
+    /// <summary>Touches that began this frame.</summary>
+    public static int TouchesBegan()
     {
-        get
-        {
-            for (int i = 0; i < _touchCount; i++) if (Touches[i].Phase == TouchPhase.Began) return true;
-            return false;
-        }
+        int n = 0;
+        for (int i = 0; i < _touchCount; i++) if (Touches[i].Phase == TouchPhase.Began) n++;
+        return n;
     }
 
     /// <summary>A touch ended (or was cancelled) this frame.</summary>

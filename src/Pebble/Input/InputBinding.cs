@@ -32,6 +32,15 @@ public readonly record struct InputBinding(BindingKind Kind, int Code)
         _ => Input.AnyTouchBegan,
     };
 
+    /// <summary>How many times it went down this frame (two quick taps between frames are two).</summary>
+    public int Presses => Kind switch
+    {
+        BindingKind.Key => Input.GetKeyPresses((Key)Code),
+        BindingKind.Pad => Input.GetPadButtonPresses((PadButton)Code),
+        BindingKind.Mouse => Input.GetMouseButtonPresses(Code),
+        _ => Input.TouchesBegan(),
+    };
+
     /// <summary>Whether it came up this frame.</summary>
     public bool Released => Kind switch
     {

@@ -77,6 +77,15 @@ public static class InputMap
         return false;
     }
 
+    /// <summary>How many presses of the action this frame had, over all its bindings.</summary>
+    public static int Presses(InputAction action)
+    {
+        var list = Table[(int)action];
+        int n = 0;
+        for (int i = 0; i < list.Count; i++) n += list[i].Presses;
+        return n;
+    }
+
     /// <summary>Whether a binding of the action came up this frame.</summary>
     public static bool Released(InputAction action)
     {

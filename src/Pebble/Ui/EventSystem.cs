@@ -228,7 +228,16 @@ public sealed class EventSystem : Component
         }
         _mouse.InUse = true;
         _mouse.ScrollDelta = Input.MouseScroll;
-        ProcessPointer(_mouse, pos, down, up, present: true);
+        int presses = down ? Input.GetMouseButtonPresses(0) : 0;
+        if (presses == 0) ProcessPointer(_mouse, pos, false, up, present: true);
+        else
+        {
+            // Quick clicks can come several to a frame, each pressed and released between two
+            // frames: every one is a click, in the order they came.
+            if (_mouse.IsPressed) ProcessPointer(_mouse, pos, false, true, present: true);
+            bool stillDown = Input.GetMouseButton(0);
+            for (int i = 1; i <= presses; i++) ProcessPointer(_mouse, pos, true, i < presses || !stillDown, present: true);
+        }
         if (_mouse.ScrollDelta != 0f && _mouse.Hovered != null)
         {
             var target = FindHandler<IScrollHandler>(_mouse.Hovered);

@@ -3,8 +3,8 @@ using Pebble;
 namespace Tolvane;
 
 /// <summary>
-/// The tap input of the run: each new press of "Fire1" (mouse, touch, Space, pad A) or of a hop key
-/// (Up, W) is reported once, however long it is held.
+/// The tap input of the run: each press of "Fire1" (mouse, touch, Space, pad A) or of a hop key
+/// (Up, W) is reported once, however long or short it is held.
 /// </summary>
 public sealed class TouchScreen : Component
 {
@@ -14,7 +14,7 @@ public sealed class TouchScreen : Component
     /// <summary>Invoked at every new press; set by the game manager.</summary>
     public ResultDelegate? resultDelegatePush;
 
-    /// <summary>The press under way has already been reported.</summary>
+    /// <summary>A press is held (each press is reported when it begins).</summary>
     public bool isPushDown;
 
     protected override void Update()
@@ -29,37 +29,53 @@ public sealed class TouchScreen : Component
         if (TransitionGate.IsWorking) return;
         bool pressed = InputMap.Held(InputAction.Hop);
         // A press on the advertisement overlay belongs to the overlay: it is swallowed, and so is
-        // the rest of it once the overlay has closed (the tap that closes it launches nothing).
-        // The pause panel's presses are the panel's in the same way.
+        // the rest of it once the overlay has closed (the tap that closes it launches nothing: a
+        // held press brings no new one). The pause panel's presses are the panel's in the same way.
         if (AdOverlay.IsOpen || Time.Paused || PauseMenu.ResumedThisFrame)
         {
             isPushDown = pressed;
             return;
         }
-        if (pressed && !isPushDown)
+        // Every press counts, however short: quick taps can come several to a frame.
+        for (int n = NewPresses(); n > 0; n--)
         {
-            isPushDown = true;
-            // A click or touch on a control of the screen (the pause button) is the control's.
-            if (!PressOnControl())
-            {
-                RunRecorder.NoteTap();
-                GameRunStats.Tapped();
-                resultDelegatePush?.Invoke();
-            }
+            RunRecorder.NoteTap();
+            GameRunStats.Tapped();
+            resultDelegatePush?.Invoke();
         }
-        if (!pressed) isPushDown = false;
+        isPushDown = pressed;
     }
 
-    /// <summary>This frame's new click or touch lands on a control that can be pressed.</summary>
-    static bool PressOnControl()
+    /// <summary>
+    /// This frame's presses of the hop's bindings (see <see cref="InputMap"/>); a click or touch on a
+    /// control of the screen (the pause button) is the control's.
+    /// </summary>
+    static int NewPresses()
     {
-        if (Input.GetMouseButtonDown(0) && IsControl(EventSystem.Raycast(Input.MousePosition)?.SceneObject)) return true;
-        for (int i = 0; i < Input.TouchCount; i++)
+        int n = 0;
+        var hop = InputMap.BindingsOf(InputAction.Hop);
+        for (int b = 0; b < hop.Count; b++)
         {
-            var t = Input.GetTouch(i);
-            if (t.Phase == TouchPhase.Began && IsControl(EventSystem.Raycast(t.Position)?.SceneObject)) return true;
+            var binding = hop[b];
+            switch (binding.Kind)
+            {
+                case BindingKind.Mouse:
+                    int clicks = binding.Presses;
+                    if (clicks > 0 && !IsControl(EventSystem.Raycast(Input.MousePosition)?.SceneObject)) n += clicks;
+                    break;
+                case BindingKind.Touch:
+                    for (int i = 0; i < Input.TouchCount; i++)
+                    {
+                        var t = Input.GetTouch(i);
+                        if (t.Phase == TouchPhase.Began && !IsControl(EventSystem.Raycast(t.Position)?.SceneObject)) n++;
+                    }
+                    break;
+                default:
+                    n += binding.Presses;
+                    break;
+            }
         }
-        return false;
+        return n;
     }
 
     static bool IsControl(SceneObject? o)

@@ -68,6 +68,44 @@ public sealed class MainMenuTests : PlatformTestBase
 
     bool Toasted(string message) => ToastManager.Get is { } t && (t.toastQueue.Any(x => x.message == message) || t.textToast?.Text == message);
 
+    // ---- how to play ------------------------------------------------------------------------------
+
+    [Fact]
+    public void How_to_play_shows_each_hazard_with_its_picture_in_the_order_the_levels_bring_them()
+    {
+        Enter();
+        var list = _views.Information.SceneObject.GetComponentsInChildren<Transform>(includeInactive: true).Single(t => t.SceneObject.Name == "HowToPlay");
+        Assert.Equal(MainViews.HowToPlay.Length, list.ChildCount);
+        var pictures = new List<string>();
+        for (int i = 0; i < list.ChildCount; i++)
+        {
+            var row = list.GetChild(i);
+            var picture = row.Find("Picture")!.SceneObject.GetComponent<Image>()!;
+            Assert.Equal(MainViews.HowToPlay[i].Art, picture.Sprite?.Name);
+            Assert.Contains(row.SceneObject.GetComponentsInChildren<Label>(includeInactive: true), l => l.Text == MainViews.HowToPlay[i].Line);
+            pictures.Add(MainViews.HowToPlay[i].Art);
+        }
+
+        // The bird from the first hop, then every trap kind where the levels first bring it.
+        var art = new Dictionary<LevelData.Kind, string>
+        {
+            [LevelData.Kind.Fish] = "game/trap_puffer",
+            [LevelData.Kind.SpikeBall] = "game/trap_spikeball",
+            [LevelData.Kind.Saw] = "game/trap_saw",
+            [LevelData.Kind.Bar] = "game/trap_log",
+        };
+        var met = GameLevels.All.SelectMany(l => l.Segments).SelectMany(s => s.Things)
+            .Where(LevelCheck.IsTrap).Select(t => art[t.Kind]).Distinct().Prepend("game/bird_2").ToList();
+        var order = met.Select(a => pictures.IndexOf(a)).ToList();
+        Assert.DoesNotContain(-1, order);
+        Assert.Equal(order.Order(), order);
+
+        // The tagline names them in the same order.
+        var words = new[] { "bird", "fish", "spikes", "saws", "logs" }.Select(w => MainViews.Tagline.IndexOf(w, StringComparison.Ordinal)).ToList();
+        Assert.DoesNotContain(-1, words);
+        Assert.Equal(words.Order(), words);
+    }
+
     // ---- entering -----------------------------------------------------------------------------
 
     [Fact]

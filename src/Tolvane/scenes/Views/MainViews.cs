@@ -161,14 +161,24 @@ public sealed partial class MainViews
         }
     }
 
+    /// <summary>The menu's line under the title: the hop, and the hazards in the order the run brings them.</summary>
+    public const string Tagline = "Hop the stones, dodge the bird, fish, spikes, saws and logs!";
+
     static void Title(RectTransform root)
     {
         var box = ViewKit.Rect("Title", root).Centre(0.5f, 1f, 0f, -150f, 760f, 150f);
         var name = ViewKit.Text(box, App.ProductName, GamePalette.HugeSize * 1.3f, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
         name.BestFit = true;
         name.MinFontSize = GamePalette.HugeSize * 0.6f;
-        var tagBox = ViewKit.Rect("Tagline", root).Centre(0.5f, 1f, 0f, -240f, 520f, 40f);
-        ViewKit.Text(tagBox, "Hop the stones, dodge the bird!", GamePalette.BodySize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        var tagBox = ViewKit.Rect("Tagline", root).Centre(0.5f, 1f, 0f, -240f, 660f, 40f);
+        // A soft dark pill under the line: it reads the same over the sky and over a passing cloud.
+        var pill = tagBox.SceneObject.AddComponent<Image>();
+        pill.Color = GamePalette.Ink.WithAlpha(0.26f);
+        pill.CornerRadius = 20f;
+        pill.RaycastTarget = false;
+        var tagline = ViewKit.Text(tagBox, Tagline, GamePalette.BodySize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        tagline.BestFit = true;
+        tagline.MinFontSize = GamePalette.CaptionSize;
     }
 
     static Image IconOf(UIButton button)

@@ -1,0 +1,75 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Pebble.Desktop;
+
+/// <summary>
+/// Counts mouse-button presses as the window's events arrive. The window library keeps only each
+/// button's state at the frame, so a click whose press and release both come between two frames
+/// would be lost; its native library carries the windowing layer's button callback, which this
+/// class takes over (passing every event on to the library's own handler) wherever that callback
+/// can be reached (see <see cref="NativeSymbols"/>). Elsewhere the window input reads states only.
+/// The callback runs on the loop's thread, while the window's events are polled.
+/// </summary>
+internal static unsafe class MouseButtonEvents
+{
+    const int Buttons = 3, Press = 1;
+    static readonly int[] Presses = new int[Buttons];
+    static delegate* unmanaged<IntPtr, int, int, int, void> _previous;
+    static IntPtr _window;
+
+    /// <summary>Presses are heard as they arrive (the hook is in place for the open window).</summary>
+    public static bool Active { get; private set; }
+
+    /// <summary>Puts the hook on the open window; false (and why) when it cannot be reached here.</summary>
+    public static bool Install(out string? problem)
+    {
+        problem = null;
+        var window = (IntPtr)Raylib.GetWindowHandle();
+        if (Active && window == _window) return true;
+        if (window == IntPtr.Zero)
+        {
+            problem = "no window";
+            return false;
+        }
+        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out IntPtr library))
+        {
+            problem = "the window library is not loaded";
+            return false;
+        }
+        // On Linux the window handle is the windowing layer's own window object.
+        var found = NativeSymbols.Find(library, "InitWindow", "CloseWindow", ["glfwSetMouseButtonCallback"], out problem);
+        if (found == null) return false;
+        var set = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)found[0];
+        _previous = set(window, &OnButton);
+        _window = window;
+        Array.Clear(Presses);
+        Active = true;
+        return true;
+    }
+
+    /// <summary>The window closed: nothing more is heard until the next <see cref="Install"/>.</summary>
+    public static void Forget()
+    {
+        Active = false;
+        _window = IntPtr.Zero;
+        _previous = null;
+        Array.Clear(Presses);
+    }
+
+    /// <summary>Presses of <paramref name="button"/> heard since the last call (0 left, 1 right, 2 middle).</summary>
+    public static int Take(int button)
+    {
+        if ((uint)button >= Buttons) return 0;
+        int n = Presses[button];
+        Presses[button] = 0;
+        return n;
+    }
+
+    [UnmanagedCallersOnly]
+    static void OnButton(IntPtr window, int button, int action, int mods)
+    {
+        if (action == Press && (uint)button < Buttons) Presses[button]++;
+        if (_previous != null) _previous(window, button, action, mods);
+    }
+}
