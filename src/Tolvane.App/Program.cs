@@ -27,6 +27,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var startClock = Stopwatch.StartNew();
+        // Before anything asks where the data lives: the folder is named after the product.
+        Pebble.App.Identify(Tolvane.GameBoot.ProductName);
         Tolvane.PlatformOptions.Register(Options.Extra);
         var options = Options.Parse(args, out var error);
         if (options == null)
@@ -212,20 +214,25 @@ public static class Program
         return new Prepared(null, first, script, stats);
     }
 
-    /// <summary>Process-wide services that live on objects kept across every scene load.</summary>
-    static void StartServices(Options options)
-    {
-        ZenthaGames.Common.RuntimeHelper.AutoInitialize();
-        ZenthaGames.TransitionKit.TransitionKit.AutoInit();
-        zentha.games.uianimator.runtime.UISelectReticle.Setup();
-        ShowcaseSetup.ConfigureClock(options);
-        Ombrel.Rewarder.RewardManager.AutoInitialize();
-        ShowcaseSetup.SeedRewards();
-        Tolvane.PlatformServices.Start(options.Extras);
-        Tolvane.SoundSetting.ApplyStored();
-        Tolvane.PlayerSettings.ApplyStored();
-        InputMap.LoadFromPrefs();
-    }
+    /// <summary>
+    /// The process-wide services (on objects kept across every scene load, found through
+    /// <see cref="Services"/>), in the order they start: each may use those before it.
+    /// </summary>
+    public static ServiceStart[] ServiceOrder(Options options) =>
+    [
+        new("routine host", ZenthaGames.Common.RuntimeHelper.AutoInitialize),
+        new("scene transitions", ZenthaGames.TransitionKit.TransitionKit.AutoInit),
+        new("selection reticle", zentha.games.uianimator.runtime.UISelectReticle.Setup),
+        new("showcase clock", () => ShowcaseSetup.ConfigureClock(options)),
+        new("reward manager", Ombrel.Rewarder.RewardManager.AutoInitialize),
+        new("showcase rewards", ShowcaseSetup.SeedRewards),
+        new("desktop stand-ins", () => Tolvane.PlatformServices.Start(options.Extras)),
+        new("sound setting", Tolvane.SoundSetting.ApplyStored),
+        new("player settings", Tolvane.PlayerSettings.ApplyStored),
+        new("input bindings", InputMap.LoadFromPrefs),
+    ];
+
+    static void StartServices(Options options) => Services.StartInOrder(ServiceOrder(options));
 
     /// <summary>No window, no audio device: a fixed 1/60 s clock as fast as the machine goes.</summary>
     static int RunHeadless(Options options, string first, ScriptedInput? script, RunStats? stats)

@@ -35,7 +35,13 @@ public sealed class RewardManagerHost : Component
         var manager = new RewardManager(Clock) { ErrorSink = Log.Exception };
         Manager = manager;
         RewardManager.Self = manager;
-        if (dontDestroyOnLoad) SceneObject.KeepAcrossLoads();
+        if (dontDestroyOnLoad)
+        {
+            // The process-wide host is a service like the others; the manager itself is plain C#
+            // (it also ships without the engine) and keeps its own accessor.
+            SceneObject.KeepAcrossLoads();
+            Services.Register(this);
+        }
         StartRoutine(GlobalClock(manager));
     }
 

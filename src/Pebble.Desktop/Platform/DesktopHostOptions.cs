@@ -9,7 +9,7 @@ public sealed class DesktopHostOptions
     /// <summary>Window height in window points.</summary>
     public int Height { get; init; } = 720;
 
-    public string Title { get; init; } = "Tolvane";
+    public string Title { get; init; } = App.ProductName;
 
     /// <summary>SVG file drawn as the window's icon (where the system shows one); null keeps the system's.</summary>
     public string? IconPath { get; init; }

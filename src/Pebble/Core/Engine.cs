@@ -151,6 +151,7 @@ public static class Engine
     /// <summary>Returns the engine to a blank state: no scenes, objects, routines, tweens or bodies (tests, restarts).</summary>
     public static void Reset(bool keepBuildList = false)
     {
+        Services.Reset();
         Scenes.Reset(keepBuildList);
         Destroyer.Reset();
         ComponentRegistry.Reset();

@@ -16,12 +16,39 @@ public static class App
     static string? _version;
     static int _quitting;
 
-    /// <summary>Name of the product; also the name of its data folder.</summary>
-    public static string ProductName => "Tolvane";
+    /// <summary>The product's name until the program tells its own (<see cref="Identify"/>).</summary>
+    public const string DefaultProductName = "Pebble";
+
+    /// <summary>Name of the product, as the program told it (<see cref="Identify"/>); also the name of its data folder.</summary>
+    public static string ProductName { get; private set; } = DefaultProductName;
 
     /// <summary>
-    /// Folder for preferences, logs and saved data: $XDG_DATA_HOME/Tolvane (or ~/.local/share/Tolvane)
-    /// on Linux, %APPDATA%\Tolvane on Windows, ~/Library/Application Support/Tolvane on macOS, unless
+    /// The program tells the engine which product it runs, first thing at start-up: the name is the
+    /// data folder's (see <see cref="DataDirectory"/>) and the window's title. A name that cannot be a
+    /// folder name is refused with a warning and the name stays as it was.
+    /// </summary>
+    public static bool Identify(string productName)
+    {
+        string name = productName?.Trim() ?? "";
+        if (name.Length == 0 || name is "." or ".." || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0
+            || name.Contains('/') || name.Contains('\\'))
+        {
+            Log.Warning($"Product name \"{productName}\" cannot name a data folder; keeping \"{ProductName}\"");
+            return false;
+        }
+        if (name == ProductName) return true;
+        // A folder already worked out from the old name follows the new one; one the program chose stays.
+        if (_dataDirectory != null && !_dataDirectoryChosen) _dataDirectory = null;
+        ProductName = name;
+        return true;
+    }
+
+    static bool _dataDirectoryChosen;
+
+    /// <summary>
+    /// Folder for preferences, logs and saved data, named after <see cref="ProductName"/>:
+    /// $XDG_DATA_HOME/NAME (or ~/.local/share/NAME) on Linux, %APPDATA%\NAME on Windows,
+    /// ~/Library/Application Support/NAME on macOS, unless
     /// <see cref="Configure"/> was given another one.
     /// </summary>
     public static string DataDirectory => _dataDirectory ??= ResolveDataDirectory(
@@ -105,6 +132,7 @@ public static class App
             try
             {
                 _dataDirectory = Path.GetFullPath(ExpandHome(dataDirectory.Trim()));
+                _dataDirectoryChosen = true;
             }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
             {
@@ -388,6 +416,7 @@ public static class App
         ResetRuntimeState();
         ReleaseDataDirectory();
         _dataDirectory = null;
+        _dataDirectoryChosen = false;
         _version = null;
         IsDebug = DefaultIsDebug;
         UrlOpener = null;

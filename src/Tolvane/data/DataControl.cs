@@ -15,7 +15,8 @@ public sealed class DataControl : Component
     /// <summary>Completion callback without arguments.</summary>
     public delegate void ResultDelegate();
 
-    static DataControl? inst;
+    /// <summary>The store's entry in the service registry.</summary>
+    static DataControl? inst { get => Services.Registered<DataControl>(); set => Services.Register(value); }
     static readonly object lockObj = new();
 
     static readonly string[] RosterNames =
@@ -70,15 +71,13 @@ public sealed class DataControl : Component
             // Monitor is re-entrant: InitData reaches Inst again on this thread and finds the published instance.
             lock (lockObj)
             {
-                if (inst == null || !inst.IsAlive)
+                var live = inst;
+                if (live == null || !live.IsAlive)
                 {
-                    var o = new SceneObject("DataControl");
-                    var created = o.AddComponent<DataControl>();
-                    inst = created;
-                    o.KeepAcrossLoads();
-                    created.InitData();
+                    live = Services.FindOrCreate<DataControl>("DataControl");
+                    live.InitData();
                 }
-                return inst;
+                return live;
             }
         }
     }

@@ -8,6 +8,9 @@ namespace Tolvane;
 /// </summary>
 public static class GameBoot
 {
+    /// <summary>The game's name: the program tells it to the engine (the data folder is named after it) and the menu shows it.</summary>
+    public const string ProductName = "Tolvane";
+
     /// <summary>The command-line option that lets the bot play.</summary>
     public const string BotOption = "--bot";
 

@@ -306,7 +306,7 @@ public static partial class GameScene
         w.Manager = gm;
 
         var offer = BuildContinue(w.Views.ContinueParts, gm);
-        ShopViews.Wire(w.Views.ShopParts, w.Views.GameOver);
+        ShopViews.Wire(w.Views.ShopParts, w.Views.GameOver, w.Views.Purchase);
         BuildGameOver(w.Views.GameOverParts, gm);
         BuildNewRecord(w.Views.NewRecordParts, gm);
 

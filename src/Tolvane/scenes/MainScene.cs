@@ -123,7 +123,7 @@ public static partial class MainScene
 
         v.Play.onClick.AddListener(menu.MainViewOnClickStart);
         v.FreePoints.onClick.AddListener(menu.MainViewOnClickFreeCoinsByWatchAd);
-        ShopViews.Wire(v.Shop, null);
+        ShopViews.Wire(v.Shop, null, v.Purchase);
         v.Shop.Exit.onClick.AddListener(menu.ShowMainView);
         v.ShopButton.onClick.AddListener(menu.MainViewOnClickShop);
         v.DogsButton.onClick.AddListener(menu.MainViewOnClickCharacters);

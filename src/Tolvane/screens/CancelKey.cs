@@ -5,7 +5,7 @@ namespace Tolvane;
 
 /// <summary>
 /// Cancel (Escape, Back, pad B) meant for a screen: pressed while the screen is fully shown and
-/// nothing lies over it. A cancel that closed a video or ended a fade over the screen is theirs,
+/// nothing lies over it. A cancel that closed a video, a purchase question or ended a fade over the screen is theirs,
 /// also in the frame they end in. Call <see cref="Pressed"/> once per frame.
 /// </summary>
 public struct CancelKey
@@ -15,7 +15,7 @@ public struct CancelKey
     /// <summary>True in the frame cancel is pressed for <paramref name="view"/>.</summary>
     public bool Pressed(UIView? view)
     {
-        bool covered = AdOverlay.IsOpen || TransitionGate.IsWorking;
+        bool covered = AdOverlay.IsOpen || TransitionGate.IsWorking || PurchaseQuestion.AnyOpen;
         bool coveredBefore = _coveredLately;
         _coveredLately = covered;
         if (covered || coveredBefore) return false;

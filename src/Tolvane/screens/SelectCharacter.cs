@@ -64,6 +64,9 @@ public sealed class SelectCharacter : Component
     /// <summary>The price display (with its buy button), shown for a skin not owned.</summary>
     public SceneObject? ShowPrice;
 
+    /// <summary>Asks before a purchase (may be absent: the press buys at once).</summary>
+    public PurchaseQuestion? Question;
+
     /// <summary>Raised to close the selector.</summary>
     public UiEvent OnClickCloseEvent = new();
 
@@ -162,7 +165,7 @@ public sealed class SelectCharacter : Component
     {
         string skin = SkinOfPage(index);
         SelectedSkin = skin;
-        if (labelDisplayName is { IsAlive: true } label) label.Text = ShopPage.DisplayName(skin);
+        if (labelDisplayName is { IsAlive: true } label) label.Text = skin;
         Log.Info("Select Skeleton " + skin);
         Log.Info("Page Selection End " + index);
         ShowOwnership();
@@ -197,6 +200,22 @@ public sealed class SelectCharacter : Component
         return _slotSkins[slot];
     }
 
+    /// <summary>
+    /// The buttons' press (and a tap on the dog's card): a skin for sale that the player can pay for
+    /// is asked about first (<see cref="Question"/>), and Yes runs <see cref="OnClickSelect"/>;
+    /// everything else goes to <see cref="OnClickSelect"/> at once.
+    /// </summary>
+    public void OnPressSelect()
+    {
+        if (Question is { IsAlive: true } q && SelectedSkin.Length > 0 && HorizontalPager is not { IsAlive: true, IsMoving: true }
+            && ShopPage.OwnershipValue(SelectedSkin) == 0 && DataControl.BonusPoint >= Price)
+        {
+            q.Ask(SelectedSkin, Price, OnClickSelect);
+            return;
+        }
+        OnClickSelect();
+    }
+
     /// <summary>Uses the skin in view when owned, or buys it for <see cref="Price"/> points when the player has them.</summary>
     public void OnClickSelect()
     {
@@ -226,14 +245,16 @@ public sealed class SelectCharacter : Component
             Prefs.Save();
             ShowOwnership();
             OnClickCloseEvent.Invoke();
-            ToastManager.ShowMessage(PurchaseMessage + bought);
+            // For the log: the player sees the "Unlocked!" flourish.
+            Log.Info(PurchaseMessage + bought);
         }
         else if (v == 1)
         {
             string chosen = SelectedSkin;
             PlayerSkin.Callback.ChangeSkin(chosen);
             Prefs.Save();
-            ToastManager.ShowMessage(SetSkinMessage + chosen);
+            // For the log: the player sees the dog wearing it.
+            Log.Info(SetSkinMessage + chosen);
             OnClickCloseEvent.Invoke();
         }
     }

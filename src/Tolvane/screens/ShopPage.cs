@@ -79,6 +79,9 @@ public sealed class ShopPage : Component
     /// <summary>Preference key of the last video unlock.</summary>
     public const string KeyUnlockTime = "KeyUnlockTime";
 
+    /// <summary>Asks before a purchase (may be absent: the press buys at once).</summary>
+    public PurchaseQuestion? Question;
+
     /// <summary>Raised with the skin's name when a select ends with the skin owned (already, or just bought).</summary>
     public readonly UiEvent<string> OnUse = new();
 
@@ -86,12 +89,13 @@ public sealed class ShopPage : Component
     static ShopPage? s_pending;
     static double s_requestedAt;
 
-    readonly Action _onClickSelect, _onClickUnlockByAd;
+    readonly Action _onClickSelect, _onPressSelect, _onClickUnlockByAd;
     readonly Action<bool, string> _adResult;
 
     public ShopPage()
     {
         _onClickSelect = OnClickSelect;
+        _onPressSelect = OnPressSelect;
         _onClickUnlockByAd = OnClickUnlockByAd;
         _adResult = AdResultCallback;
     }
@@ -126,7 +130,7 @@ public sealed class ShopPage : Component
     {
         if (characterGraphicUI != null && characterGraphicUI.IsAlive && string.IsNullOrEmpty(currentSkin))
             currentSkin = characterGraphicUI.InitialSkinName;
-        ShopSelectButton?.onClick.AddListener(_onClickSelect);
+        ShopSelectButton?.onClick.AddListener(_onPressSelect);
         WatchAdsButton?.onClick.AddListener(_onClickUnlockByAd);
         viewShop = SceneObject.FindComponent<ViewShop>();
     }
@@ -142,7 +146,7 @@ public sealed class ShopPage : Component
     public void RefreshPage()
     {
         if (characterGraphicUI != null && characterGraphicUI.IsAlive && LabelSkinName != null && LabelSkinName.IsAlive)
-            LabelSkinName.Text = DisplayName(characterGraphicUI.InitialSkinName);
+            LabelSkinName.Text = characterGraphicUI.InitialSkinName;
         bool owned = IsOwned(currentSkin);
         if (WatchAdsButton != null && WatchAdsButton.IsAlive) WatchAdsButton.SceneObject.SetActive(!owned);
         if (PanelDisplayCost != null && PanelDisplayCost.IsAlive) PanelDisplayCost.SceneObject.SetActive(!owned);
@@ -153,9 +157,24 @@ public sealed class ShopPage : Component
         }
     }
 
-    /// <summary>A skin's name as the shop shows it ("dalmatian" → "Dalmatian").</summary>
+    /// <summary>A skin's name as a sentence or a title shows it ("dalmatian" → "Dalmatian"); the name labels show it as it is.</summary>
     public static string DisplayName(string skin) =>
         string.IsNullOrEmpty(skin) ? "" : char.ToUpperInvariant(skin[0]) + skin[1..];
+
+    /// <summary>
+    /// The select button's press: a skin for sale that the player can pay for is asked about first
+    /// (<see cref="Question"/>), and Yes runs <see cref="OnClickSelect"/>; everything else (an owned
+    /// skin, too few points, no question) goes to <see cref="OnClickSelect"/> at once.
+    /// </summary>
+    public void OnPressSelect()
+    {
+        if (Question is { IsAlive: true } q && OwnershipValue(currentSkin) == 0 && DataControl.BonusPoint > Price)
+        {
+            q.Ask(currentSkin, Price, _onClickSelect);
+            return;
+        }
+        OnClickSelect();
+    }
 
     /// <summary>Uses the skin when owned; otherwise buys it for <see cref="Price"/> points when the player holds more.</summary>
     public void OnClickSelect()

@@ -16,7 +16,8 @@ public sealed class RuntimeHelper : Component
     /// <summary>Name of the object created when the host is first needed after start-up.</summary>
     public const string LazyObjectName = "RuntimeHelper (on demand)";
 
-    static RuntimeHelper? mInstance;
+    /// <summary>The host's entry in the service registry.</summary>
+    static RuntimeHelper? mInstance { get => Services.Registered<RuntimeHelper>(); set => Services.Register(value); }
     static readonly List<Action> mToMainThreadQueue = new();
     static volatile bool mIsToMainThreadQueueEmpty = true;
     static readonly List<Action<bool>> mPauseCallbackQueue = new();
@@ -58,9 +59,7 @@ public sealed class RuntimeHelper : Component
 
     static void Create(string name)
     {
-        var o = new SceneObject(name);
-        o.KeepAcrossLoads();
-        mInstance = o.AddComponent<RuntimeHelper>();
+        mInstance = Services.FindOrCreate<RuntimeHelper>(name);
     }
 
     protected override void Awake() => SceneObject.KeepAcrossLoads();

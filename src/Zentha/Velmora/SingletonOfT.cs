@@ -8,7 +8,8 @@ namespace Velmora;
 /// </summary>
 public abstract class Singleton<T> : Singleton where T : Singleton<T>, new()
 {
-    static T? _instance;
+    /// <summary>The instance's entry in the service registry.</summary>
+    static T? _instance { get => Services.Registered<T>(); set => Services.Register(value); }
     static readonly object Lock = new();
 
     /// <summary>Whether the instance's object survives scene loads.</summary>

@@ -24,7 +24,7 @@ public sealed class TransitionKit : Component
     public const string BusyMessage = "This should not happen check";
 
     /// <summary>The service (set by <see cref="AutoInit"/>).</summary>
-    public static TransitionKit? Get;
+    public static TransitionKit? Get { get => Services.Registered<TransitionKit>(); set => Services.Register(value); }
 
     /// <summary>The fade overlay.</summary>
     public FadeTransition fadeTransition = null!;
@@ -61,10 +61,7 @@ public sealed class TransitionKit : Component
     /// <summary>Start-up hook: creates the service when none is alive.</summary>
     public static void AutoInit()
     {
-        if (Get != null && Get.IsAlive) return;
-        var o = new SceneObject(ObjectName);
-        Get = o.AddComponent<TransitionKit>();
-        o.KeepAcrossLoads();
+        Services.FindOrCreate<TransitionKit>(ObjectName);
     }
 
     protected override void Awake()

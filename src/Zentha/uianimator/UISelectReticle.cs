@@ -16,7 +16,8 @@ public sealed class UISelectReticle : Component
     /// <summary>Logged when the data asset gives no template and an invisible stand-in is made.</summary>
     public const string DummyWarning = "Warning Theres no Default Reticle Using a Dummy GameObject";
 
-    static UISelectReticle? _instance;
+    /// <summary>The reticle's entry in the service registry.</summary>
+    static UISelectReticle? _instance { get => Services.Registered<UISelectReticle>(); set => Services.Register(value); }
 
     /// <summary>Kept for callers that serialise their own access to the reticle; the operations here run on the main thread.</summary>
     public static readonly object Lock = new();

@@ -21,7 +21,8 @@ public sealed class Advertisements : Component
     public const string RemoveAdsKey = "removeAds";
     public const string PlayerAgeKey = "PlayerAge";
 
-    static Advertisements? instance;
+    /// <summary>The facade's entry in the service registry.</summary>
+    static Advertisements? instance { get => Services.Registered<Advertisements>(); set => Services.Register(value); }
     static SceneObject? go;
 
     /// <summary>Initialisation has been started (once per process).</summary>
@@ -67,9 +68,8 @@ public sealed class Advertisements : Component
         {
             if (instance == null || !instance.IsAlive)
             {
-                go = new SceneObject(ObjectName);
-                go.KeepAcrossLoads();
-                instance = go.AddComponent<Advertisements>();
+                instance = Services.FindOrCreate<Advertisements>(ObjectName);
+                go = instance.SceneObject;
             }
             return instance;
         }

@@ -7,16 +7,5 @@ namespace ZenthaGames.Ads;
 internal sealed class RegionValidatorHost : Component
 {
     const string ObjectName = "EEARegionValidatorUtility";
-    static RegionValidatorHost? _host;
-
-    internal static void Run(IEnumerator routine)
-    {
-        if (_host == null || !_host.IsAlive)
-        {
-            var o = new SceneObject(ObjectName);
-            o.KeepAcrossLoads();
-            _host = o.AddComponent<RegionValidatorHost>();
-        }
-        _host.StartRoutine(routine);
-    }
+    internal static void Run(IEnumerator routine) => Services.FindOrCreate<RegionValidatorHost>(ObjectName).StartRoutine(routine);
 }

@@ -5,6 +5,9 @@ public sealed class AppTests : IDisposable
 {
     readonly EngineStateScope _s = new();
 
+    // The game tells the engine its name at start-up; these tests stand in for it.
+    public AppTests() => App.Identify("Tolvane");
+
     public void Dispose() => _s.Dispose();
 
     [Theory]

@@ -55,7 +55,7 @@ public class GameViewsTests : IDisposable
         Assert.Equal(ImageType.Filled, v.ContinueParts.Gauge.Type);
         Assert.Equal(ShopViews.SkinNames(), v.ShopParts.Pages.Select(p => p.Skin));
         Assert.Equal("carrot", v.ShopParts.Pages[0].Figure.InitialSkinName);
-        Assert.Equal("Dalmatian", v.ShopParts.Pages.First(p => p.Skin == "dalmatian").SkinName.Text);
+        Assert.Equal("dalmatian", v.ShopParts.Pages.First(p => p.Skin == "dalmatian").SkinName.Text);
     }
 
     [Fact]

@@ -99,6 +99,12 @@ public sealed class SkinScreensWiringTests : SkinScreenTestBase
         pager.GoTo(pager.Pages.ToList().IndexOf(page.SceneObject));
         Seconds(1);
         page.ShopSelectButton!.Press();
+        // The purchase asks first, and takes its Yes.
+        var question = Only<PurchaseQuestion>();
+        Assert.True(question.IsAsking);
+        Assert.Equal(150, DataControl.BonusPoint);
+        Seconds(0.5);
+        question.Yes!.Press();
         Assert.Equal(50, DataControl.BonusPoint);
         Assert.True(TransitionKit.Get is { IsWorking: true });
         Seconds(3);

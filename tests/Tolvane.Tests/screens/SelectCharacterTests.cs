@@ -117,7 +117,7 @@ public sealed class SelectCharacterTests : SkinScreenTestBase
     // ---- select and buy -------------------------------------------------------------------------
 
     [Fact]
-    public void Exactly_100_points_buy_a_locked_skin_select_it_close_and_toast_the_purchase()
+    public void Exactly_100_points_buy_a_locked_skin_select_it_close_and_log_the_purchase()
     {
         Build();
         Settle(1);
@@ -134,7 +134,9 @@ public sealed class SelectCharacterTests : SkinScreenTestBase
         Assert.Equal("X", PlayerSkin.selectedSkin);
         Assert.Equal("X", worn);
         Assert.Equal(1, _closes);
-        Assert.True(Toasted("Purchase Skin X"));
+        // A message for the log, not for the player (who sees the unlock).
+        Assert.True(Logged("Purchase Skin X"));
+        Assert.False(Toasted("Purchase Skin X"));
         Assert.True(Logged("Click Select X"));
         Assert.False(Prefs.IsDirty);
         Assert.False(_ui.Lock.ActiveSelf);
@@ -156,7 +158,7 @@ public sealed class SelectCharacterTests : SkinScreenTestBase
     }
 
     [Fact]
-    public void Selecting_an_owned_skin_spends_nothing_writes_it_toasts_and_closes()
+    public void Selecting_an_owned_skin_spends_nothing_writes_it_logs_and_closes()
     {
         Build();
         Prefs.SetInt("Y", 1);
@@ -167,7 +169,8 @@ public sealed class SelectCharacterTests : SkinScreenTestBase
         Selector.OnClickSelect();
         Assert.Equal(40, DataControl.BonusPoint);
         Assert.Equal("Y", Prefs.GetString(PlayerSkin.SkinKey));
-        Assert.True(Toasted("Set Skin: Y"));
+        Assert.True(Logged("Set Skin: Y"));
+        Assert.False(Toasted("Set Skin: Y"));
         Assert.Equal(1, _closes);
     }
 

@@ -90,7 +90,7 @@ public sealed class SkinShopTests : SkinScreenTestBase
             Assert.Equal(!carrot, p.PanelDisplayCost.SceneObject.ActiveSelf);
             Assert.Equal(!carrot, p.WatchAdsButton.SceneObject.ActiveSelf);
             Assert.Equal(carrot, p.DisplayButtonImage.SceneObject.ActiveSelf);
-            Assert.Equal(ShopPage.DisplayName(p.Skin), p.SkinName.Text);
+            Assert.Equal(p.Skin, p.SkinName.Text); // the name as the skeleton has it
         }
         Assert.False(Prefs.HasKey("carrot"));
         Assert.Same(_shop.View.SceneObject.GetComponent<ViewShop>(), Page("snow").viewShop);

@@ -46,6 +46,12 @@ public sealed partial class GameViews
     /// <summary>The pause panel, above the run's views and below the reward view; not one of <see cref="All"/>.</summary>
     public PauseRefs PauseParts { get; private init; } = null!;
 
+    /// <summary>The question asked before the shop buys a dog; not one of <see cref="All"/>.</summary>
+    public PurchaseQuestion Purchase { get; private init; } = null!;
+
+    /// <summary>The "Unlocked!" flourish; not one of <see cref="All"/>.</summary>
+    public UnlockFlourish Unlocked { get; private init; } = null!;
+
     /// <summary>The reward view (with its controller), drawn above every other view; not one of <see cref="All"/>.</summary>
     public RewardRefs RewardParts { get; private init; } = null!;
 
@@ -63,6 +69,7 @@ public sealed partial class GameViews
         var over = BuildGameOver(canvas);
         var record = BuildNewRecord(canvas);
         var shop = ShopViews.Build(canvas);
+        var (question, flourish) = PurchaseViews.Build(canvas, ShopViews.SkinNames());
         var pause = BuildPause(canvas);
         var reward = BuildReward(canvas);
         return new GameViews
@@ -82,6 +89,8 @@ public sealed partial class GameViews
             PowerUp = powerUp,
             NewBest = newBest,
             RewardParts = reward,
+            Purchase = question,
+            Unlocked = flourish,
         };
     }
 
@@ -214,7 +223,7 @@ public sealed partial class GameViews
         ((RectTransform)bone.Transform).Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(46f, 46f));
         var box = ViewKit.Rect("Value", tag);
         box.FillParent(48f, 0f, 8f, 0f);
-        var value = ViewKit.Text(box, "10", GamePalette.BodySize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        var value = ViewKit.Text(box, "10", GamePalette.BodySize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true, translate: false);
         value.BestFit = true;
         value.MinFontSize = GamePalette.CaptionSize;
         value.SceneObject.Name = "PriceLabel";

@@ -41,7 +41,7 @@ public sealed partial class GameViews
         ((RectTransform)bone.Transform).Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(32f, 1f), new Vector2(52f, 52f));
         var earnedBox = ViewKit.Rect("Earned", earnedRow);
         earnedBox.FillParent(60f, 0f, 16f, 0f);
-        var earned = ViewKit.Text(earnedBox, "+0", GamePalette.BodySize, GamePalette.Ink, TextAlignment.MiddleCenter);
+        var earned = ViewKit.Text(earnedBox, "+0", GamePalette.BodySize, GamePalette.Ink, TextAlignment.MiddleCenter, translate: false);
         earned.SceneObject.Name = "EarnedLabel";
 
         var restart = ViewKit.Button(panel, "RestartButton", "Play again", GamePalette.Secondary, GamePalette.SecondaryLip, "game/icon_restart", GamePalette.BodySize + 4f);

@@ -26,6 +26,12 @@ public sealed partial class MainViews
     public SelectorRefs Selector { get; private init; } = null!;
     public RewardRefs Reward { get; private init; } = null!;
 
+    /// <summary>The question asked before the shop or the selector buys a dog.</summary>
+    public PurchaseQuestion Purchase { get; private init; } = null!;
+
+    /// <summary>The "Unlocked!" flourish.</summary>
+    public UnlockFlourish Unlocked { get; private init; } = null!;
+
     public UIButton Play { get; private init; } = null!;
     public UIButton FreePoints { get; private init; } = null!;
     public UIButton Gift { get; private init; } = null!;
@@ -94,6 +100,8 @@ public sealed partial class MainViews
         var infoView = BuildInformation(canvas, out var ok, out var credits);
         var shopRefs = ShopViews.Build(canvas);
         var selector = SelectorViews.Build(canvas);
+        var (question, flourish) = PurchaseViews.Build(canvas, ShopViews.SkinNames());
+        selector.Selector.Question = question;
         var reward = GameViews.BuildReward(canvas);
         var bestRuns = BestRunsViews.Build(canvas);
         var settings = SettingsViews.Build(canvas);
@@ -106,6 +114,8 @@ public sealed partial class MainViews
             Shop = shopRefs,
             Selector = selector,
             Reward = reward,
+            Purchase = question,
+            Unlocked = flourish,
             Play = play,
             FreePoints = free,
             Gift = gift,
@@ -167,7 +177,7 @@ public sealed partial class MainViews
     static void Title(RectTransform root)
     {
         var box = ViewKit.Rect("Title", root).Centre(0.5f, 1f, 0f, -150f, 760f, 150f);
-        var name = ViewKit.Text(box, App.ProductName, GamePalette.HugeSize * 1.3f, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        var name = ViewKit.Text(box, GameBoot.ProductName, GamePalette.HugeSize * 1.3f, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
         name.BestFit = true;
         name.MinFontSize = GamePalette.HugeSize * 0.6f;
         var tagBox = ViewKit.Rect("Tagline", root).Centre(0.5f, 1f, 0f, -240f, 660f, 40f);

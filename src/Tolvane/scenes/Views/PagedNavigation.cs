@@ -40,7 +40,7 @@ public sealed class PagedNavigation : Component
         bool open = View is { IsAlive: true } v && v.SceneObject.ActiveInHierarchy && v.VisibilityState == VisibilityState.Visible;
         bool justOpened = open && !_wasOpen;
         _wasOpen = open;
-        if (!open || AdOverlay.IsOpen || TransitionGate.IsWorking) return;
+        if (!open || AdOverlay.IsOpen || TransitionGate.IsWorking || PurchaseQuestion.AnyOpen) return;
 
         var page = CurrentPageControls();
         _row.Clear();

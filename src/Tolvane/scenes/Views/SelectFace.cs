@@ -5,7 +5,7 @@ namespace Tolvane.Scenes;
 
 /// <summary>
 /// The face of a shop page's select button: while the play icon is shown (the skin is owned) the
-/// button shows the icon alone, in the play colour, in the middle of the page; otherwise it reads
+/// button shows the icon and "Wear", in the play colour, in the middle of the page; otherwise it reads
 /// "Buy" in the buy colour, beside the video button.
 /// </summary>
 public sealed class SelectFace : Component
@@ -18,6 +18,9 @@ public sealed class SelectFace : Component
 
     /// <summary>The "Buy" text.</summary>
     public SceneObject? Text { get; set; }
+
+    /// <summary>The "Wear" text beside the play icon, shown with it.</summary>
+    public SceneObject? WearText { get; set; }
 
     /// <summary>The button's face.</summary>
     public Image? Face { get; set; }
@@ -32,6 +35,7 @@ public sealed class SelectFace : Component
         if (owned == _owned) return;
         _owned = owned;
         if (Text != null && Text.IsAlive) Text.SetActive(!owned);
+        if (WearText != null && WearText.IsAlive) WearText.SetActive(owned);
         if (CentreWhenOwned && Transform is RectTransform rt)
         {
             _home ??= rt.AnchoredPosition;

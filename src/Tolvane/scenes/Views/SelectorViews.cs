@@ -37,11 +37,11 @@ public static class SelectorViews
         lockIcon.RaycastTarget = false;
 
         var nameBox = ViewKit.Rect("SkinName", panel).Centre(0.5f, 1f, 0f, -430f, 400f, 46f);
-        var name = ViewKit.Text(nameBox, "", GamePalette.BodySize + 6f, GamePalette.Ink, TextAlignment.MiddleCenter);
+        var name = ViewKit.Text(nameBox, "", GamePalette.BodySize + 6f, GamePalette.Ink, TextAlignment.MiddleCenter, translate: false);
 
         ShopViews.Arrows(panel, pager, 1f, -258f, 50f, GamePalette.Violet, GamePalette.VioletLip, out var prev, out var next);
 
-        var select = ViewKit.Button(panel, "SelectButton", "Select", GamePalette.Secondary, GamePalette.SecondaryLip, "game/icon_play", GamePalette.BodySize + 4f);
+        var select = ViewKit.Button(panel, "SelectButton", "Wear", GamePalette.Secondary, GamePalette.SecondaryLip, "game/icon_play", GamePalette.BodySize + 4f);
         ((RectTransform)select.Transform).Centre(0.5f, 0f, 0f, 92f, 280f, 80f);
         var buy = ViewKit.Button(panel, "BuyButton", Strings.Format("Buy  {0}", SelectCharacter.Price), GamePalette.Primary, GamePalette.PrimaryLip, "game/icon_bone", GamePalette.BodySize + 4f, translate: false);
         ((RectTransform)buy.Transform).Centre(0.5f, 0f, 0f, 92f, 280f, 80f);
@@ -61,8 +61,8 @@ public static class SelectorViews
         selector.CharacterReference = data;
         selector.Select = select.SceneObject;
         selector.ShowPrice = buy.SceneObject;
-        select.onClick.AddListener(selector.OnClickSelect);
-        buy.onClick.AddListener(selector.OnClickSelect);
+        select.onClick.AddListener(selector.OnPressSelect);
+        buy.onClick.AddListener(selector.OnPressSelect);
         close.onClick.AddListener(selector.OnClickClose);
 
         WearingTag.Build(panel, 0.5f, 1f, 128f, -130f).Selector = selector;
@@ -78,7 +78,7 @@ public static class SelectorViews
 
         // A tap on the dog's card selects it, as the button below does.
         foreach (var slot in selector.Slots)
-            if (slot.GetComponentInChildren<UIButton>(includeInactive: true) is { } card) card.onClick.AddListener(selector.OnClickSelect);
+            if (slot.GetComponentInChildren<UIButton>(includeInactive: true) is { } card) card.onClick.AddListener(selector.OnPressSelect);
 
         return new SelectorRefs(view, selector, close, pager, prev, next, select, buy, lockIcon.SceneObject, name, points);
     }

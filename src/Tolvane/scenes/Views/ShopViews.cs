@@ -125,7 +125,7 @@ public static class ShopViews
         var figure = DogFigure(figureBox, skin);
 
         var nameBox = ViewKit.Rect("SkinName", page).Centre(0.5f, 1f, 0f, -290f, 400f, 46f);
-        var name = ViewKit.Text(nameBox, ShopPage.DisplayName(skin), GamePalette.BodySize + 6f, GamePalette.Ink, TextAlignment.MiddleCenter, translate: false);
+        var name = ViewKit.Text(nameBox, skin, GamePalette.BodySize + 6f, GamePalette.Ink, TextAlignment.MiddleCenter, translate: false);
 
         WearingTag.Build(page, 0.5f, 1f, 112f, -42f).Skin = skin;
 
@@ -135,10 +135,16 @@ public static class ShopViews
         var select = ViewKit.Button(page, "SelectButton", "Buy", GamePalette.Primary, GamePalette.PrimaryLip, null);
         ((RectTransform)select.Transform).Centre(0.5f, 0f, -104f, 54f, 190f, 80f);
         var playIcon = ViewKit.Icon((RectTransform)select.Transform, "game/icon_play", "DisplayButtonImage");
-        ((RectTransform)playIcon.Transform).Centre(0.5f, 0.5f, 0f, 2f, 44f, 44f);
+        ((RectTransform)playIcon.Transform).Centre(0f, 0.5f, 40f, 2f, 44f, 44f);
         playIcon.SceneObject.SetActive(false);
+        // The word beside the play icon once the skin is owned, as the dog selector's button reads.
+        var wearBox = ViewKit.Rect("WearText", (RectTransform)select.Transform);
+        wearBox.FillParent(62f, 2f, 12f, 0f);
+        ViewKit.Text(wearBox, "Wear", GamePalette.BodySize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        wearBox.SceneObject.SetActive(false);
         var face = select.SceneObject.AddComponent<SelectFace>();
         face.Icon = playIcon.SceneObject;
+        face.WearText = wearBox.SceneObject;
         face.Text = ViewKit.LabelOf(select)?.SceneObject;
         face.Face = select.SceneObject.GetComponent<Image>();
 
@@ -186,7 +192,7 @@ public static class ShopViews
     /// <see cref="PagerHelper"/> and the key navigation. A select that ends with the skin owned makes
     /// it the dog's skin.
     /// </summary>
-    public static ViewShop Wire(ShopRefs shop, UIView? returnTo)
+    public static ViewShop Wire(ShopRefs shop, UIView? returnTo, PurchaseQuestion? question = null)
     {
         // Inactive while wired: the controllers wake once every field is set.
         var viewObject = shop.View.SceneObject;
@@ -207,6 +213,7 @@ public static class ShopViews
             page.WatchAdsButton = p.WatchAdsButton;
             page.DisplayButtonImage = p.DisplayButtonImage;
             page.ViewShop = controller;
+            page.Question = question;
             page.OnUse.AddListener(PlayerSkin.Callback.ChangeSkin);
         }
         var keys = viewObject.AddComponent<PagedNavigation>();
