@@ -25,6 +25,7 @@ public static class BuildList
         Pebble.Scenes.Register("RunServicesDemo", Demos.RunServicesDemo.Build);
         Pebble.Scenes.Register("UiKitDemo", Demos.UiKitDemo.Build);
         Pebble.Scenes.Register("AdOverlayDemo", Demos.AdOverlayDemo.Build);
+        Pebble.Scenes.Register(Demos.TypeSpecimen.SceneName, Demos.TypeSpecimen.Build);
         ShowcaseSetup.RegisterScenes();
     }
 }

@@ -3,13 +3,16 @@ using SkiaSharp;
 namespace Pebble.Desktop;
 
 /// <summary>
-/// The glyphs of one face at one pixel size, rasterised by Skia into one texture (white,
-/// premultiplied). Characters it lacks are added by building it again with them.
+/// The glyphs of one face at one pixel size, by glyph id (what shaping gives: ligatures and
+/// alternates have ids but no character), rasterised by Skia into one texture (white,
+/// premultiplied). Glyphs it lacks are added by building it again with them.
 /// </summary>
 internal sealed class GlyphAtlas : IDisposable
 {
     const int Pad = 2;
-    const int DirectRange = 0x0250; // Latin blocks: looked up by index, the rest through a map
+    const int DirectRange = 1024; // glyph ids looked up by index, the rest through a map
+    /// <summary>A face with at most this many glyphs is put whole into atlases of small sizes.</summary>
+    const int WholeFaceGlyphs = 1024;
 
     internal struct Glyph
     {
@@ -22,8 +25,8 @@ internal sealed class GlyphAtlas : IDisposable
     }
 
     readonly Glyph[] _direct = new Glyph[DirectRange];
-    readonly Dictionary<char, Glyph> _other = new();
-    readonly HashSet<char> _chars = new();
+    readonly Dictionary<ushort, Glyph> _other = new();
+    readonly HashSet<ushort> _ids = new();
     Raylib_cs.Texture2D _texture;
 
     public int PixelSize { get; }
@@ -52,45 +55,53 @@ internal sealed class GlyphAtlas : IDisposable
         var sb = new System.Text.StringBuilder();
         for (char c = ' '; c <= '~'; c++) sb.Append(c);
         for (char c = '\u00A0'; c <= '\u00FF'; c++) sb.Append(c);
-        sb.Append("–—‘’‚“”„…•€×÷←→↑↓★☆♥✓✔✕✖·°±«»");
+        sb.Append("–—‘’‚“”„…•€×÷←→↑↓★☆♥✓✔✕✖·°±«»ẞ");
         return sb.ToString();
     }
 
-    public bool TryGet(char c, out Glyph g)
+    public bool TryGet(ushort glyph, out Glyph g)
     {
-        if (c < DirectRange)
+        if (glyph < DirectRange)
         {
-            g = _direct[c];
+            g = _direct[glyph];
             return g.Present;
         }
-        return _other.TryGetValue(c, out g);
+        return _other.TryGetValue(glyph, out g);
     }
 
-    public bool Has(char c) => _chars.Contains(c);
+    /// <summary>Whether the glyph was asked for (glyphs without ink, like the space, are asked for but have no cell).</summary>
+    public bool Has(ushort glyph) => _ids.Contains(glyph);
 
     /// <summary>
-    /// (Re)builds the texture with the characters built before and <paramref name="extra"/>; a new
-    /// atlas starts with the usual set for its size (small sizes: Latin and common signs, middle
-    /// sizes: printable ASCII, large ones: what is asked for, so that big titles stay cheap).
+    /// (Re)builds the texture with the glyphs built before and <paramref name="extra"/>; a new
+    /// atlas starts with the usual set for its size (small sizes: the whole face when it is small,
+    /// else Latin and common signs; middle sizes: printable ASCII; large ones: what is asked for, so
+    /// that big titles stay cheap), always with the glyph of '?', which stands in for missing ones.
     /// </summary>
-    public void Build(SKTypeface typeface, bool embolden, ReadOnlySpan<char> extra)
+    public void Build(SKTypeface typeface, bool embolden, ReadOnlySpan<ushort> extra)
     {
-        if (_chars.Count == 0)
+        if (_ids.Count == 0)
         {
-            int count = PixelSize <= 40 ? DefaultCharacters.Length : PixelSize <= 96 ? '~' - ' ' + 1 : 0;
-            foreach (var c in DefaultCharacters.AsSpan(0, count)) _chars.Add(c);
-            _chars.Add('?');
+            using var probe = new SKFont(typeface);
+            if (PixelSize <= 40 && typeface.GlyphCount <= WholeFaceGlyphs)
+                for (int id = 1; id < typeface.GlyphCount; id++) _ids.Add((ushort)id);
+            else
+            {
+                int count = PixelSize <= 40 ? DefaultCharacters.Length : PixelSize <= 96 ? '~' - ' ' + 1 : 0;
+                foreach (var id in probe.GetGlyphs(DefaultCharacters.AsSpan(0, count))) if (id != 0) _ids.Add(id);
+            }
+            _ids.Add(probe.GetGlyph('?'));
         }
-        foreach (var c in extra) _chars.Add(c);
+        foreach (var id in extra) if (id != 0 && id < typeface.GlyphCount) _ids.Add(id);
 
         byte[]? key = null;
         string? entryName = null;
         if (Keep is var (cache, name, fontKey))
         {
-            var chars = _chars.ToArray();
-            Array.Sort(chars);
+            var sorted = _ids.ToArray();
+            Array.Sort(sorted);
             entryName = $"glyphs/{name}-{PixelSize}{(Bold ? "-bold" : "")}{(embolden ? "-emboldened" : "")}";
-            key = cache.Key(System.Text.Encoding.UTF8.GetBytes($"{fontKey}|{embolden}|{new string(chars)}"), PixelSize);
+            key = cache.Key(System.Text.Encoding.UTF8.GetBytes($"{fontKey}|{embolden}|ids|{string.Join(',', sorted)}"), PixelSize);
             if (cache.TryLoad(entryName, PixelSize, key) is { } kept && ReadTable(kept.Extra))
             {
                 Replace(TextureUploader.Upload(kept.Pixels, kept.Width, kept.Height, mipmaps: false));
@@ -99,18 +110,16 @@ internal sealed class GlyphAtlas : IDisposable
         }
 
         using var font = new SKFont(typeface, PixelSize) { Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.Slight, Subpixel = false, Embolden = embolden };
-        var list = new List<(char c, SKRect bounds)>(_chars.Count);
-        Span<float> width = stackalloc float[1];
-        Span<SKRect> bounds = stackalloc SKRect[1];
-        Span<char> one = stackalloc char[1];
-        foreach (var c in _chars)
+        var all = _ids.ToArray();
+        var widths = new float[all.Length];
+        var allBounds = new SKRect[all.Length];
+        font.GetGlyphWidths(all, widths, allBounds, null);
+        var list = new List<(ushort id, SKRect bounds)>(all.Length);
+        for (int i = 0; i < all.Length; i++)
         {
-            if (c == ' ' || char.IsControl(c) || font.GetGlyph(c) == 0) continue;
-            one[0] = c;
-            font.GetGlyphWidths(one, width, bounds, null);
-            var b = bounds[0];
-            if (b.Width <= 0 || b.Height <= 0) continue;
-            list.Add((c, b));
+            var b = allBounds[i];
+            if (b.Width <= 0 || b.Height <= 0) continue; // no ink (spaces)
+            list.Add((all[i], b));
         }
         list.Sort((a, b) => b.bounds.Height.CompareTo(a.bounds.Height));
 
@@ -138,13 +147,16 @@ internal sealed class GlyphAtlas : IDisposable
         using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
         Array.Clear(_direct);
         _other.Clear();
+        var ids = new ushort[list.Count];
+        var pens = new SKPoint[list.Count];
         for (int i = 0; i < list.Count; i++)
         {
-            var (c, b) = list[i];
+            var (id, b) = list[i];
             var (px, py, w, h) = placed[i];
             // Pen placed so that the glyph's bounds start Pad pixels into its cell.
             float penX = px + Pad - MathF.Floor(b.Left), penY = py + Pad - MathF.Floor(b.Top);
-            canvas.DrawText(c.ToString(), penX, penY, SKTextAlign.Left, font, paint);
+            ids[i] = id;
+            pens[i] = new SKPoint(penX, penY);
             var g = new Glyph
             {
                 Present = true,
@@ -157,8 +169,13 @@ internal sealed class GlyphAtlas : IDisposable
                 Left = px - penX,
                 Top = penY - py,
             };
-            if (c < DirectRange) _direct[c] = g;
-            else _other[c] = g;
+            if (id < DirectRange) _direct[id] = g;
+            else _other[id] = g;
+        }
+        if (ids.Length > 0)
+        {
+            using var blob = SKTextBlob.CreatePositioned(System.Runtime.InteropServices.MemoryMarshal.AsBytes(ids.AsSpan()), SKTextEncoding.GlyphId, font, pens);
+            if (blob != null) canvas.DrawText(blob, 0, 0, paint);
         }
         canvas.Flush();
 
@@ -188,19 +205,19 @@ internal sealed class GlyphAtlas : IDisposable
 
     const int GlyphBytes = 2 + 4 * 2 + 4 * 6;
 
-    /// <summary>The glyph table as bytes, for the cache.</summary>
+    /// <summary>The glyph table (by glyph id) as bytes, for the cache.</summary>
     byte[] WriteTable()
     {
-        var all = new List<(char c, Glyph g)>();
-        for (int i = 0; i < _direct.Length; i++) if (_direct[i].Present) all.Add(((char)i, _direct[i]));
-        foreach (var (c, g) in _other) all.Add((c, g));
+        var all = new List<(ushort id, Glyph g)>();
+        for (int i = 0; i < _direct.Length; i++) if (_direct[i].Present) all.Add(((ushort)i, _direct[i]));
+        foreach (var (id, g) in _other) all.Add((id, g));
         var bytes = new byte[4 + all.Count * GlyphBytes];
         var span = bytes.AsSpan();
         System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span, all.Count);
         int at = 4;
-        foreach (var (c, g) in all)
+        foreach (var (id, g) in all)
         {
-            System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(span[at..], c); at += 2;
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(span[at..], id); at += 2;
             System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[at..], g.Width); at += 4;
             System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[at..], g.Height); at += 4;
             foreach (var f in new[] { g.U0, g.V0, g.U1, g.V1, g.Left, g.Top })
@@ -230,14 +247,14 @@ internal sealed class GlyphAtlas : IDisposable
         int at = 4;
         for (int i = 0; i < count; i++)
         {
-            char c = (char)System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(span[at..]); at += 2;
+            ushort id = System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(span[at..]); at += 2;
             var g = new Glyph { Present = true };
             g.Width = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(span[at..]); at += 4;
             g.Height = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(span[at..]); at += 4;
             g.U0 = Float(bytes, ref at); g.V0 = Float(bytes, ref at); g.U1 = Float(bytes, ref at);
             g.V1 = Float(bytes, ref at); g.Left = Float(bytes, ref at); g.Top = Float(bytes, ref at);
-            if (c < DirectRange) _direct[c] = g;
-            else _other[c] = g;
+            if (id < DirectRange) _direct[id] = g;
+            else _other[id] = g;
         }
         return true;
     }

@@ -5,10 +5,12 @@ namespace Pebble.Desktop;
 
 /// <summary>
 /// A TrueType font with exact metrics (advances and vertical metrics from the font, linear in the
-/// size) and crisp drawing at every size: glyphs are rasterised for the pixel size they are drawn
-/// at, one atlas per size, built on first use and kept (the least recently used go past a limit).
-/// Unrotated text lands on whole pixels. A separate bold file is used for bold text when given;
-/// otherwise the regular outlines are emboldened.
+/// size) and crisp drawing at every size: text is shaped with the font's own tables (kerning,
+/// ligatures, marks on their letters) and measured as it is drawn; glyphs are rasterised for the
+/// pixel size they are drawn at, one atlas per size, built on first use and kept (the least
+/// recently used go past a limit). Unrotated text lands on whole pixels. A separate bold file is
+/// used for bold text when given; otherwise the regular outlines are emboldened. Shaping runs under
+/// the font's lock, so layout on a worker thread and drawing do not meet.
 /// </summary>
 public sealed class RaylibFont : Font, IDisposable
 {
@@ -16,10 +18,12 @@ public sealed class RaylibFont : Font, IDisposable
     const int DirectRange = 0x0250;
     const float MetricsSize = 1000f;
 
-    sealed class Face(SKTypeface typeface, bool embolden)
+    sealed class Face(SKTypeface typeface, bool embolden, TextShaper? shaper)
     {
         public readonly SKTypeface Typeface = typeface;
         public readonly bool Embolden = embolden;
+        /// <summary>Null when the shaper cannot read the file: characters are then set one by one.</summary>
+        public readonly TextShaper? Shaper = shaper;
         public readonly SKFont Metrics = new(typeface, MetricsSize) { LinearMetrics = true, Hinting = SKFontHinting.None, Subpixel = true, Embolden = embolden };
         public readonly float[] Advances = CreateUnknown();
         public readonly Dictionary<char, float> OtherAdvances = new();
@@ -36,7 +40,9 @@ public sealed class RaylibFont : Font, IDisposable
     readonly Face _bold;
     readonly float _ascent, _lineHeight; // in ems
     readonly List<GlyphAtlas> _atlases = new();
-    readonly char[] _missing = new char[64];
+    readonly ushort[] _missing = new ushort[64];
+    readonly object _shaping = new();
+    TextShaper.Shaped[] _unshaped = new TextShaper.Shaped[64];
     bool _disposed;
 
     RaylibFont(string name, Face regular, Face bold)
@@ -57,8 +63,9 @@ public sealed class RaylibFont : Font, IDisposable
         var regular = OpenTypeface(regularPath, name);
         if (regular == null) return null;
         var bold = boldPath != null ? OpenTypeface(boldPath, name + " bold") : null;
-        var r = new Face(regular, false);
-        var b = bold != null ? new Face(bold, false) : new Face(regular, true);
+        var regularShaper = OpenShaper(regularPath, name);
+        var r = new Face(regular, false, regularShaper);
+        var b = bold != null ? new Face(bold, false, OpenShaper(boldPath!, name + " bold")) : new Face(regular, true, regularShaper);
         var font = new RaylibFont(name, r, b);
         if (cache != null) font._keep = (cache, FileKey(regularPath), bold != null ? FileKey(boldPath!) : FileKey(regularPath));
         return font;
@@ -71,6 +78,13 @@ public sealed class RaylibFont : Font, IDisposable
     {
         try { return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(path))); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "unreadable:" + path; }
+    }
+
+    static TextShaper? OpenShaper(string path, string what)
+    {
+        var shaper = TextShaper.Open(path, out string error);
+        if (shaper == null) Log.Warning($"Font '{what}': {path} cannot be shaped ({error}); its characters are set one by one, without kerning or ligatures");
+        return shaper;
     }
 
     static SKTypeface? OpenTypeface(string path, string what)
@@ -95,6 +109,44 @@ public sealed class RaylibFont : Font, IDisposable
     public override float LineHeight(float size) => _lineHeight * size;
 
     public override float Ascent(float size) => _ascent * size;
+
+    public override float Measure(ReadOnlySpan<char> text, float size, bool bold = false)
+    {
+        if (text.IsEmpty) return 0f;
+        float em = 0f;
+        lock (_shaping)
+        {
+            foreach (ref readonly var g in Shape(bold ? _bold : _regular, text)) em += g.Advance;
+        }
+        return em * size;
+    }
+
+    public override void Advances(ReadOnlySpan<char> text, float size, bool bold, Span<float> advances)
+    {
+        advances[..text.Length].Clear();
+        lock (_shaping)
+        {
+            foreach (ref readonly var g in Shape(bold ? _bold : _regular, text))
+                advances[g.Cluster] += g.Advance * size;
+        }
+    }
+
+    /// <summary>The glyphs of a run as drawn (under <see cref="_shaping"/>): shaped, or one per character when the face has no shaper.</summary>
+    ReadOnlySpan<TextShaper.Shaped> Shape(Face f, ReadOnlySpan<char> text)
+    {
+        if (f.Shaper != null) return f.Shaper.Shape(text);
+        if (_unshaped.Length < text.Length) _unshaped = new TextShaper.Shaped[Math.Max(text.Length, _unshaped.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsControl(c)) continue;
+            ushort glyph = f.Metrics.GetGlyph(c);
+            if (glyph == 0) glyph = f.Metrics.GetGlyph('?');
+            _unshaped[n++] = new TextShaper.Shaped { Glyph = glyph, Cluster = i, Advance = EmAdvance(f, c) };
+        }
+        return _unshaped.AsSpan(0, n);
+    }
 
     static float EmAdvance(Face f, char c)
     {
@@ -124,7 +176,7 @@ public sealed class RaylibFont : Font, IDisposable
     internal IReadOnlyList<GlyphAtlas> Atlases => _atlases;
 
     /// <summary>The atlas for a size and weight, built (evicting the least recently used past the limit) when missing; marks it used this frame.</summary>
-    internal GlyphAtlas AtlasFor(int pixelSize, bool bold, ReadOnlySpan<char> text)
+    internal GlyphAtlas AtlasFor(int pixelSize, bool bold, ReadOnlySpan<ushort> glyphs)
     {
         GlyphAtlas? found = null;
         for (int i = 0; i < _atlases.Count; i++)
@@ -137,7 +189,7 @@ public sealed class RaylibFont : Font, IDisposable
                 Keep = _keep is var (cache, regularKey, boldKey) ? (cache, Name, bold ? boldKey : regularKey) : null,
             };
             var face = bold ? _bold : _regular;
-            found.Build(face.Typeface, face.Embolden, text);
+            found.Build(face.Typeface, face.Embolden, glyphs);
             _atlases.Add(found);
         }
         found.LastUsedFrame = Time.FrameCount;
@@ -162,18 +214,45 @@ public sealed class RaylibFont : Font, IDisposable
         return Math.Min(320, (int)MathF.Round(p / 16f) * 16);
     }
 
+    /// <summary>The atlas for a size and weight holding the glyphs <paramref name="text"/> shapes to (tests and tools).</summary>
+    internal GlyphAtlas AtlasFor(int pixelSize, bool bold, string text)
+    {
+        lock (_shaping)
+        {
+            var shaped = Shape(bold ? _bold : _regular, text);
+            var ids = new ushort[shaped.Length];
+            for (int i = 0; i < ids.Length; i++) ids[i] = shaped[i].Glyph;
+            var atlas = AtlasFor(pixelSize, bold, ids);
+            EnsureGlyphs(atlas, shaped, bold);
+            return atlas;
+        }
+    }
+
+    /// <summary>The glyph a character maps to on its own (0 when the face lacks it).</summary>
+    internal ushort GlyphOf(char c, bool bold = false) => (bold ? _bold : _regular).Metrics.GetGlyph(c);
+
     /// <summary>Draws one line: baseline-left at <paramref name="origin"/>, <paramref name="size"/> in the pass's units, <paramref name="pixelSize"/> on screen.</summary>
     internal void Draw(RaylibRenderer r, ReadOnlySpan<char> text, Vector2 origin, float size, float pixelSize, float rotationDegrees, Color color, bool bold)
     {
         if (_disposed || !(pixelSize > 0.5f) || !float.IsFinite(pixelSize)) return;
         var (cr, cg, cb, ca) = RaylibRenderer.Premultiplied(color);
         if (ca == 0) return;
-        int atlasSize = AtlasSize(pixelSize);
-        var atlas = AtlasFor(atlasSize, bold, text);
-        EnsureGlyphs(atlas, text, bold);
-        if (atlas.TextureId == 0) return;
+        lock (_shaping)
+        {
+            var face = bold ? _bold : _regular;
+            var glyphs = Shape(face, text);
+            if (glyphs.IsEmpty) return;
+            int atlasSize = AtlasSize(pixelSize);
+            var atlas = AtlasFor(atlasSize, bold, ReadOnlySpan<ushort>.Empty);
+            EnsureGlyphs(atlas, glyphs, bold);
+            if (atlas.TextureId == 0) return;
+            Emit(r, atlas, glyphs, origin, size, pixelSize, atlasSize, rotationDegrees, cr, cg, cb, ca);
+        }
+    }
 
-        var face = bold ? _bold : _regular;
+    void Emit(RaylibRenderer r, GlyphAtlas atlas, ReadOnlySpan<TextShaper.Shaped> glyphs, Vector2 origin, float size, float pixelSize, int atlasSize,
+        float rotationDegrees, byte cr, byte cg, byte cb, byte ca)
+    {
         float upp = size / pixelSize;             // pass units per screen pixel
         float rotation = Maths.NormalizeAngle(rotationDegrees);
         bool upright = rotation < 0.01f || rotation > 359.99f;
@@ -190,13 +269,12 @@ public sealed class RaylibFont : Font, IDisposable
         if (exact) origin = r.SnapToPixel(origin);
 
         float pen = 0f;
-        for (int i = 0; i < text.Length; i++)
+        foreach (ref readonly var s in glyphs)
         {
-            char c = text[i];
-            float advance = EmAdvance(face, c) * size;
-            if (!atlas.TryGet(c, out var g) && !atlas.TryGet('?', out g)) { pen += advance; continue; }
-            if (c == ' ') { pen += advance; continue; }
-            float gx = pen + g.Left * k, gy = g.Top * k; // top-left of the bitmap relative to the origin
+            float advance = s.Advance * size;
+            if (!atlas.TryGet(s.Glyph, out var g)) { pen += advance; continue; } // no ink (a space)
+            // Top-left of the bitmap relative to the origin.
+            float gx = pen + s.OffsetX * size + g.Left * k, gy = s.OffsetY * size + g.Top * k;
             float w = g.Width * k, h = g.Height * k;
             Vector2 tl;
             if (upright)
@@ -224,13 +302,13 @@ public sealed class RaylibFont : Font, IDisposable
         }
     }
 
-    void EnsureGlyphs(GlyphAtlas atlas, ReadOnlySpan<char> text, bool bold)
+    void EnsureGlyphs(GlyphAtlas atlas, ReadOnlySpan<TextShaper.Shaped> glyphs, bool bold)
     {
         int missing = 0;
-        foreach (var c in text)
+        foreach (ref readonly var s in glyphs)
         {
-            if (c == ' ' || char.IsControl(c) || atlas.Has(c)) continue;
-            if (missing < _missing.Length && _missing.AsSpan(0, missing).IndexOf(c) < 0) _missing[missing++] = c;
+            if (atlas.Has(s.Glyph)) continue;
+            if (missing < _missing.Length && _missing.AsSpan(0, missing).IndexOf(s.Glyph) < 0) _missing[missing++] = s.Glyph;
         }
         if (missing == 0) return;
         var face = bold ? _bold : _regular;
@@ -248,5 +326,7 @@ public sealed class RaylibFont : Font, IDisposable
         _bold.Metrics.Dispose();
         _regular.Typeface.Dispose();
         if (!ReferenceEquals(_bold.Typeface, _regular.Typeface)) _bold.Typeface.Dispose();
+        _regular.Shaper?.Dispose();
+        if (!ReferenceEquals(_bold.Shaper, _regular.Shaper)) _bold.Shaper?.Dispose();
     }
 }

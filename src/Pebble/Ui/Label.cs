@@ -4,7 +4,8 @@ namespace Pebble;
 
 /// <summary>
 /// A text label: a TTF font at a size in canvas units (drawn at the matching pixel size, so it is
-/// crisp at any scale), nine alignments, word wrapping, "\n" line breaks, line spacing, and a small
+/// crisp at any scale), nine alignments, word wrapping (at spaces, after hyphens and dashes, at soft
+/// hyphens and zero-width spaces; see <see cref="TextLayout"/>), "\n" line breaks, line spacing, and a small
 /// rich-text subset: <c>&lt;size=N&gt;</c>, <c>&lt;b&gt;</c>, <c>&lt;color=#rrggbb&gt;</c> (or #rrggbbaa,
 /// or a basic colour name) with their closing tags. Unclosed tags run to the end; tags it does not
 /// know are shown as text. The layout is cached and recomputed only when the text, the style or the
@@ -207,7 +208,8 @@ public sealed class Label : Graphic
                 c.A *= Color.A * groupAlpha;
             }
             var origin = RectTransform.Xf(new Vector2(run.X, run.Baseline), m);
-            backend.DrawText(font, _text.AsSpan(run.Start, run.Length), origin, st.Size * scale, rotation, c, st.Bold);
+            var text = run.Hyphen ? TextLayout.HyphenText.AsSpan() : _text.AsSpan(run.Start, run.Length);
+            backend.DrawText(font, text, origin, st.Size * scale, rotation, c, st.Bold);
         }
     }
 }

@@ -1,9 +1,13 @@
 namespace Pebble;
 
 /// <summary>
-/// Lays out a label's text into positioned runs: rich-text tags parsed, lines broken at spaces (or
-/// inside words longer than the width), aligned in the rectangle. Buffers are kept and reused, so
-/// relaying out a text of a similar length allocates nothing.
+/// Lays out a label's text into positioned runs: rich-text tags parsed; each stretch of one style
+/// measured as the font sets it (kerning and ligatures included); lines broken where words allow:
+/// at spaces, after a hyphen or dash between letters, at a soft hyphen (U+00AD, which then shows
+/// as a hyphen at the line's end) or a zero-width space (U+200B), never at a no-break space; only a
+/// word longer than the width is broken inside, and never between a letter and its marks or
+/// inside a ligature. Lines are aligned in the rectangle. Buffers are kept and reused, so relaying
+/// out a text of a similar length allocates nothing.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -15,12 +19,20 @@ internal sealed class TextLayout
         public bool Bold;
     }
 
+    const byte Normal = 0, Space = 1, Newline = 2, SoftHyphen = 3, ZeroWidthBreak = 4;
+    const byte BreakAfter = 1;   // a hyphen or dash between letters: a line may end after it
+    const byte JoinsPrevious = 2; // a mark, the second half of a surrogate pair, or the rest of a shaped cluster
+
+    /// <summary>What a soft hyphen shows as when a line breaks at it.</summary>
+    internal const string HyphenText = "-";
+
     struct Glyph
     {
         public int Src;
         public float Advance;
         public byte Style;
-        public byte Kind; // 0 normal, 1 space, 2 newline
+        public byte Kind;  // Normal, Space, Newline, SoftHyphen, ZeroWidthBreak
+        public byte Flags; // BreakAfter, JoinsPrevious
     }
 
     struct Line
@@ -28,14 +40,16 @@ internal sealed class TextLayout
         public int Start, End;   // glyph range, trailing spaces excluded from End
         public float Width;
         public float MaxSize;
+        public int HyphenStyle;  // -1, or the style of the hyphen shown at the end (a break at a soft hyphen)
     }
 
-    /// <summary>One drawable run: a contiguous slice of the source text in one style.</summary>
+    /// <summary>One drawable run: a contiguous slice of the source text in one style, or the hyphen of a line broken at a soft hyphen (<see cref="HyphenText"/>).</summary>
     internal struct Run
     {
         public int Start, Length;
         public float X, Baseline;
         public byte Style;
+        public bool Hyphen;
     }
 
     const int MaxStack = 8;
@@ -48,6 +62,8 @@ internal sealed class TextLayout
     internal readonly List<Style> Styles = new(4);
     readonly float[] _sizeStack = new float[MaxStack];
     readonly Color[] _colorStack = new Color[MaxStack];
+    float[] _shaped = new float[64];
+    Font? _hyphenFont;
 
     /// <summary>Size of the laid-out block (width of the widest line, total height).</summary>
     public float Width, Height;
@@ -61,8 +77,10 @@ internal sealed class TextLayout
     public void Build(string text, Font font, float fontSize, bool rich, bool wrap, float maxWidth, float lineSpacing,
         TextAlignment alignment, Rect rect, TextOverflow overflow)
     {
+        _hyphenFont = font;
         ParseGlyphs(text, font, fontSize, rich);
-        BreakLines(wrap, maxWidth, fontSize);
+        SetAsShaped(text, font);
+        BreakLines(font, wrap, maxWidth, fontSize);
         Place(font, lineSpacing, alignment, rect, overflow);
     }
 
@@ -113,11 +131,67 @@ internal sealed class TextLayout
                 continue;
             }
             if (c == '\r') continue;
-            byte kind = c == '\n' ? (byte)2 : c == ' ' || c == '\t' ? (byte)1 : (byte)0;
-            float adv = kind == 2 ? 0f : font.Advance(kind == 1 ? ' ' : c, style.Size, style.Bold);
+            byte kind = c switch
+            {
+                '\n' => Newline,
+                ' ' or '\t' => Space,
+                '\u00AD' => SoftHyphen,
+                '\u200B' => ZeroWidthBreak,
+                _ => Normal,
+            };
+            float adv = kind is Newline or SoftHyphen or ZeroWidthBreak ? 0f : font.Advance(kind == Space ? ' ' : c, style.Size, style.Bold);
+            byte flags = 0;
+            if (kind == Normal)
+            {
+                if (IsMark(c) || char.IsLowSurrogate(c) || c == '\u200D') flags |= JoinsPrevious;
+                if (IsBreakingDash(c) && i > 0 && char.IsLetterOrDigit(text[i - 1]) && i + 1 < text.Length && char.IsLetterOrDigit(text[i + 1]))
+                    flags |= BreakAfter;
+            }
             if (_glyphCount == _glyphs.Length) Array.Resize(ref _glyphs, _glyphs.Length * 2);
-            _glyphs[_glyphCount++] = new Glyph { Src = i, Advance = adv, Style = styleId, Kind = kind };
+            _glyphs[_glyphCount++] = new Glyph { Src = i, Advance = adv, Style = styleId, Kind = kind, Flags = flags };
         }
+    }
+
+    static bool IsMark(char c) => char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark
+        or System.Globalization.UnicodeCategory.SpacingCombiningMark or System.Globalization.UnicodeCategory.EnclosingMark;
+
+    // Hyphen-minus, hyphen, en and em dash, slash: "Sound-Effekte", "Spiel–Ende", "und/oder".
+    static bool IsBreakingDash(char c) => c is '-' or '\u2010' or '\u2013' or '\u2014' or '/';
+
+    /// <summary>
+    /// Gives each stretch of one style (between line breaks, tabs and invisible break marks) the
+    /// advances the font sets it with, so that kerning and ligatures count in the line widths.
+    /// </summary>
+    void SetAsShaped(string text, Font font)
+    {
+        int i = 0;
+        while (i < _glyphCount)
+        {
+            if (!Shapeable(text, i)) { i++; continue; }
+            int j = i + 1;
+            while (j < _glyphCount && Shapeable(text, j) && _glyphs[j].Style == _glyphs[i].Style && _glyphs[j].Src == _glyphs[j - 1].Src + 1) j++;
+            int n = j - i;
+            if (n > 1)
+            {
+                if (_shaped.Length < n) _shaped = new float[Math.Max(n, _shaped.Length * 2)];
+                var st = Styles[_glyphs[i].Style];
+                font.Advances(text.AsSpan(_glyphs[i].Src, n), st.Size, st.Bold, _shaped);
+                for (int k = 0; k < n; k++)
+                {
+                    ref var g = ref _glyphs[i + k];
+                    g.Advance = _shaped[k];
+                    // A character the font set inside the previous one's cluster (a ligature's second letter).
+                    if (k > 0 && _shaped[k] == 0f && g.Kind == Normal) g.Flags |= JoinsPrevious;
+                }
+            }
+            i = j;
+        }
+    }
+
+    bool Shapeable(string text, int glyph)
+    {
+        ref var g = ref _glyphs[glyph];
+        return g.Kind == Normal || (g.Kind == Space && text[g.Src] == ' ');
     }
 
     byte StyleId(Style s)
@@ -181,50 +255,92 @@ internal sealed class TextLayout
         return false;
     }
 
-    void BreakLines(bool wrap, float maxWidth, float baseSize)
+    void BreakLines(Font font, bool wrap, float maxWidth, float baseSize)
     {
         _lineCount = 0;
         BrokeWord = false;
-        int lineStart = 0, lastSpace = -1;
+        int lineStart = 0, breakAt = -1;
+        byte breakKind = Normal;
         float x = 0;
         for (int i = 0; i < _glyphCount; i++)
         {
             ref var g = ref _glyphs[i];
-            if (g.Kind == 2)
+            if (g.Kind == Newline)
             {
-                AddLine(lineStart, i, baseSize);
-                lineStart = i + 1; x = 0; lastSpace = -1;
+                AddLine(lineStart, i, baseSize, -1);
+                lineStart = i + 1; x = 0; breakAt = -1;
                 continue;
             }
-            if (wrap && g.Kind == 0 && i > lineStart && x + g.Advance > maxWidth + 0.01f)
+            if (wrap && g.Kind == Normal && i > lineStart && x + g.Advance > maxWidth + 0.01f)
             {
-                if (lastSpace >= lineStart)
+                if (breakAt >= lineStart)
                 {
-                    AddLine(lineStart, lastSpace, baseSize);
-                    lineStart = lastSpace + 1;
-                    x = 0;
-                    for (int k = lineStart; k < i; k++) x += _glyphs[k].Advance;
+                    // At a space or an invisible mark the line ends before it; after a dash, with it.
+                    int end = breakKind == Normal ? breakAt + 1 : breakAt;
+                    AddLine(lineStart, end, baseSize, breakKind == SoftHyphen ? _glyphs[breakAt].Style : -1);
+                    lineStart = breakAt + 1;
                 }
                 else
                 {
-                    AddLine(lineStart, i, baseSize);
-                    lineStart = i;
-                    x = 0;
+                    // A word wider than the line: cut it, but keep a letter with its marks and a cluster whole.
+                    int cut = i;
+                    while (cut > lineStart + 1 && Joins(cut)) cut--;
                     BrokeWord = true;
+                    if (Joins(cut))
+                    {
+                        // The line's first cluster alone is wider than the line: it stays whole.
+                        while (cut < _glyphCount && Joins(cut)) cut++;
+                        AddLine(lineStart, cut, baseSize, -1);
+                        lineStart = cut; x = 0; breakAt = -1;
+                        i = cut - 1;
+                        continue;
+                    }
+                    AddLine(lineStart, cut, baseSize, -1);
+                    lineStart = cut;
                 }
-                lastSpace = -1;
+                // The glyphs carried over to the new line, with the break chances among them.
+                x = 0;
+                breakAt = -1;
+                for (int k = lineStart; k < i; k++)
+                {
+                    Consider(font, k, x, maxWidth, ref breakAt, ref breakKind);
+                    x += _glyphs[k].Advance;
+                }
             }
-            if (g.Kind == 1) lastSpace = i;
+            Consider(font, i, x, maxWidth, ref breakAt, ref breakKind);
             x += g.Advance;
         }
-        AddLine(lineStart, _glyphCount, baseSize);
+        AddLine(lineStart, _glyphCount, baseSize, -1);
     }
 
-    void AddLine(int start, int end, float baseSize)
+    /// <summary>Notes glyph <paramref name="i"/>, at <paramref name="x"/> on its line, as the latest place the line may break, if it is one.</summary>
+    void Consider(Font font, int i, float x, float maxWidth, ref int breakAt, ref byte breakKind)
+    {
+        ref var g = ref _glyphs[i];
+        switch (g.Kind)
+        {
+            case Space:
+            case ZeroWidthBreak:
+                breakAt = i; breakKind = g.Kind;
+                break;
+            case SoftHyphen:
+                // Only where the line still has room for the hyphen it then shows.
+                var st = Styles[g.Style];
+                if (x + font.Measure(HyphenText, st.Size, st.Bold) <= maxWidth + 0.01f) { breakAt = i; breakKind = SoftHyphen; }
+                break;
+            case Normal when (g.Flags & BreakAfter) != 0:
+                breakAt = i; breakKind = Normal;
+                break;
+        }
+    }
+
+    bool Joins(int glyph) => glyph < _glyphCount && (_glyphs[glyph].Flags & JoinsPrevious) != 0;
+
+    void AddLine(int start, int end, float baseSize, int hyphenStyle)
     {
         // Leading spaces of a wrapped line stay (the author typed them); trailing ones do not count.
         int e = end;
-        while (e > start && _glyphs[e - 1].Kind == 1) e--;
+        while (e > start && _glyphs[e - 1].Kind == Space) e--;
         float w = 0, max = 0;
         for (int k = start; k < e; k++)
         {
@@ -232,8 +348,9 @@ internal sealed class TextLayout
             max = MathF.Max(max, Styles[_glyphs[k].Style].Size);
         }
         if (max <= 0) max = start < _glyphCount ? Styles[_glyphs[start].Style].Size : start > 0 ? Styles[_glyphs[start - 1].Style].Size : baseSize;
+        if (hyphenStyle >= 0) w += _hyphenFont!.Measure(HyphenText, Styles[hyphenStyle].Size, Styles[hyphenStyle].Bold);
         if (_lineCount == _lines.Length) Array.Resize(ref _lines, _lines.Length * 2);
-        _lines[_lineCount++] = new Line { Start = start, End = e, Width = w, MaxSize = max };
+        _lines[_lineCount++] = new Line { Start = start, End = e, Width = w, MaxSize = max, HyphenStyle = hyphenStyle };
     }
 
     void Place(Font font, float lineSpacing, TextAlignment alignment, Rect rect, TextOverflow overflow)
@@ -274,26 +391,34 @@ internal sealed class TextLayout
             int k = line.Start;
             while (k < line.End)
             {
-                // Skip line breaks; group contiguous glyphs of one style.
+                // Soft hyphens and zero-width spaces are not drawn; group contiguous glyphs of one style.
+                if (_glyphs[k].Kind >= SoftHyphen) { k++; continue; }
                 int s = k;
                 float runX = x;
                 x += _glyphs[k].Advance;
                 k++;
-                while (k < line.End && _glyphs[k].Style == _glyphs[s].Style && _glyphs[k].Src == _glyphs[k - 1].Src + 1)
+                while (k < line.End && _glyphs[k].Kind < SoftHyphen && _glyphs[k].Style == _glyphs[s].Style && _glyphs[k].Src == _glyphs[k - 1].Src + 1)
                 {
                     x += _glyphs[k].Advance;
                     k++;
                 }
-                if (RunCount == Runs.Length) Array.Resize(ref Runs, Runs.Length * 2);
-                Runs[RunCount++] = new Run
+                AddRun(new Run
                 {
                     Start = _glyphs[s].Src,
                     Length = _glyphs[k - 1].Src - _glyphs[s].Src + 1,
                     X = runX,
                     Baseline = baseline,
                     Style = _glyphs[s].Style,
-                };
+                });
             }
+            if (line.HyphenStyle >= 0)
+                AddRun(new Run { Start = 0, Length = HyphenText.Length, X = x, Baseline = baseline, Style = (byte)line.HyphenStyle, Hyphen = true });
         }
+    }
+
+    void AddRun(in Run run)
+    {
+        if (RunCount == Runs.Length) Array.Resize(ref Runs, Runs.Length * 2);
+        Runs[RunCount++] = run;
     }
 }

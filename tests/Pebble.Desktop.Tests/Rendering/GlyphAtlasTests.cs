@@ -92,10 +92,10 @@ public sealed class GlyphAtlasTests : IDisposable
         var atlas = _font.AtlasFor(pixelSize, false, title);
         var cells = new List<(char c, GlyphAtlas.Glyph g)>();
         foreach (var c in GlyphAtlas.DefaultCharacters + title)
-            if (atlas.TryGet(c, out var g) && !cells.Exists(e => e.c == c)) cells.Add((c, g));
+            if (atlas.TryGet(_font.GlyphOf(c), out var g) && !cells.Exists(e => e.c == c)) cells.Add((c, g));
 
-        Assert.True(atlas.TryGet('?', out _), "'?' stands in for missing characters");
-        foreach (var c in title.Where(c => c != ' ')) Assert.True(atlas.TryGet(c, out _), $"'{c}' missing at {pixelSize} px");
+        Assert.True(atlas.TryGet(_font.GlyphOf('?'), out _), "'?' stands in for missing characters");
+        foreach (var c in title.Where(c => c != ' ')) Assert.True(atlas.TryGet(_font.GlyphOf(c), out _), $"'{c}' missing at {pixelSize} px");
         foreach (var (c, g) in cells)
         {
             Assert.True(g.U0 >= 0f && g.V0 >= 0f && g.U1 <= 1f && g.V1 <= 1f && g.U0 < g.U1 && g.V0 < g.V1, $"'{c}' at ({g.U0},{g.V0})–({g.U1},{g.V1})");
@@ -113,14 +113,15 @@ public sealed class GlyphAtlasTests : IDisposable
     [Fact]
     public void Characters_outside_the_first_set_are_added_and_the_old_ones_kept()
     {
-        var atlas = _font.AtlasFor(24, false, "");
-        Assert.True(atlas.Has('A'));
-        Assert.False(atlas.Has('Ő'));
+        // Large sizes start with only what is asked for (small ones hold this whole face).
+        var atlas = _font.AtlasFor(120, false, "A");
+        Assert.True(atlas.Has(_font.GlyphOf('A')));
+        Assert.False(atlas.Has(_font.GlyphOf('Ü')));
 
-        atlas.Build(SkiaSharp.SKTypeface.FromFile(FontPath), false, "Ő");
+        atlas.Build(SkiaSharp.SKTypeface.FromFile(FontPath), false, [_font.GlyphOf('Ü')]);
 
-        Assert.True(atlas.Has('Ő'));
-        Assert.True(atlas.TryGet('A', out _));
+        Assert.True(atlas.Has(_font.GlyphOf('Ü')));
+        Assert.True(atlas.TryGet(_font.GlyphOf('A'), out _));
     }
 
     [Fact]
@@ -133,24 +134,24 @@ public sealed class GlyphAtlasTests : IDisposable
             GlyphAtlas.WaitForStore = true;
             using var typeface = SkiaSharp.SKTypeface.FromFile(FontPath);
             var built = new GlyphAtlas(24, false) { Keep = (cache, "Fredoka", "font-a") };
-            built.Build(typeface, false, "Ő");
+            built.Build(typeface, false, [_font.GlyphOf('Ü')]);
             Assert.Single(Directory.GetFiles(dir));
 
             var kept = new GlyphAtlas(24, false) { Keep = (cache, "Fredoka", "font-a") };
-            kept.Build(typeface, false, "Ő");
+            kept.Build(typeface, false, [_font.GlyphOf('Ü')]);
             foreach (var c in "Ag?é€")
             {
-                Assert.True(built.TryGet(c, out var a), $"built {c}");
-                Assert.True(kept.TryGet(c, out var b), $"kept {c}");
+                Assert.True(built.TryGet(_font.GlyphOf(c), out var a), $"built {c}");
+                Assert.True(kept.TryGet(_font.GlyphOf(c), out var b), $"kept {c}");
                 Assert.Equal(a, b);
             }
             Assert.DoesNotContain(_log.Lines, l => l.message.Contains("Raster cache"));
 
             // Another font file under the same name: the entry is stale, reported and rebuilt.
             var other = new GlyphAtlas(24, false) { Keep = (cache, "Fredoka", "font-b") };
-            other.Build(typeface, false, "Ő");
+            other.Build(typeface, false, [_font.GlyphOf('Ü')]);
             Assert.Contains(_log.Lines, l => l.message.Contains("stale"));
-            Assert.True(other.TryGet('A', out _));
+            Assert.True(other.TryGet(_font.GlyphOf('A'), out _));
         }
         finally
         {
