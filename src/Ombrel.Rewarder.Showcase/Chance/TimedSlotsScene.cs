@@ -17,7 +17,7 @@ public static class TimedSlotsScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Timed chests", "Each slot opens on its own timer; claim the coins of the open ones");
+        var frame = ScreenFrame.Build("Timed chests", "Each chest opens on its own timer; claim adds up the coins of every open chest");
         var c = frame.Canvas.SceneObject.AddComponent<TimedSlotsController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;

@@ -13,7 +13,7 @@ public static class ProceduralGenerationScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Hidden creatures", "Nine spots from one pick: chests, and creatures that only look like them");
+        var frame = ScreenFrame.Build("Hidden creatures", "One pick of nine draws fills the grid: chests, and creatures that look like them");
         var c = frame.Canvas.SceneObject.AddComponent<ProceduralGenerationController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;

@@ -10,7 +10,7 @@ public static class DailyRewardsScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Daily reward", "A reward that comes back a day after each claim");
+        var frame = ScreenFrame.Build("Daily reward", "A timer of one day: claim the reward, and it comes back a day later");
         var c = CalendarScene.Controller<DailyRewardsController>(frame);
         frame.ShowData("timers/daily-reward", "groups/daily-reward");
         var timer = ShowcaseAssets.Get<Timer>("timers/daily-reward", c.ScreenName);

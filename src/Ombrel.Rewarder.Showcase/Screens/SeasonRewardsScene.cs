@@ -13,7 +13,7 @@ public static class SeasonRewardsScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Season reward", "Drawn from a drop table when the season ends");
+        var frame = ScreenFrame.Build("Season reward", "A timer runs to the season's end; then guaranteed coins and two draws from a table");
         var c = CalendarScene.Controller<SeasonRewardsController>(frame);
         c.oddsPanel = OddsPanel.Add(frame, "tables/season-end");
         frame.ShowData("timers/season-end", "tables/season-end");
