@@ -354,6 +354,11 @@ public static partial class GameScene
         view.FirstMoveSelects = parts.PayButton.SceneObject;
         parts.PayButton.SubmitNeedsNavigation = true;
         parts.AdButton.SubmitNeedsNavigation = true;
+        // "Free" says so when no video can be played.
+        var videoFace = parts.AdButton.SceneObject.AddComponent<VideoButtonFace>();
+        videoFace.Label = ViewKit.LabelOf(parts.AdButton);
+        videoFace.Face = parts.AdButton.SceneObject.GetComponent<Image>();
+        videoFace.View = view;
         return offer;
     }
 

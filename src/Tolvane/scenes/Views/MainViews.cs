@@ -177,6 +177,7 @@ public sealed partial class MainViews
     static void Title(RectTransform root)
     {
         var box = ViewKit.Rect("Title", root).Centre(0.5f, 1f, 0f, -150f, 760f, 150f);
+        box.SceneObject.AddComponent<ToastKeepClear>();
         var name = ViewKit.Text(box, GameBoot.ProductName, GamePalette.HugeSize * 1.3f, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
         name.BestFit = true;
         name.MinFontSize = GamePalette.HugeSize * 0.6f;
