@@ -699,7 +699,8 @@ public static partial class GameScene
         // the first frames never show them, not even for the length of their hide animation.
         foreach (var hidden in new[] { w.Views.Continue, w.Views.GameOver, w.Views.NewRecord, w.Views.Shop, w.Views.PauseParts.View })
             hidden.SceneObject.SetActive(false);
-        // Last child: toasts show above every view.
+        // Last children: toasts show above every view, and the notice while saves fail above them.
         ToastPanel.Build(w.CanvasRoot);
+        SaveFailureNotice.Build(w.CanvasRoot);
     }
 }

@@ -45,8 +45,9 @@ public static partial class MainScene
         w.CanvasRoot = ViewKit.ScreenCanvas("MenuCanvas", sortOrder: 10);
         w.Orientation = w.CanvasRoot.SceneObject.AddComponent<Orientation>();
         w.Views = MainViews.Build(w.CanvasRoot);
-        // Last child: toasts show above every view.
+        // Last children: toasts show above every view, and the notice while saves fail above them.
         ToastPanel.Build(w.CanvasRoot);
+        SaveFailureNotice.Build(w.CanvasRoot);
     }
 
     static void BuildWorld(Wiring w)
