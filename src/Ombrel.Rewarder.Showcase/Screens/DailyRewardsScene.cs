@@ -21,11 +21,12 @@ public static class DailyRewardsScene
             return;
         }
 
-        var panel = CalendarScene.Panel(frame, new Vector2(700f, 500f), new Vector2(620f, 760f));
+        var panel = CalendarScene.Panel(frame, new Vector2(700f, 545f), new Vector2(620f, 760f));
         c.timerText = CalendarScene.Heading(panel, 130f, 72f);
         var table = CalendarScene.Table(panel, 170f, 130f);
         var cell = ShowcaseKit.CellView(table, "RewardCell", new Vector2(210f, 210f));
         frame.Responsive.Add(size => cell.Centre(0f, 0f, Responsive.IsPortrait(size) ? 280f : 210f, Responsive.IsPortrait(size) ? 280f : 210f));
+        c.statusLabel = CalendarScene.Status(panel);
         var buttons = CalendarScene.Buttons(panel,
             ("Claim", "Claim", L.Secondary, L.SecondaryLip),
             ("TimeLeap", "Time leap +23:59", L.Violet, L.VioletLip));

@@ -25,7 +25,7 @@ public static class SeasonRewardsScene
             return;
         }
 
-        var panel = CalendarScene.Panel(frame, new Vector2(860f, 500f), new Vector2(640f, 780f));
+        var panel = CalendarScene.Panel(frame, new Vector2(860f, 545f), new Vector2(640f, 780f));
         c.timerText = CalendarScene.Heading(panel, 130f, 72f);
         var cellsRect = CalendarScene.Table(panel, 170f, 130f);
         var cells = new List<RectTransform>();
@@ -36,6 +36,7 @@ public static class SeasonRewardsScene
             bool tall = Responsive.IsPortrait(s);
             CalendarScene.Grid(cells, tall ? 2 : 3, tall ? new Vector2(190f, 190f) : size, new Vector2(36f, 30f));
         });
+        c.statusLabel = CalendarScene.Status(panel);
         var buttons = CalendarScene.Buttons(panel,
             ("Claim", "Claim", L.Secondary, L.SecondaryLip),
             ("TimeLeap", "Time leap +30 days", L.Violet, L.VioletLip));
