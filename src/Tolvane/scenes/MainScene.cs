@@ -65,10 +65,6 @@ public static partial class MainScene
         stretch.targetCamera = backCam;
         backdrop.SetActive(true);
         foreach (var t in backdrop.GetComponentsInChildren<Transform>(includeInactive: true)) t.SceneObject.Layer = GameScene.BackdropLayer;
-        w.Orientation.Changed += _ =>
-        {
-            if (stretch.IsAlive) stretch.UpdateSpriteStetch();
-        };
 
         GameArt.Parallax(new SceneObject("Scenery"), w.Camera);
         GameArt.WaterStrip(new SceneObject("Water"), width: StonesEachSide * 2f + 24f, left: -StonesEachSide - 12f);
