@@ -38,6 +38,8 @@ public static class TreasureScene
                 ? (centre + new Vector2(0f, size.Y * 0.25f), new Vector2(size.X, size.Y * 0.45f))
                 : (centre + new Vector2(-size.X * 0.33f, 0f), new Vector2(size.X * 0.3f, size.Y));
         });
+        var openLook = ChanceScene.Picture(chestStage, "showcase/chest_open", "OpenChest").Centre(0f, 0f, 340f, 283f);
+        openLook.SceneObject.SetActive(false);
         var chest = ChanceScene.Picture(chestStage, "showcase/chest_gold", "Chest").Centre(0f, 0f, 340f, 283f);
 
         var grid = new Vector2(4 * CellSize.X + 3 * Gap.X, 2 * CellSize.Y + Gap.Y);
@@ -58,10 +60,13 @@ public static class TreasureScene
         c.resultLabel.MinFontSize = L.CaptionSize * 0.8f;
 
         var buttons = CalendarScene.Buttons(panel, ("Open", "Open the chest", L.Accent, L.AccentLip));
+        // White on the golden face did not read: dark ink.
+        if (buttons[0].SceneObject.GetComponentInChildren<Label>() is { } openText) openText.Color = L.Ink;
 
         c.treasureDropTable = table;
         c.table = cellsTable;
         c.treasure = chest;
+        c.openLook = openLook;
         c.openButton = buttons[0];
         c.moreImage = "showcase/chest_open";
         ChanceScene.Bind(buttons[0], c.OpenTreasure);
