@@ -85,6 +85,7 @@ public static class Program
         // worker thread while the window opens (the main thread only waits on the display then).
         Prepared? prepared = null;
         int exit;
+        string? notSaved = null;
         // The window opens as the player's settings say (--fullscreen goes full screen either way).
         if (Tolvane.PlayerSettings.FullScreen) options.Fullscreen = true;
         Screen.VSync = Tolvane.PlayerSettings.VSync;
@@ -105,8 +106,16 @@ public static class Program
             {
                 Engine.NotifyQuit();
                 Prefs.FlushPending();
-                Prefs.Save();
+                // Saves that failed all along are tried once more; what still does not reach the
+                // disk is said on stderr and in the log, and the exit code says so.
+                if (!Prefs.Save() && !Prefs.Save()) notSaved = Prefs.LastSaveError ?? "unknown error";
             }
+        }
+        if (notSaved != null)
+        {
+            string message = $"Progress not saved: the changes since the last save (best score, points, purchases, settings) could not be written to {Prefs.FilePath} ({notSaved}); they are lost";
+            Console.Error.WriteLine(message);
+            Log.Error(message);
         }
         // A start refused while it was being prepared ends here.
         if (prepared?.Exit is int refused) return refused;
@@ -114,6 +123,7 @@ public static class Program
         if (stats != null && options.StatsFile != null) stats.Write(options.StatsFile);
         if (signals.ExitCode is int signalled && exit == 0) exit = signalled;
         if (exit == 0 && Tolvane.RunReplay.Outcome is { Identical: false }) exit = ExitReplayDiffered;
+        if (notSaved != null && (exit == 0 || signals.ExitCode == exit)) exit = ExitNotSaved;
         ReportDroppedLines();
         Log.Info($"Exited after {Time.FrameCount} frames");
         Log.CloseFile();
@@ -129,6 +139,9 @@ public static class Program
 
     /// <summary>Exit code when a replay did not come to the score of its record at the same frame.</summary>
     public const int ExitReplayDiffered = 6;
+
+    /// <summary>Exit code when the progress could not be saved at the end (a full disk): what was not saved is on stderr.</summary>
+    public const int ExitNotSaved = 7;
 
     /// <summary>Exit code when another copy runs on the same data directory.</summary>
     public const int ExitInUse = 4;

@@ -104,10 +104,11 @@ public sealed class CardsController : ShowcaseScreen
             return;
         }
         drawnCards.Add(reward);
-        ShowDrawnCard(drawnCards.Count, (reward.item as TreasureItem)?.image);
+        string said = "Drew " + ChanceWords.Of(reward.item, 1).Replace("a ", "the ", StringComparison.Ordinal);
+        ShowDrawnCard(drawnCards.Count, (reward.item as TreasureItem)?.image, said);
     }
 
-    void ShowDrawnCard(int n, string? face)
+    void ShowDrawnCard(int n, string? face, string said)
     {
         var card = cards[cards.Count - n];
         float x = -cardsPosX[n - 1];
@@ -118,6 +119,7 @@ public sealed class CardsController : ShowcaseScreen
             card.LocalScale = new System.Numerics.Vector3(-1f, 1f, 1f);
             card.SetAsLastSibling();
             SwitchFace(card, face);
+            SayResult(said);
             SetButtonsInteractable(true);
             return;
         }
@@ -132,10 +134,11 @@ public sealed class CardsController : ShowcaseScreen
                 turned = true;
                 card.SetAsLastSibling();
                 SwitchFace(card, face);
+                SayResult(said);
             })
             .OnComplete(() =>
             {
-                if (!turned) { card.SetAsLastSibling(); SwitchFace(card, face); }
+                if (!turned) { card.SetAsLastSibling(); SwitchFace(card, face); SayResult(said); }
                 SetButtonsInteractable(true);
             });
     }

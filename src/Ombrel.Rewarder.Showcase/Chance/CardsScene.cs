@@ -14,7 +14,7 @@ public static class CardsScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Deck of cards", "Cards are drawn without putting back; undo puts the last one back");
+        var frame = ScreenFrame.Build("Deck of cards", "Each draw sets the card's weight to 0, so it cannot come again until undo gives it back");
         var c = frame.Canvas.SceneObject.AddComponent<CardsController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
@@ -33,6 +33,8 @@ public static class CardsScene
         var mat = ShowcaseKit.Rt(ChanceScene.Mat(stage, Design(false), ChanceScene.Felt));
         var count = ChanceScene.Caption(stage, "", 0f, 0f, 400f, 34f);
         count.Color = Color.White.WithAlpha(0.85f);
+        c.resultLabel = ChanceScene.Caption(stage, "Draw a card", 0f, 0f, 600f, 40f);
+        c.resultLabel.Color = Color.White;
         var deck = ShowcaseKit.Rect("Deck", stage).Centre(0f, 0f, 0f, 0f);
         for (int i = 0; i < Math.Max(1, table.rows.Count); i++)
         {
@@ -53,6 +55,7 @@ public static class CardsScene
             bool tall = Responsive.IsPortrait(size);
             mat.Centre(0f, 0f, Design(tall).X, Design(tall).Y);
             ((RectTransform)count.Transform.Parent!).Centre(0f, -Design(tall).Y * 0.5f + 30f, 400f, 34f);
+            ((RectTransform)c.resultLabel.Transform.Parent!).Centre(0f, Design(tall).Y * 0.5f - 32f, 600f, 40f);
             var cardSize = tall ? new Vector2(140f, 196f) : new Vector2(136f, 190f);
             float first = tall ? -240f : -450f, step = tall ? 22f : 42f;
             var pile = new List<float>();

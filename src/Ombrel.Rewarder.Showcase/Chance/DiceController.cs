@@ -122,6 +122,9 @@ public sealed class DiceController : ShowcaseScreen
     /// <summary>A currency puts its picture on die B; any other reward gives die A its pips.</summary>
     public void SetDiceFaces(IReadOnlyList<Reward> rewards)
     {
+        if (preview != null) preview.SceneObject.SetActive(false);
+        if (previewB != null) previewB.SceneObject.SetActive(false);
+        SayResult("Rolled " + RollWords(rewards));
         foreach (var r in rewards)
         {
             if (r.item is CurrencyItem currency)
@@ -133,6 +136,18 @@ public sealed class DiceController : ShowcaseScreen
             else SetPointsOnDice(r.quantity);
         }
     }
+
+    /// <summary>"2 and a diamond": the pips first, then the symbol.</summary>
+    public static string RollWords(IReadOnlyList<Reward> rewards)
+    {
+        var parts = new List<string>();
+        foreach (var r in rewards.Where(r => r.item is not CurrencyItem)) parts.Add(r.quantity.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var r in rewards.Where(r => r.item is CurrencyItem)) parts.Add(ChanceWords.Of(r.item, 1));
+        return ChanceWords.List(parts);
+    }
+
+    /// <summary>The faces shown before the first roll (pips and a symbol of their own, hidden by the first roll).</summary>
+    public RectTransform? preview, previewB;
 
     /// <summary>Shows the pips of <paramref name="count"/> on die A.</summary>
     public void SetPointsOnDice(int count)

@@ -15,7 +15,7 @@ public static class DiceScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Dice", "The repeat switch replays the last roll's seed; off, every roll is fresh");
+        var frame = ScreenFrame.Build("Dice", "Both dice are guaranteed rows; with Repeat on, the same seed gives the same roll again");
         var c = frame.Canvas.SceneObject.AddComponent<DiceController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
@@ -43,6 +43,16 @@ public static class DiceScene
         dieB.SceneObject.AddComponent<Image>().SetSprite("showcase/die").RaycastTarget = false;
         var symbol = ChanceScene.Picture(dieB, null, "Symbol");
 
+        // Faces before the first roll: a five and a coin of their own, hidden by the first roll.
+        var preview = ShowcaseKit.Rect("Preview", dieA);
+        preview.FillParent();
+        var previewPips = new List<RectTransform>();
+        for (int i = 0; i < DicePips.Places; i++)
+            if (DicePips.IsShown(i, 5)) previewPips.Add(ChanceScene.Picture(preview, "showcase/pip", $"Pip{i}"));
+        var previewB = ChanceScene.Picture(dieB, "showcase/coin", "Preview");
+        var result = ChanceScene.Caption(stage, "Roll the dice", 0f, 0f, 600f, 40f);
+        result.Color = Color.White;
+
         var cup = ChanceScene.Picture(stage, "showcase/cup", "Cup");
         cup.Centre(0f, DiceController.CupUpY, 420f, 467f);
 
@@ -57,6 +67,11 @@ public static class DiceScene
             for (int i = 0; i < pips.Count; i++)
                 pips[i].Centre((i % 3 - 1) * 40f * k, (1 - i / 3) * 40f * k + 3f * k, 30f * k, 30f * k);
             symbol.Centre(0f, 3f * k, 96f * k, 96f * k);
+            previewB.Centre(0f, 3f * k, 96f * k, 96f * k);
+            int p = 0;
+            for (int i = 0; i < DicePips.Places; i++)
+                if (DicePips.IsShown(i, 5)) previewPips[p++].Centre((i % 3 - 1) * 40f * k, (1 - i / 3) * 40f * k + 3f * k, 30f * k, 30f * k);
+            ((RectTransform)result.Transform.Parent!).Centre(0f, -Design(tall).Y * 0.5f + 30f, 600f, 40f);
             var cupAt = cup.AnchoredPosition;
             cup.Centre(cupAt.X, cupAt.Y, 420f * k, 467f * k);
         });
@@ -73,6 +88,9 @@ public static class DiceScene
         });
 
         c.diceDropTable = table;
+        c.preview = preview;
+        c.previewB = previewB;
+        c.resultLabel = result;
         c.cup = cup;
         c.diceAFace = dieA;
         c.diceBFace = dieB;

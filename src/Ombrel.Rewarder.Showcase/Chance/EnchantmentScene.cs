@@ -13,7 +13,7 @@ public static class EnchantmentScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Enchantment", "Success raises the level, a fatal failure (only above level 5) lowers it");
+        var frame = ScreenFrame.Build("Enchantment", "One draw: success, failure or, above level 5, a fatal failure; the odds shift with the level");
         var c = frame.Canvas.SceneObject.AddComponent<EnchantmentController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;

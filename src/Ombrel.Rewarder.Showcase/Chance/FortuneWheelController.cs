@@ -151,6 +151,7 @@ public sealed class FortuneWheelController : ShowcaseScreen
         if (cell == null) return;
         if (currency != null && !string.IsNullOrEmpty(currency.image)) cell.Setup(currency.image, quantity);
         else cell.Setup(quantity);
+        SayResult("The wheel stopped on " + ChanceWords.Of(currency, quantity));
         if (Animate) AudioManager.PlayClip(ChanceSounds.Prize, ChanceSounds.Volume);
     }
 

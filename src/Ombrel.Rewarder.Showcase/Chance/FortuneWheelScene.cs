@@ -19,7 +19,7 @@ public static class FortuneWheelScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Fortune wheel", "Spin: the wheel stops on the segment of the prize the pick granted");
+        var frame = ScreenFrame.Build("Fortune wheel", "One weighted draw picks the prize; the wheel turns to that prize's segment");
         var c = frame.Canvas.SceneObject.AddComponent<FortuneWheelController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
@@ -88,6 +88,8 @@ public static class FortuneWheelScene
         ChanceScene.Caption(prizeStage, "Prize", 0f, 120f, 260f, 44f, L.BodySize);
         var cell = ShowcaseKit.CellView(prizeStage, "RewardCell", new Vector2(200f, 200f));
         cell.Centre(0f, -20f, 200f, 200f);
+        c.resultLabel = ChanceScene.Caption(prizeStage, "Spin to win a prize", 0f, -160f, 380f, 70f);
+        c.resultLabel.Wrap = true;
 
         var buttons = CalendarScene.Buttons(panel, ("Spin", "Spin", L.Primary, L.PrimaryLip));
 

@@ -17,7 +17,7 @@ public static class TimedSlotsScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Timed chests", "Each slot opens on its own timer; claim the coins of the open ones");
+        var frame = ScreenFrame.Build("Timed chests", "Each chest opens on its own timer; claim adds up the coins of every open chest");
         var c = frame.Canvas.SceneObject.AddComponent<TimedSlotsController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
@@ -64,6 +64,7 @@ public static class TimedSlotsScene
             var chest = items[i];
             var slot = ShowcaseKit.Rect($"Slot{i + 1}", content);
             var back = slot.SceneObject.AddComponent<Image>();
+            slot.SceneObject.AddComponent<FlipFacing>();
             back.Color = L.Well;
             back.GradientTop = Color.Lerp(L.Well, Color.White, 0.6f);
             back.CornerRadius = 30f;

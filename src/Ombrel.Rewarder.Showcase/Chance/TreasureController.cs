@@ -76,6 +76,8 @@ public sealed class TreasureController : ShowcaseScreen
             Log.Warning($"Showcase {ScreenName}: {fit.Overflow} rewards share the last of {cells.Count} cells: {RewardRows.Describe(rewards.Skip(fit.Shown))}");
 
         bool animate = Animate;
+        string said = $"{rewards.Count} rewards: {ChanceWords.Of(rewards)}";
+        if (!animate) SayResult(said);
         if (animate) AudioManager.PlayClip(ChanceSounds.ChestOpen, ChanceSounds.Volume);
         for (int i = 0; i < cells.Count; i++)
         {
@@ -101,7 +103,11 @@ public sealed class TreasureController : ShowcaseScreen
         seq.Append(chest.TweenAnchorPosY(-DropY, DropTime).SetEase(Ease.Linear));
         seq.AppendCallback(() => chest.AnchoredPosition = new System.Numerics.Vector2(chest.AnchoredPosition.X, DropY));
         seq.Append(chest.TweenAnchorPosY(treasurePosY, ReturnTime).SetEase(Ease.Linear));
-        seq.OnComplete(() => { if (openButton != null) openButton.Interactable = true; });
+        seq.OnComplete(() =>
+        {
+            SayResult(said);
+            if (openButton != null) openButton.Interactable = true;
+        });
         seq.SetEase(Ease.Linear).SetTarget(chest);
     }
 

@@ -18,7 +18,7 @@ public static class TreasureScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Treasure chest", "Five to eight rewards burst out of the chest");
+        var frame = ScreenFrame.Build("Treasure chest", "One pick of five to eight weighted draws fills the cells");
         var c = frame.Canvas.SceneObject.AddComponent<TreasureController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
@@ -53,8 +53,13 @@ public static class TreasureScene
         var cells = new List<RectTransform>();
         for (int i = 0; i < CellCount; i++) cells.Add(ShowcaseKit.CellView(cellsTable, $"Cell{i + 1}", CellSize));
         CalendarScene.Grid(cells, 4, CellSize, Gap);
+        c.resultLabel = ChanceScene.Caption(cellsStage, "Five to eight rewards are inside", 0f, -grid.Y * 0.5f - 26f, grid.X + 60f, 36f);
+        c.resultLabel.BestFit = true;
+        c.resultLabel.MinFontSize = L.CaptionSize * 0.8f;
 
         var buttons = CalendarScene.Buttons(panel, ("Open", "Open the chest", L.Accent, L.AccentLip));
+        // White on the golden face did not read: dark ink.
+        if (buttons[0].SceneObject.GetComponentInChildren<Label>() is { } openText) openText.Color = L.Ink;
 
         c.treasureDropTable = table;
         c.table = cellsTable;

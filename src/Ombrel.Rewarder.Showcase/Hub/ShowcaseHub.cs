@@ -12,9 +12,14 @@ namespace Ombrel.Rewarder.Example;
 public static class ShowcaseHub
 {
     /// <summary>Card size in canvas units on a wide and on a tall canvas.</summary>
-    static readonly Vector2 WideCard = new(286f, 112f), TallCard = new(328f, 150f);
+    static readonly Vector2 WideCard = new(286f, 112f), TallCard = new(316f, 126f);
 
     const float Gap = 18f, SectionGap = 14f, HeadingHeight = 44f, TitleHeight = 132f, FooterHeight = 44f;
+
+    // A tall window is 720 canvas units wide (0.75 px a unit at 540×960), and the selection ring grows a
+    // card by up to a fifth, so two cards of 316 stay inside it with their rings. Its cards put the icon beside
+    // the title and the line under both, at sizes that stay readable (a 22-unit line is 16.5 px).
+    const float TallGap = 14f, TallSectionGap = 6f, TallHeadingHeight = 38f, TallTitleHeight = 112f, TallLineSize = 22f;
 
     public static void Build(Scene scene)
     {
@@ -25,6 +30,7 @@ public static class ShowcaseHub
 
         var titles = ShowcaseKit.Rect("Titles", canvas);
         titles.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, TitleHeight));
+        responsive.Add(size => titles.SizeDelta = new Vector2(0f, Responsive.IsPortrait(size) ? TallTitleHeight : TitleHeight));
         var title = ShowcaseKit.Text(titles, "Reward showcase", L.TitleSize * 1.1f, L.Ink, TextAlignment.MiddleCenter, "Title");
         ShowcaseKit.Rt(title).FillParent(20f, 44f, 20f, 8f);
         title.BestFit = true;
@@ -109,6 +115,8 @@ public static class ShowcaseHub
         bool tall = Responsive.IsPortrait(size);
         int columns = tall ? 2 : 4;
         var card = tall ? TallCard : WideCard;
+        float Gap = tall ? TallGap : ShowcaseHub.Gap, SectionGap = tall ? TallSectionGap : ShowcaseHub.SectionGap;
+        float HeadingHeight = tall ? TallHeadingHeight : ShowcaseHub.HeadingHeight, TitleHeight = tall ? TallTitleHeight : ShowcaseHub.TitleHeight;
         float width = columns * card.X + (columns - 1) * Gap;
         float y = 0f;
         for (int s = 0; s < sections.Count; s++)
@@ -123,7 +131,7 @@ public static class ShowcaseHub
                 float rowWidth = inRow * card.X + (inRow - 1) * Gap;
                 float x = -rowWidth * 0.5f + col * (card.X + Gap) + card.X * 0.5f;
                 list[i].Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -(y + row * (card.Y + Gap))), card);
-                LayoutCard(list[i], card);
+                LayoutCard(list[i], card, tall);
             }
             int rows = (list.Count + columns - 1) / columns;
             y += rows * card.Y + Math.Max(0, rows - 1) * Gap + SectionGap + Gap;
@@ -135,14 +143,45 @@ public static class ShowcaseHub
         board.LocalScale = new Vector3(scale, scale, 1f);
     }
 
-    static void LayoutCard(RectTransform card, Vector2 size)
+    static void LayoutCard(RectTransform card, Vector2 size, bool tall)
     {
-        float badge = size.Y - 28f;
+        var L = ShowcaseLook.Current;
         var b = (RectTransform)card.Find("Badge")!;
-        b.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 2f), new Vector2(badge, badge));
         var text = (RectTransform)card.Find("Text")!;
+        var title = (RectTransform)text.Find("Title")!;
+        var blurb = (RectTransform)text.Find("Blurb")!;
+        var titleLabel = title.SceneObject.GetComponent<Label>()!;
+        var blurbLabel = blurb.SceneObject.GetComponent<Label>()!;
         text.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        text.OffsetMin = new Vector2(badge + 30f, 12f);
-        text.OffsetMax = new Vector2(-14f, -10f);
+        if (tall)
+        {
+            const float badge = 54f;
+            b.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(12f, -12f), new Vector2(badge, badge));
+            text.OffsetMin = new Vector2(14f, 8f);
+            text.OffsetMax = new Vector2(-12f, -12f);
+            title.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 1f), Vector2.Zero, new Vector2(-(badge + 10f), badge));
+            title.OffsetMin = new Vector2(badge + 10f, title.OffsetMin.Y);
+            titleLabel.Alignment = TextAlignment.MiddleLeft;
+            titleLabel.FontSize = L.BodySize;
+            titleLabel.MinFontSize = TallLineSize;
+            blurb.Set(Vector2.Zero, Vector2.One, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+            blurb.OffsetMax = new Vector2(0f, -(badge + 4f));
+            blurbLabel.FontSize = TallLineSize;
+            blurbLabel.MinFontSize = TallLineSize;
+        }
+        else
+        {
+            float badge = size.Y - 28f;
+            b.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 2f), new Vector2(badge, badge));
+            text.OffsetMin = new Vector2(badge + 30f, 12f);
+            text.OffsetMax = new Vector2(-14f, -10f);
+            title.Set(new Vector2(0f, 0.5f), Vector2.One, new Vector2(0f, 0f), new Vector2(0f, 2f), Vector2.Zero);
+            titleLabel.Alignment = TextAlignment.LowerLeft;
+            titleLabel.FontSize = L.BodySize;
+            titleLabel.MinFontSize = L.CaptionSize;
+            blurb.Set(Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(0f, 1f), new Vector2(0f, -4f), Vector2.Zero);
+            blurbLabel.FontSize = L.CaptionSize * 0.9f;
+            blurbLabel.MinFontSize = L.CaptionSize * 0.65f;
+        }
     }
 }

@@ -21,7 +21,7 @@ public static class ArtificialIntelligenceScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Decisions", "Creatures draw their steps from a table and learn to avoid the lava");
+        var frame = ScreenFrame.Build("Decisions", "Each step is drawn from a table; a step that led into lava is left out of the next draws");
         var c = frame.Canvas.SceneObject.AddComponent<ArtificialIntelligenceController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;

@@ -28,7 +28,7 @@ public static class LootScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Loot hunt", "Tap the creatures before the time runs out");
+        var frame = ScreenFrame.Build("Loot hunt", "Each creature you tap is looted with a grouped pick; the gem row opens past 1250 coins");
         var c = frame.Canvas.SceneObject.AddComponent<LootController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;

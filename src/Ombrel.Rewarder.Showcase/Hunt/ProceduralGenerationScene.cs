@@ -13,7 +13,7 @@ public static class ProceduralGenerationScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Hidden creatures", "Nine spots from one pick: chests, and creatures that only look like them");
+        var frame = ScreenFrame.Build("Hidden creatures", "One pick of nine draws fills the grid: chests, and creatures that look like them");
         var c = frame.Canvas.SceneObject.AddComponent<ProceduralGenerationController>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
@@ -30,7 +30,11 @@ public static class ProceduralGenerationScene
         var panel = HuntScene.Panel(frame);
         var stage = HuntScene.Stage(frame, panel, "Floor", design);
         HuntScene.Ground(stage, Color.Hex("#B9C3CF"));
-        var group = ShowcaseKit.Rect("TreasureGroup", stage);
+        // The grid slides out and back in: the board clips it, so it never passes over the text and the button.
+        var board = ShowcaseKit.Rect("Board", stage);
+        board.FillParent();
+        board.SceneObject.AddComponent<RectMask>();
+        var group = ShowcaseKit.Rect("TreasureGroup", board);
         group.Centre(0f, 0f, grid.X, grid.Y);
         var spots = new List<RectTransform>();
         for (int i = 0; i < ProceduralGenerationController.Spots; i++)

@@ -87,6 +87,15 @@ public abstract class ShowcaseScreen : Component
         if (backButton != null) events.SetSelected(backButton.SceneObject);
     }
 
+    /// <summary>Where the screen says its last result in words ("Rolled 2 and a diamond").</summary>
+    public Label? resultLabel;
+
+    /// <summary>Says the result in words on <see cref="resultLabel"/>.</summary>
+    protected void SayResult(string words)
+    {
+        if (resultLabel != null && resultLabel.IsAlive) resultLabel.Text = words;
+    }
+
     /// <summary>The screen's state changed (a draw, an undo, a level): the odds panel shows the new odds.</summary>
     protected void OddsChanged() => oddsPanel?.Refresh();
 

@@ -47,6 +47,7 @@ internal static class CalendarCells
     public static void Fill(SimpleCell cell, bool claimable, ScriptableItem? item, int quantity, string screen, bool animate, Action? done)
     {
         cell.empty = !(claimable && item is CurrencyItem);
+        if (claimable) ClaimMark.Set(cell, false);
         Change(cell, animate, () => { if (claimable) Show(cell, item, quantity, screen); else cell.Reset(); }, done);
     }
 

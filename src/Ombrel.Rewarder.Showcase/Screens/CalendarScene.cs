@@ -15,7 +15,20 @@ internal static class CalendarScene
         var c = frame.Canvas.SceneObject.AddComponent<T>();
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
+        c.paidCounter = PaidCounter.Add(frame);
         return c;
+    }
+
+    /// <summary>The status line of a screen, just above its buttons.</summary>
+    public static Label Status(RectTransform panel)
+    {
+        var L = ShowcaseLook.Current;
+        var rt = ShowcaseKit.Rect("Status", panel);
+        rt.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f + ButtonHeight + 2f), new Vector2(-60f, 30f));
+        var label = ShowcaseKit.Text(rt, "", L.CaptionSize, L.InkSoft, TextAlignment.MiddleCenter, "Text");
+        label.BestFit = true;
+        label.MinFontSize = L.CaptionSize * 0.75f;
+        return label;
     }
 
     /// <summary>A panel in the middle of the body, sized for wide and for tall windows.</summary>

@@ -59,11 +59,17 @@ public sealed class DailyRewardsController : CalendarScreen
     public void OnTimerUpdate(TimeSpan timeLeft)
     {
         if (timerText != null && timerText.IsAlive) timerText.Text = TimerText(timeLeft);
+        if (cell is { empty: true } && timer != null)
+            SayStatus((ClaimMark.IsShown(cell) ? "Claimed! " : "Nothing to claim yet: ") + "the next reward comes at " + When(timer.endTime));
         if (timeLeapButton != null) timeLeapButton.Interactable = WholeHours(timeLeft) > 0;
     }
 
     /// <summary>The timer ran out: the reward shows.</summary>
-    public void OnTimerComplete() => UpdateCell(true);
+    public void OnTimerComplete()
+    {
+        UpdateCell(true);
+        SayStatus("Your reward is ready: claim it");
+    }
 
     /// <summary>Fills (<paramref name="claimable"/>) or empties the cell; the claim button comes back once a filled cell shows.</summary>
     public void UpdateCell(bool claimable)
@@ -82,6 +88,7 @@ public sealed class DailyRewardsController : CalendarScreen
         if (cell == null || cell.empty) return;
         var entry = CalendarCells.Entry(dailyReward, 0);
         ShowcaseJournal.Claimed(ScreenName, ShowcaseJournal.Of([(entry?.item, entry?.quantity ?? 0)]));
+        PayOut(cell, entry?.item, entry?.quantity ?? 0);
         UpdateCell(false);
         SetGlobalClock(DeviceNow);
         RegisterDailyTimer();

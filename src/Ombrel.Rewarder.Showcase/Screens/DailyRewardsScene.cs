@@ -10,7 +10,7 @@ public static class DailyRewardsScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Daily reward", "A reward that comes back a day after each claim");
+        var frame = ScreenFrame.Build("Daily reward", "A timer of one day: claim the reward, and it comes back a day later");
         var c = CalendarScene.Controller<DailyRewardsController>(frame);
         frame.ShowData("timers/daily-reward", "groups/daily-reward");
         var timer = ShowcaseAssets.Get<Timer>("timers/daily-reward", c.ScreenName);
@@ -21,11 +21,12 @@ public static class DailyRewardsScene
             return;
         }
 
-        var panel = CalendarScene.Panel(frame, new Vector2(700f, 500f), new Vector2(620f, 760f));
+        var panel = CalendarScene.Panel(frame, new Vector2(700f, 545f), new Vector2(620f, 760f));
         c.timerText = CalendarScene.Heading(panel, 130f, 72f);
         var table = CalendarScene.Table(panel, 170f, 130f);
         var cell = ShowcaseKit.CellView(table, "RewardCell", new Vector2(210f, 210f));
         frame.Responsive.Add(size => cell.Centre(0f, 0f, Responsive.IsPortrait(size) ? 280f : 210f, Responsive.IsPortrait(size) ? 280f : 210f));
+        c.statusLabel = CalendarScene.Status(panel);
         var buttons = CalendarScene.Buttons(panel,
             ("Claim", "Claim", L.Secondary, L.SecondaryLip),
             ("TimeLeap", "Time leap +23:59", L.Violet, L.VioletLip));

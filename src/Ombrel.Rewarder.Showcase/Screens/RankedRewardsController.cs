@@ -161,6 +161,7 @@ public sealed class RankedRewardsController : CalendarScreen
                 var entry = CalendarCells.Entry(rankedRewards, i);
                 held = (entry?.item, entry?.quantity ?? 0);
             }
+            PayOut(cell, held.Item1, held.Item2);
             UpdateCell(cell, i, false);
             return held;
         });

@@ -10,7 +10,7 @@ public static class RankedRewardsScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Level track", "Rewards unlock level by level; one is a mystery");
+        var frame = ScreenFrame.Build("Level track", "Each level unlocks a fixed reward; the mystery level draws one from a table");
         var c = CalendarScene.Controller<RankedRewardsController>(frame);
         c.oddsPanel = OddsPanel.Add(frame, "tables/ranked-mystery");
         frame.ShowData("groups/ranked-levels", "tables/ranked-mystery");

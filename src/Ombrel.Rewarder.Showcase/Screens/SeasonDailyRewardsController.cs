@@ -117,6 +117,7 @@ public sealed class SeasonDailyRewardsController : CalendarScreen
         bool any = CalendarCells.ClaimOpen(cells, ScreenName, i =>
         {
             var entry = CalendarCells.Entry(seasonRewards, i);
+            PayOut(cells[i], entry?.item, entry?.quantity ?? 0);
             UpdateCell(cells[i], i, false);
             return (entry?.item, entry?.quantity ?? 0);
         });

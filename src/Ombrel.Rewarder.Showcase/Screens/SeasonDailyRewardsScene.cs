@@ -10,7 +10,7 @@ public static class SeasonDailyRewardsScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Season calendar", "One more day opens every day of the season");
+        var frame = ScreenFrame.Build("Season calendar", "A looping daily timer opens one more day of a fixed list of rewards");
         var c = CalendarScene.Controller<SeasonDailyRewardsController>(frame);
         frame.ShowData("timers/season-day", "groups/season-days");
         var timer = ShowcaseAssets.Get<Timer>("timers/season-day", c.ScreenName);

@@ -69,10 +69,16 @@ public sealed class SeasonRewardsController : CalendarScreen
     {
         if (timerText != null && timerText.IsAlive) timerText.Text = TimerText(timeLeft);
         if (timeLeapButton != null) timeLeapButton.Interactable = timeLeft.Days > 0;
+        if (timer != null && cells.TrueForAll(static x => x.empty))
+            SayStatus((cells.Exists(ClaimMark.IsShown) ? "Claimed! " : "Nothing to claim yet: ") + "the season's reward comes at " + When(timer.endTime));
     }
 
     /// <summary>The season is over: its reward is drawn.</summary>
-    public void OnTimerComplete() => UpdateCells(true);
+    public void OnTimerComplete()
+    {
+        UpdateCells(true);
+        SayStatus("The season is over: claim its reward");
+    }
 
     /// <summary>Draws and shows the season's reward (<paramref name="claimable"/>) or empties the cells.</summary>
     public void UpdateCells(bool claimable)
@@ -101,6 +107,8 @@ public sealed class SeasonRewardsController : CalendarScreen
         var taken = shown.Where(r => r != null).Select(r => ((ScriptableItem?)r!.item, r!.quantity)).ToList();
         if (taken.Count == 0) return;
         ShowcaseJournal.Claimed(ScreenName, ShowcaseJournal.Of(taken));
+        for (int i = 0; i < cells.Count && i < shown.Count; i++)
+            if (shown[i] is { } r) PayOut(cells[i], r.item, r.quantity);
         UpdateCells(false);
         SetGlobalClock(DeviceNow);
         RegisterSeasonTimer();

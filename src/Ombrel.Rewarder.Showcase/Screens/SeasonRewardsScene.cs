@@ -13,7 +13,7 @@ public static class SeasonRewardsScene
     public static void Build(Scene scene)
     {
         var L = ShowcaseLook.Current;
-        var frame = ScreenFrame.Build("Season reward", "Drawn from a drop table when the season ends");
+        var frame = ScreenFrame.Build("Season reward", "A timer runs to the season's end; then guaranteed coins and two draws from a table");
         var c = CalendarScene.Controller<SeasonRewardsController>(frame);
         c.oddsPanel = OddsPanel.Add(frame, "tables/season-end");
         frame.ShowData("timers/season-end", "tables/season-end");
@@ -25,7 +25,7 @@ public static class SeasonRewardsScene
             return;
         }
 
-        var panel = CalendarScene.Panel(frame, new Vector2(860f, 500f), new Vector2(640f, 780f));
+        var panel = CalendarScene.Panel(frame, new Vector2(860f, 545f), new Vector2(640f, 780f));
         c.timerText = CalendarScene.Heading(panel, 130f, 72f);
         var cellsRect = CalendarScene.Table(panel, 170f, 130f);
         var cells = new List<RectTransform>();
@@ -36,6 +36,7 @@ public static class SeasonRewardsScene
             bool tall = Responsive.IsPortrait(s);
             CalendarScene.Grid(cells, tall ? 2 : 3, tall ? new Vector2(190f, 190f) : size, new Vector2(36f, 30f));
         });
+        c.statusLabel = CalendarScene.Status(panel);
         var buttons = CalendarScene.Buttons(panel,
             ("Claim", "Claim", L.Secondary, L.SecondaryLip),
             ("TimeLeap", "Time leap +30 days", L.Violet, L.VioletLip));

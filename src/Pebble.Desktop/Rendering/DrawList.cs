@@ -75,6 +75,7 @@ internal sealed class DrawList
     DrawState _pending;
     Mapping _pendingMap;
     bool _stateDirty = true;
+    int _currentState;
 
     /// <summary>Quads recorded this frame (before culling).</summary>
     public int Recorded => _quadCount;
@@ -133,20 +134,28 @@ internal sealed class DrawList
 
     int CurrentState()
     {
-        if (!_stateDirty) return _stateCount - 1;
+        if (!_stateDirty) return _currentState;
         if (_stateCount == _states.Length)
         {
             Array.Resize(ref _states, _stateCount * 2);
             Array.Resize(ref _mappings, _stateCount * 2);
         }
+        _stateDirty = false;
+        // A clip pushed and popped, or a pass begun again, brings back a state already seen: reuse it.
+        for (int s = _stateCount - 1; s >= 0; s--)
+            if (Same(_states[s], _pending)) return _currentState = s;
         var view = new Rect(_pending.ViewportX, _pending.ViewportY, _pending.ViewportWidth, _pending.ViewportHeight);
         if (_pending.Clipped) view = Intersect(view, new Rect(_pending.ClipX, _pending.ClipY, _pending.ClipWidth, _pending.ClipHeight));
         _pendingMap.Bounds = view;
         _states[_stateCount] = _pending;
         _mappings[_stateCount] = _pendingMap;
-        _stateDirty = false;
-        return _stateCount++;
+        return _currentState = _stateCount++;
     }
+
+    static bool Same(in DrawState a, in DrawState b) =>
+        a.Projection == b.Projection && a.ViewportX == b.ViewportX && a.ViewportY == b.ViewportY
+        && a.ViewportWidth == b.ViewportWidth && a.ViewportHeight == b.ViewportHeight && a.Clipped == b.Clipped
+        && (!a.Clipped || (a.ClipX == b.ClipX && a.ClipY == b.ClipY && a.ClipWidth == b.ClipWidth && a.ClipHeight == b.ClipHeight));
 
     /// <summary>
     /// Records a quad, corners counter-clockwise from the bottom left with their texture
@@ -361,32 +370,83 @@ internal sealed class DrawList
         return true;
     }
 
+    /// <summary>How many batches back a quad may move to join one of its texture and state.</summary>
+    const int LookBack = 24;
+
+    /// <summary>
+    /// Packs the quads left into batches of one texture and one state, one draw call each. A quad
+    /// joins the latest batch of its texture and state unless a batch after that one overlaps it
+    /// (it would then be drawn under something that was drawn before it): quads that overlap keep
+    /// their order, so every pixel blends as it would in the recorded order, and a screen of panels
+    /// and labels interleaved needs a call per texture rather than per change.
+    /// </summary>
     void Pack()
     {
         if (_packed.Length < _quadCount * 4) _packed = new QuadVertex[Math.Max(_quadCount * 4, _packed.Length * 2)];
-        int n = 0, runs = 0;
+        if (_nextInBatch.Length < _quadCount) _nextInBatch = new int[Math.Max(_quadCount, _nextInBatch.Length * 2)];
+        // Never more batches than quads: sized once for the largest frame.
+        if (_batches.Length < _quadCount) _batches = new Batch[Math.Max(_quadCount, _batches.Length * 2)];
+        if (_runs.Length < _quadCount) _runs = new DrawRun[Math.Max(_quadCount, _runs.Length * 2)];
+        int batches = 0;
         double covered = 0;
-        uint lastTexture = 0; int lastState = -1;
         for (int i = 0; i < _quadCount; i++)
         {
             ref readonly var q = ref _quads[i];
             if ((q.Flags & FlagDropped) != 0) continue;
-            int v = i * 4;
-            _vertices.AsSpan(v, 4).CopyTo(_packed.AsSpan(n * 4, 4));
             covered += Covered(i);
-            if (runs == 0 || q.Texture != lastTexture || q.State != lastState)
+            var box = Intersect(q.Pixels, _mappings[q.State].Bounds);
+            int target = -1;
+            for (int b = batches - 1; b >= 0 && b >= batches - LookBack; b--)
             {
-                if (runs == _runs.Length) Array.Resize(ref _runs, runs * 2);
-                _runs[runs++] = new DrawRun { First = n, Count = 0, Texture = q.Texture, State = q.State };
-                lastTexture = q.Texture; lastState = q.State;
+                ref readonly var batch = ref _batches[b];
+                if (batch.Texture == q.Texture && batch.State == q.State) { target = b; break; }
+                if (Overlaps(batch.Box, box)) break;
             }
-            _runs[runs - 1].Count++;
-            n++;
+            _nextInBatch[i] = -1;
+            if (target < 0)
+            {
+                _batches[batches] = new Batch { First = i, Last = i, Count = 1, Texture = q.Texture, State = q.State, Box = box };
+                batches++;
+                continue;
+            }
+            ref var t = ref _batches[target];
+            _nextInBatch[t.Last] = i;
+            t.Last = i;
+            t.Count++;
+            t.Box = Union(t.Box, box);
+        }
+        int n = 0;
+        for (int b = 0; b < batches; b++)
+        {
+            ref readonly var batch = ref _batches[b];
+            _runs[b] = new DrawRun { First = n, Count = batch.Count, Texture = batch.Texture, State = batch.State };
+            for (int i = batch.First; i >= 0; i = _nextInBatch[i])
+            {
+                _vertices.AsSpan(i * 4, 4).CopyTo(_packed.AsSpan(n * 4, 4));
+                n++;
+            }
         }
         _packedQuads = n;
-        _runCount = runs;
+        _runCount = batches;
         CoveredPixels = covered;
     }
+
+    struct Batch
+    {
+        public int First, Last, Count;
+        public uint Texture;
+        public int State;
+        public Rect Box; // framebuffer pixels its quads cover, all together
+    }
+
+    Batch[] _batches = new Batch[64];
+    int[] _nextInBatch = new int[1024];
+
+    static bool Overlaps(Rect a, Rect b) =>
+        a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    static Rect Union(Rect a, Rect b) =>
+        Rect.FromMinMax(new Vector2(MathF.Min(a.XMin, b.XMin), MathF.Min(a.YMin, b.YMin)), new Vector2(MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax)));
 
     /// <summary>Pixels quad <paramref name="i"/> covers inside its viewport and clip: its area, scaled by how much of its box lies inside.</summary>
     double Covered(int i)

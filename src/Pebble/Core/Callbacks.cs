@@ -15,6 +15,7 @@ internal enum Callbacks
     Visibility = 1 << 4,
     RectSize = 1 << 5,
     Application = 1 << 6,
+    ScreenSize = 1 << 7,
 }
 
 internal static class CallbackTable
@@ -35,6 +36,7 @@ internal static class CallbackTable
             c |= Callbacks.Contacts;
         if (Overrides(t, "OnBecameVisible") || Overrides(t, "OnBecameInvisible")) c |= Callbacks.Visibility;
         if (Overrides(t, "OnRectSizeChanged")) c |= Callbacks.RectSize;
+        if (Overrides(t, "OnScreenSizeChanged")) c |= Callbacks.ScreenSize;
         if (Overrides(t, "OnApplicationQuit") || Overrides(t, "OnApplicationPause", typeof(bool)) || Overrides(t, "OnApplicationFocus", typeof(bool)))
             c |= Callbacks.Application;
         return c;

@@ -88,6 +88,15 @@ public abstract class Component : IAlive
     protected internal virtual void OnBecameVisible() { }
     protected internal virtual void OnBecameInvisible() { }
     protected internal virtual void OnRectSizeChanged() { }
+
+    /// <summary>
+    /// The screen changed size (a resized window, full screen on or off): lay out again whatever
+    /// follows the screen's shape (cameras, backdrops, world-side anchors). Sent at the start of
+    /// the first frame that has the new size, after input and before scene loads and Starts, to
+    /// every started, active and enabled component; one that starts later lays itself out in Start.
+    /// Canvases follow the screen by themselves.
+    /// </summary>
+    protected internal virtual void OnScreenSizeChanged() { }
     protected internal virtual void OnApplicationQuit() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationFocus(bool focused) { }

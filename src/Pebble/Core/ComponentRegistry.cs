@@ -13,6 +13,7 @@ internal static class ComponentRegistry
     internal static readonly CallbackList Updaters = new();
     internal static readonly CallbackList LateUpdaters = new();
     internal static readonly CallbackList AppListeners = new();
+    internal static readonly CallbackList ScreenListeners = new();
 
     public static void Reset()
     {
@@ -22,11 +23,13 @@ internal static class ComponentRegistry
         Updaters.Clear();
         LateUpdaters.Clear();
         AppListeners.Clear();
+        ScreenListeners.Clear();
     }
 
     public static void Added(Component c)
     {
         if ((c.Overrides & Callbacks.Application) != 0) AppListeners.Add(c);
+        if ((c.Overrides & Callbacks.ScreenSize) != 0) ScreenListeners.Add(c);
         RefreshActivation(c);
     }
 
@@ -103,6 +106,7 @@ internal static class ComponentRegistry
         if ((c.Overrides & Callbacks.Update) != 0) Updaters.MarkDirty();
         if ((c.Overrides & Callbacks.LateUpdate) != 0) LateUpdaters.MarkDirty();
         if ((c.Overrides & Callbacks.Application) != 0) AppListeners.MarkDirty();
+        if ((c.Overrides & Callbacks.ScreenSize) != 0) ScreenListeners.MarkDirty();
     }
 
     public static void RunFixedUpdate() => Run(FixedUpdaters, CallbackKind.FixedUpdate);
@@ -125,6 +129,22 @@ internal static class ComponentRegistry
             if (c.ActiveAndEnabledCached) Invoke(c, kind);
         }
         list.Compact();
+    }
+
+    /// <summary>Tells every started, active and enabled listener that the screen changed size.</summary>
+    public static void BroadcastScreenSize()
+    {
+        var items = ScreenListeners.Items;
+        // A listener may add components (or load art) while it lays out: only those here now are told.
+        int n = items.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = items[i];
+            if (c.Dead || !c.Started || !c.ActiveAndEnabledCached) continue;
+            try { c.OnScreenSizeChanged(); }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnScreenSizeChanged on '{c.SceneObject.Name}'"); }
+        }
+        ScreenListeners.Compact();
     }
 
     public static void BroadcastApplication(CallbackKind kind, bool flag)

@@ -3,7 +3,8 @@ using System.Diagnostics;
 namespace Pebble;
 
 /// <summary>
-/// The frame loop. One call to <see cref="Frame"/> runs, in order: input, scene loads, pending
+/// The frame loop. One call to <see cref="Frame"/> runs, in order: input, a new screen size
+/// (<see cref="Component.OnScreenSizeChanged"/>), scene loads, pending
 /// Starts, the fixed steps (fixed updates, physics, contacts, fixed-step waits), Update, routines,
 /// tweens, LateUpdate, audio, rendering and visibility, end-of-frame waits, delayed destroys and
 /// the collections of <see cref="HeapPolicy"/>.
@@ -73,6 +74,8 @@ public static class Engine
         App.ProcessQuitRequest();
 
         Input.BeginFrame(unscaled);
+        // A new screen size reaches the components before anything of this frame reads it.
+        if (Screen.TakeResize()) ComponentRegistry.BroadcastScreenSize();
         bool sceneLoaded = Scenes.ProcessPending();
         ComponentRegistry.RunPendingStarts();
 

@@ -51,11 +51,22 @@ public static class Screen
         if (width == _width && height == _height) return;
         _width = width;
         _height = height;
+        _resizePending = true;
         try { Resized?.Invoke(width, height); }
         catch (Exception e) { Log.Exception(e, "Screen resize handler"); }
     }
 
     internal static void SetFullScreenState(bool fullScreen) => _fullScreen = fullScreen;
+
+    static bool _resizePending;
+
+    /// <summary>True once after the size changed: the frame that takes it tells the components.</summary>
+    internal static bool TakeResize()
+    {
+        bool was = _resizePending;
+        _resizePending = false;
+        return was;
+    }
 
     /// <summary>Lets a backend receive full-screen requests.</summary>
     public static void OnFullScreenRequested(Action<bool> handler) => FullScreenRequested += handler;
@@ -65,7 +76,7 @@ public static class Screen
 
     internal static void Reset()
     {
-        _width = 1280; _height = 720; Dpi = 96f; ScaleFactor = 1f; _fullScreen = false; VSync = false;
+        _width = 1280; _height = 720; Dpi = 96f; ScaleFactor = 1f; _fullScreen = false; _resizePending = false; VSync = false;
         Resized = null; FullScreenRequested = null;
     }
 }

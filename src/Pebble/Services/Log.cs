@@ -39,7 +39,19 @@ public static class Log
     public static long DroppedFileLines { get { lock (Gate) return _file?.DroppedLines ?? 0; } }
 
     /// <summary>Starts writing to a file (appending); called by the app once the data directory is known.</summary>
-    public static void OpenFile(string path) => OpenFile(new RotatingLineFile(path));
+    public static void OpenFile(string path)
+    {
+        // Checked here too (the file does it at every open) so that the log itself can say it.
+        string? setAside = null;
+        FileKind kind = FileStat.KindOf(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            try { setAside = $"{path} {AtomicFile.Describe(kind)}; not written through: set aside as {Path.GetFileName(AtomicFile.SetAside(path))}, a plain file is made"; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { setAside = null; }
+        }
+        OpenFile(new RotatingLineFile(path));
+        if (setAside is not null) Warning(setAside);
+    }
 
     internal static void OpenFile(RotatingLineFile file)
     {

@@ -38,7 +38,17 @@ public static class Prefs
     static int _saveFailedRaised;
     static int _saveFailures;
     static int _failedInARow; // under SaveGate
+    static volatile string? _lastError;
     static Dictionary<string, PrefValue>? _scratchOf; // under Gate: the values as they were when the scratch began
+
+    /// <summary>
+    /// True while the values are not on disk because the last save failed (a full disk, a folder that
+    /// cannot be written): the game shows a lasting notice until a save succeeds. Cheap; any thread.
+    /// </summary>
+    public static bool SavesFailing => _lastError is not null;
+
+    /// <summary>Why the last save failed; null when it did not.</summary>
+    public static string? LastSaveError => _lastError;
 
     /// <summary>Saves that failed since start-up (the stats report it).</summary>
     public static int SaveFailures => Volatile.Read(ref _saveFailures);
@@ -234,8 +244,9 @@ public static class Prefs
                 fs = _fs;
             }
 
-            if (!TryWrite(fs, path, bytes, quiet: _failedInARow > 0))
+            if (!TryWrite(fs, path, bytes, quiet: _failedInARow > 0, out string? error))
             {
+                _lastError = error;
                 _failedInARow++;
                 Interlocked.Increment(ref _saveFailures);
                 if (Interlocked.Exchange(ref _saveFailedRaised, 1) == 0) RaiseSaveFailed();
@@ -243,6 +254,7 @@ public static class Prefs
             }
             if (_failedInARow > 0) Log.Info($"Preferences saved to {path} again, after {_failedInARow} failed attempt(s)");
             _failedInARow = 0;
+            _lastError = null;
             lock (Gate) _savedChanges = changes; // changes made meanwhile stay dirty
             return true;
         }
@@ -319,8 +331,9 @@ public static class Prefs
     }
 
     // Only the first of a row of failures is logged: a full disk retried every few seconds says it once.
-    static bool TryWrite(IFileSystem fs, string path, byte[] bytes, bool quiet)
+    static bool TryWrite(IFileSystem fs, string path, byte[] bytes, bool quiet, out string? error)
     {
+        error = null;
         try
         {
             AtomicFile.Write(fs, path, bytes, keepPrevious: true, uniqueTemp: false);
@@ -328,6 +341,7 @@ public static class Prefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            error = e.Message;
             if (!quiet) Log.Error($"Preferences not saved to {path} ({e.Message}); values kept in memory, saving goes on trying");
             return false;
         }
@@ -379,6 +393,7 @@ public static class Prefs
             _saveFailedRaised = 0;
             _saveFailures = 0;
             _failedInARow = 0;
+            _lastError = null;
             _scratchOf = null;
             SaveFailed = null;
         }

@@ -9,7 +9,10 @@ namespace Pebble;
 /// folder) is dropped and counted, never thrown; the first drop of each file is reported once on
 /// stderr, and the next line tries the file again. A file whose last line was torn (the process died
 /// in the middle of it) gets a line break before the next line. Each line reaches the system in one
-/// write, so a killed process loses at most the line it was writing. Thread-safe.
+/// write, so a killed process loses at most the line it was writing. A symbolic link or a folder
+/// under the file's name is set aside ("name.bad.N", said once) and a plain file made: nothing is
+/// ever appended through a link; a pipe or a device is never opened (its lines are dropped).
+/// Thread-safe.
 /// </summary>
 public sealed class RotatingLineFile : IDisposable
 {
@@ -114,6 +117,7 @@ public sealed class RotatingLineFile : IDisposable
     {
         string? dir = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(dir)) _fs.CreateDirectory(dir);
+        SetAsideIfNotPlain(Path);
         bool torn = _fs.LastByte(Path) is int last && last >= 0 && last != '\n';
         _stream = _fs.OpenAppend(Path);
         _length = _stream.Length;
@@ -129,6 +133,30 @@ public sealed class RotatingLineFile : IDisposable
             _stream.Write("\n"u8);
             _length++;
         }
+    }
+
+    // A link or a folder under the file's name is never appended through (a link planted in the data
+    // folder would have the game write wherever it points): it is renamed aside, said once. A pipe or
+    // a device is not renamed (it may be the system's own, as /dev/full) but never opened either: its
+    // lines are dropped and counted, since writing could block for ever.
+    void SetAsideIfNotPlain(string path)
+    {
+        FileKind kind = _fs.KindOf(path);
+        if (kind is FileKind.Missing or FileKind.Regular) return;
+        if (kind == FileKind.Other) throw new IOException(AtomicFile.Describe(kind));
+        string aside = AtomicFile.SetAside(_fs, path, AtomicFile.DamagedFilesKept);
+        Say($"{path} {AtomicFile.Describe(kind)}; not written through: set aside as {System.IO.Path.GetFileName(aside)}, a plain file is made");
+    }
+
+    void Say(string message)
+    {
+        if (_report is not null)
+        {
+            _report(message);
+            return;
+        }
+        try { Console.Error.WriteLine("[warning] " + message); }
+        catch (IOException) { /* nowhere left to say it */ }
     }
 
     void Rotate()
@@ -154,14 +182,7 @@ public sealed class RotatingLineFile : IDisposable
         Interlocked.Increment(ref _totalDropped);
         if (_reported) return;
         _reported = true;
-        string message = $"{Path} cannot be written ({e.Message}); its lines are dropped and counted";
-        if (_report is not null)
-        {
-            _report(message);
-            return;
-        }
-        try { Console.Error.WriteLine("[warning] " + message); }
-        catch (IOException) { /* nowhere left to say it */ }
+        Say($"{Path} cannot be written ({e.Message}); its lines are dropped and counted");
     }
 
     void Close()

@@ -113,7 +113,7 @@ public static class RunRecordStore
     }
 
     /// <summary>Writes one record to a file of its own (to pass a run on, or to keep it).</summary>
-    public static void Export(RunRecord run, string file) => AtomicFile.Write(Path.GetFullPath(file), JsonSerializer.SerializeToUtf8Bytes(run, Json));
+    public static void Export(RunRecord run, string file) => File.WriteAllBytes(file, JsonSerializer.SerializeToUtf8Bytes(run, Json)); // where the player asks, links followed
 
     /// <summary>The run kept last, or null when none is.</summary>
     public static RunRecord? Latest(string? path = null) => Load(path ?? DefaultPath).OrderByDescending(r => r.Id).FirstOrDefault();

@@ -229,6 +229,8 @@ public sealed partial class GameManager : Component
     void Shoot()
     {
         if (isGameOver) return;
+        // A press the run took (the dog hops, or hops on at its landing).
+        if (player != null && player.isPlay) GameRunStats.Tapped();
         player?.ShootNormal();
     }
 

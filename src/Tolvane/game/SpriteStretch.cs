@@ -3,7 +3,11 @@ using Pebble;
 
 namespace Tolvane;
 
-/// <summary>Scales a backdrop sprite so that it covers the screen of a camera centred on the world origin.</summary>
+/// <summary>
+/// Scales a backdrop sprite so that it covers the screen of a camera centred on the world origin,
+/// and keeps it covering: when the screen changes size or the camera its size, it stretches anew
+/// before the frame is drawn.
+/// </summary>
 public sealed class SpriteStretch : Component
 {
     /// <summary>Scale both axes by the larger factor (no distortion, some overflow).</summary>
@@ -14,10 +18,22 @@ public sealed class SpriteStretch : Component
     /// <summary>The camera to fill; null means the main camera.</summary>
     public Camera? targetCamera;
 
+    int _width, _height;
+    float _cameraSize = float.NaN;
+
     protected override void Start()
     {
         spriteRenderer = GetComponent<SpriteRenderer>();
         UpdateSpriteStetch();
+    }
+
+    protected override void OnScreenSizeChanged() => UpdateSpriteStetch();
+
+    // The camera's size may be set by a framing later in the frame (a window turned on its side).
+    protected override void LateUpdate()
+    {
+        var cam = targetCamera != null && targetCamera.IsAlive ? targetCamera : Camera.Main;
+        if (cam != null && (cam.OrthographicSize != _cameraSize || Screen.Width != _width || Screen.Height != _height)) UpdateSpriteStetch();
     }
 
     /// <summary>Stretches again (after the screen changed size). Calling it twice gives the same scale as once.</summary>
@@ -26,6 +42,7 @@ public sealed class SpriteStretch : Component
         spriteRenderer ??= GetComponent<SpriteRenderer>();
         var cam = targetCamera != null && targetCamera.IsAlive ? targetCamera : Camera.Main;
         if (spriteRenderer == null || cam == null) return;
+        (_width, _height, _cameraSize) = (Screen.Width, Screen.Height, cam.OrthographicSize);
         var corner = cam.ScreenToWorldPoint(new Vector3(Screen.Width, Screen.Height, cam.Transform.Position.Z));
         // The sprite's size at scale 1: measuring the stretched bounds would undo the last stretch.
         var parentScale = Transform.Parent?.LossyScale ?? Vector3.One;

@@ -40,7 +40,6 @@ public sealed class TouchScreen : Component
         for (int n = NewPresses(); n > 0; n--)
         {
             RunRecorder.NoteTap();
-            GameRunStats.Tapped();
             resultDelegatePush?.Invoke();
         }
         isPushDown = pressed;

@@ -168,11 +168,6 @@ public static partial class GameScene
         // Water before the first segment (every segment brings its own strip).
         var start = new SceneObject("StartWater");
         GameArt.WaterStrip(start, width: 20f, left: FirstSegmentX - 20.5f);
-
-        w.Orientation.Changed += _ =>
-        {
-            if (stretch.IsAlive) stretch.UpdateSpriteStetch();
-        };
     }
 
     static void BuildDog(Wiring w)
@@ -229,14 +224,12 @@ public static partial class GameScene
         w.Player = p;
 
         // The camera waits where its follow would put it, so the dog is framed as in the run
-        // from the first frame; a turn of the window before the first hop frames it again.
+        // from the first frame; a resized window before the first hop frames it again.
         FrameStart(p, w.Camera);
-        w.Orientation.Changed += vertical =>
-        {
-            if (!p.IsAlive) return;
-            p.multiplierCamera = CameraLead(vertical);
-            if (!p.isMoveCamera && w.Camera.IsAlive) FrameStart(p, w.Camera);
-        };
+        var framing = w.Camera.SceneObject.AddComponent<RunCameraFraming>();
+        framing.Player = p;
+        framing.Camera = w.Camera;
+        framing.Orientation = w.Orientation;
     }
 
     /// <summary>
@@ -246,7 +239,7 @@ public static partial class GameScene
     public static float CameraLead(bool portrait) => portrait ? 0.14f : 0.25f;
 
     /// <summary>Puts the camera where the run's follow aims it for the dog standing where it is.</summary>
-    static void FrameStart(Player p, Camera camera)
+    internal static void FrameStart(Player p, Camera camera)
     {
         var at = camera.Transform.Position;
         float aspect = (float)Screen.Width / Screen.Height;
@@ -354,6 +347,11 @@ public static partial class GameScene
         view.FirstMoveSelects = parts.PayButton.SceneObject;
         parts.PayButton.SubmitNeedsNavigation = true;
         parts.AdButton.SubmitNeedsNavigation = true;
+        // "Free" says so when no video can be played.
+        var videoFace = parts.AdButton.SceneObject.AddComponent<VideoButtonFace>();
+        videoFace.Label = ViewKit.LabelOf(parts.AdButton);
+        videoFace.Face = parts.AdButton.SceneObject.GetComponent<Image>();
+        videoFace.View = view;
         return offer;
     }
 
@@ -694,7 +692,8 @@ public static partial class GameScene
         // the first frames never show them, not even for the length of their hide animation.
         foreach (var hidden in new[] { w.Views.Continue, w.Views.GameOver, w.Views.NewRecord, w.Views.Shop, w.Views.PauseParts.View })
             hidden.SceneObject.SetActive(false);
-        // Last child: toasts show above every view.
+        // Last children: toasts show above every view, and the notice while saves fail above them.
         ToastPanel.Build(w.CanvasRoot);
+        SaveFailureNotice.Build(w.CanvasRoot);
     }
 }

@@ -45,8 +45,9 @@ public static partial class MainScene
         w.CanvasRoot = ViewKit.ScreenCanvas("MenuCanvas", sortOrder: 10);
         w.Orientation = w.CanvasRoot.SceneObject.AddComponent<Orientation>();
         w.Views = MainViews.Build(w.CanvasRoot);
-        // Last child: toasts show above every view.
+        // Last children: toasts show above every view, and the notice while saves fail above them.
         ToastPanel.Build(w.CanvasRoot);
+        SaveFailureNotice.Build(w.CanvasRoot);
     }
 
     static void BuildWorld(Wiring w)
@@ -64,12 +65,16 @@ public static partial class MainScene
         stretch.targetCamera = backCam;
         backdrop.SetActive(true);
         foreach (var t in backdrop.GetComponentsInChildren<Transform>(includeInactive: true)) t.SceneObject.Layer = GameScene.BackdropLayer;
-        w.Orientation.Changed += _ =>
-        {
-            if (stretch.IsAlive) stretch.UpdateSpriteStetch();
-        };
 
-        GameArt.Parallax(new SceneObject("Scenery"), w.Camera);
+        var scenery = GameArt.Parallax(new SceneObject("Scenery"), w.Camera);
+        // The tagline under the title never sits over a cloud.
+        if (w.Views.Main.Transform.Find("Tagline") is RectTransform tagline)
+        {
+            var clearance = new SceneObject("CloudClearance").AddComponent<CloudClearance>();
+            clearance.Camera = w.Camera;
+            clearance.Tagline = tagline;
+            clearance.Clouds = scenery.Single(l => l.SceneObject.Name == "Clouds").SceneObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+        }
         GameArt.WaterStrip(new SceneObject("Water"), width: StonesEachSide * 2f + 24f, left: -StonesEachSide - 12f);
 
         var stones = new SceneObject("Stones");

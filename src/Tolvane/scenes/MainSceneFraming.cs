@@ -6,7 +6,8 @@ namespace Tolvane.Scenes;
 /// <summary>
 /// Frames the menu's world for the window's shape: in a wide window the dog stands at the left,
 /// low on the screen, beside the buttons; in a tall one it stands in the middle, between the title
-/// and the buttons, the water under the buttons. Runs every frame (a resized window is framed at once).
+/// and the buttons, the water under the buttons. Runs when the screen changes size (before anything
+/// else of that frame reads the camera) and every frame after (the dog may move).
 /// </summary>
 public sealed class MainSceneFraming : Component
 {
@@ -22,6 +23,8 @@ public sealed class MainSceneFraming : Component
     protected override void Awake() => _camera = GetComponent<Camera>();
 
     protected override void Start() => Frame();
+
+    protected override void OnScreenSizeChanged() => Frame();
 
     protected override void LateUpdate() => Frame();
 

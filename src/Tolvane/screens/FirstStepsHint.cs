@@ -71,6 +71,13 @@ public sealed class FirstStepsHint : Component
         if (live && p.isShoot && !_wasShoot) Hopped();
         if (!live) _showing = false;
         if (!_showing) Release();
+        else if (_holding && Time.TimeScale != 0f)
+        {
+            // Something gave time back meanwhile (an advertisement closing over a new run): the
+            // run still waits, and the hop returns the time scale it was given.
+            _heldScale = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
         _wasLive = live;
         _wasShoot = p.isShoot;
         Fade();

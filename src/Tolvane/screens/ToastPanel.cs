@@ -7,8 +7,9 @@ namespace Tolvane;
 /// <summary>
 /// Builds the toast panel of a scene under a canvas: a view with its own canvas and group, a wrapped
 /// label, and the <see cref="ToastManager"/> that queues the messages. It pops in (fade, then a
-/// small grow) and slides out through the bottom edge; it moves to the top (or the middle) while
-/// resting at the bottom would cover a dialog's buttons.
+/// small grow) and fades out where it is (a slide through the bottom edge read as a bar cut off);
+/// it moves to the top (or the middle) while resting at the bottom would cover a dialog's buttons
+/// or title.
 /// </summary>
 public static class ToastPanel
 {
@@ -51,7 +52,8 @@ public static class ToastPanel
         var view = panel.AddComponent<UIView>();
         view.ShowFade = new FadeAnimation { Enable = true, Duration = 0.2f, FadeEnd = 1f };
         view.ShowScale = new ScaleAnimation { Enable = true, Duration = 0.22f, StartScale = new Vector2(0.86f, 0.86f), EndScale = Vector2.One };
-        view.HideMove = new MoveAnimation { Enable = true, Duration = 0.4f, MoveEnd = MovePosition.Bottom };
+        view.HideFade = new FadeAnimation { Enable = true, Duration = 0.25f, FadeEnd = 0f };
+        view.HideScale = new ScaleAnimation { Enable = true, Duration = 0.12f, EndScale = new Vector2(0.94f, 0.94f) };
         view.IgnoreSelectableSearch = true;
 
         // Off the buttons of any dialog showing with it.

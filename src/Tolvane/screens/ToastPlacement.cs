@@ -5,9 +5,10 @@ using zentha.games.uianimator.runtime;
 namespace Tolvane;
 
 /// <summary>
-/// Keeps a toast off the buttons of whatever dialog is up: while the toast shows, it rests at the
-/// first of its places (its own, then the top of the screen, then the middle) where it covers no
-/// control the player could press, or where it covers the fewest. Checked every frame from the
+/// Keeps a toast off the buttons and the title of whatever dialog is up: while the toast shows, it
+/// rests at the first of its places (its own, then the top of the screen, then the middle) where it
+/// covers no control the player could press and no title (<see cref="ToastKeepClear"/>), or where
+/// it covers the fewest; it always lies whole on the screen. Checked every frame from the
 /// rectangles on the screen; nothing is allocated.
 /// </summary>
 public sealed class ToastPlacement : Component
@@ -52,6 +53,17 @@ public sealed class ToastPlacement : Component
         if (rt.AnchorMin != anchor || rt.AnchorMax != anchor) rt.Set(anchor, anchor, rt.Pivot, rt.AnchoredPosition, rt.SizeDelta);
     }
 
+    /// <summary>A title counts while the view that holds it is up (a view fading out still draws, but is leaving).</summary>
+    static bool Shown(RectTransform rt)
+    {
+        for (var t = rt.Transform.Parent; t != null; t = t.Parent)
+        {
+            var view = t.SceneObject.GetComponent<UIView>();
+            if (view != null) return view.VisibilityState is VisibilityState.Showing or VisibilityState.Visible;
+        }
+        return true;
+    }
+
     /// <summary>Screen area of pressable controls under the toast.</summary>
     float Covered(RectTransform rt)
     {
@@ -64,6 +76,17 @@ public sealed class ToastPlacement : Component
             if (!s.IsAlive || !s.IsActiveAndEnabled || !s.IsInteractable() || s.Transform is not RectTransform srt) continue;
             if (srt.IsChildOf(Transform)) continue;
             var r = srt.ScreenRect;
+            float w = MathF.Min(toast.XMax, r.XMax) - MathF.Max(toast.XMin, r.XMin);
+            float h = MathF.Min(toast.YMax, r.YMax) - MathF.Max(toast.YMin, r.YMin);
+            if (w > 0f && h > 0f) area += w * h;
+        }
+        var clear = ToastKeepClear.All;
+        for (int i = 0; i < clear.Count; i++)
+        {
+            var k = clear[i];
+            if (!k.IsAlive || !k.SceneObject.ActiveInHierarchy || k.Transform is not RectTransform krt || krt.IsChildOf(Transform)) continue;
+            if (!Shown(krt)) continue;
+            var r = krt.ScreenRect;
             float w = MathF.Min(toast.XMax, r.XMax) - MathF.Max(toast.XMin, r.XMin);
             float h = MathF.Min(toast.YMax, r.YMax) - MathF.Max(toast.YMin, r.YMin);
             if (w > 0f && h > 0f) area += w * h;

@@ -1,4 +1,5 @@
 using Pebble;
+using Pebble.Tweens;
 
 namespace Ombrel.Rewarder.Example.Tests.Chance;
 
@@ -125,5 +126,23 @@ public class CardsControllerTests : ChanceTestBase
         Assert.True(c.drawButton!.Interactable);
         Assert.True(c.resetButton!.Interactable);
         Assert.Contains(Problems, p => p.Contains("gave no card"));
+    }
+
+    [Fact]
+    public void The_odds_panel_follows_the_deck_as_it_empties_and_fills_again()
+    {
+        var c = OpenDeck();
+        AnimationsOff(c.animateToggle);
+        var odds = c.oddsPanel!;
+        Assert.All(odds.Compute()!.NextDraw, d => Assert.Equal(1.0 / 3, d.Probability, 12));
+        odds.Toggle();
+        Assert.True(odds.IsOpen);
+        c.DrawCard();
+        string drawn = c.drawnCards[0].GetUid(0)!;
+        foreach (var d in odds.Report!.NextDraw) Assert.Equal(d.RowUid == drawn ? 0 : 0.5, d.Probability, 12);
+        Assert.Equal("Drew the " + c.drawnCards[0].item.label.ToLowerInvariant(), c.resultLabel!.Text);
+        c.Undo();
+        Tween.KillAll(complete: true);
+        Assert.All(odds.Report!.NextDraw, d => Assert.Equal(1.0 / 3, d.Probability, 12));
     }
 }

@@ -30,24 +30,55 @@ public sealed class DrawListTests
     }
 
     [Fact]
-    public void Quads_of_one_texture_and_state_make_one_run_in_draw_order()
+    public void Quads_of_one_texture_and_state_make_one_run_even_with_others_between_that_they_do_not_overlap()
     {
         var list = Screen();
         Quad(list, 7, 0, 0, 10, 10);
         Quad(list, 7, 20, 0, 30, 10);
-        Quad(list, 9, 40, 0, 50, 10);   // another page: a new draw call
-        Quad(list, 7, 60, 0, 70, 10);   // back again: order is kept, so another one
+        Quad(list, 9, 40, 0, 50, 10);   // another page: a draw call of its own
+        Quad(list, 7, 60, 0, 70, 10);   // back again, beside it: joins the first call
         list.SetClip(true, 0, 0, 100, 100);
         Quad(list, 7, 80, 0, 90, 10);   // same texture, new scissor
         list.Prepare();
 
-        Assert.Equal(new[] { (7u, 0, 2), (9u, 2, 1), (7u, 3, 1), (7u, 4, 1) }, Runs(list));
+        Assert.Equal(new[] { (7u, 0, 3), (9u, 3, 1), (7u, 4, 1) }, Runs(list));
         Assert.Equal(5, list.Drawn);
         var v = list.Vertices.ToArray();
         Assert.Equal(20, v.Length);
-        Assert.Equal([0f, 20f, 40f, 60f, 80f], Enumerable.Range(0, 5).Select(q => v[q * 4].X));
+        Assert.Equal([0f, 20f, 60f, 40f, 80f], Enumerable.Range(0, 5).Select(q => v[q * 4].X));
         Assert.False(list.States[list.Runs[0].State].Clipped);
-        Assert.True(list.States[list.Runs[3].State].Clipped);
+        Assert.True(list.States[list.Runs[2].State].Clipped);
+    }
+
+    [Fact]
+    public void Overlapping_quads_keep_their_order_across_textures()
+    {
+        var list = Screen();
+        Quad(list, 7, 0, 0, 10, 10, HalfAlpha);   // a panel
+        Quad(list, 9, 5, 0, 15, 10, HalfAlpha);   // a label over it
+        Quad(list, 7, 8, 0, 12, 10, HalfAlpha);   // a badge over the label: after it, not with the panel
+        Quad(list, 9, 100, 0, 110, 10, HalfAlpha); // another label far away: joins the first label
+        Quad(list, 7, 150, 0, 160, 10, HalfAlpha); // and a panel far away joins the badge's call
+        list.Prepare();
+
+        Assert.Equal(new[] { (7u, 0, 1), (9u, 1, 2), (7u, 3, 2) }, Runs(list));
+        var v = list.Vertices.ToArray();
+        Assert.Equal([0f, 5f, 100f, 8f, 150f], Enumerable.Range(0, 5).Select(q => v[q * 4].X));
+    }
+
+    [Fact]
+    public void A_clip_pushed_and_popped_brings_back_the_state_before_it()
+    {
+        var list = Screen();
+        Quad(list, 7, 0, 0, 10, 10);
+        list.SetClip(true, 20, 0, 30, 30);
+        Quad(list, 7, 20, 0, 30, 10);
+        list.SetClip(false);
+        Quad(list, 7, 60, 0, 70, 10);
+        list.Prepare();
+
+        Assert.Equal(new[] { (7u, 0, 2), (7u, 2, 1) }, Runs(list));
+        Assert.Equal(2, list.States.Length);
     }
 
     [Fact]
@@ -184,6 +215,11 @@ public sealed class DrawListTests
     {
         var list = Screen();
         for (int i = 0; i < 5000; i++) Quad(list, (uint)(i % 3), i % W, 0, i % W + 5, 5);
+        list.Prepare();
+        // Once through the hiding code too, so that what the runtime does on a first call is not counted.
+        list.Clear();
+        list.SetPass(Matrix4x4.Identity, new Rect(0, 0, W, H), new Rect(0, 0, W, H));
+        for (int i = 0; i < 50; i++) Quad(list, (uint)(i % 3), i % W, 0, i % W + 5, 5, opaque: i % 7 == 0);
         list.Prepare();
         long before = GC.GetAllocatedBytesForCurrentThread();
         list.Clear();

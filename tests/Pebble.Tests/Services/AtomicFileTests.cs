@@ -200,4 +200,52 @@ public sealed class AtomicFileTests : IDisposable
         p.WaitForExit();
         Assert.Equal(0, p.ExitCode);
     }
+
+    [Fact]
+    public void A_line_file_never_appends_through_a_link_planted_under_its_name()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string outside = PathOf("outside.txt");
+        File.WriteAllText(outside, "precious");
+        string path = PathOf("log.txt");
+        File.CreateSymbolicLink(path, outside);
+        var said = new List<string>();
+        using (var file = new RotatingLineFile(path, report: said.Add))
+            Assert.True(file.AppendLine("a line"));
+        Assert.Equal("precious", File.ReadAllText(outside));
+        Assert.Equal("a line\n", File.ReadAllText(path));
+        Assert.Contains("set aside as log.txt.bad.1", Assert.Single(said), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_line_file_never_opens_a_pipe_planted_under_its_name()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string path = PathOf("events.jsonl");
+        MakeFifo(path);
+        var said = new List<string>();
+        using (var file = new RotatingLineFile(path, report: said.Add))
+            Assert.False(file.AppendLine("a line")); // opening a pipe for writing would block for ever
+        Assert.Contains("not a regular file", Assert.Single(said), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("link")]
+    public void The_log_in_the_data_folder_sets_aside_what_was_planted_in_its_place_and_says_so_in_itself(string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string outside = PathOf("outside.txt");
+        File.WriteAllText(outside, "precious");
+        string path = PathOf("log.txt");
+        if (what == "link") File.CreateSymbolicLink(path, outside);
+        else MakeFifo(path);
+        Log.OpenFile(path);
+        Log.Info("after");
+        Log.CloseFile();
+        Assert.Equal("precious", File.ReadAllText(outside));
+        string log = File.ReadAllText(path);
+        Assert.Contains("; not written through: set aside as log.txt.bad.1", log, StringComparison.Ordinal);
+        Assert.Contains("after", log, StringComparison.Ordinal);
+    }
 }

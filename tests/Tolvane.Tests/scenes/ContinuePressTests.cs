@@ -175,5 +175,8 @@ public sealed class ContinuePressTests : SkinScreenTestBase
         var price = o.Pay.SceneObject.GetComponentsInChildren<Label>().Single(l => l.SceneObject.Name == "PriceLabel");
         Assert.Equal("30", price.Text);
         Assert.Equal("Continue", ViewKit.LabelOf(o.Pay)!.Text);
+        // A video is ready: the other continue offers it.
+        Assert.Equal("Free", ViewKit.LabelOf(o.Ad)!.Text);
+        Assert.True(o.Ad.GetComponent<VideoButtonFace>()!.ShowsAvailable);
     }
 }

@@ -131,6 +131,22 @@ public sealed class FirstStepsHintTests : GameSceneTestBase
     }
 
     [Fact]
+    public void TimeGivenBackWhileTheRunWaitsIsHeldAgainUntilTheHop()
+    {
+        var (hint, dog) = LiveRun();
+        Assert.True(hint.IsWaiting);
+        // An overlay closing over the new run hands back the scale it found.
+        Time.TimeScale = 1f;
+        HeldKeys.Frames(1);
+        double time = Time.GameTime;
+        HeldKeys.Frames(60);
+        Assert.Equal(time, Time.GameTime);
+        Assert.True(dog.isPlay);
+        _keys.Tap(Key.Space);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void TheTrapsStandStillWhileTheRunWaits()
     {
         var (hint, _) = LiveRun();

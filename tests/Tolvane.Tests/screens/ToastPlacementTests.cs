@@ -62,6 +62,24 @@ public sealed class ToastPlacementTests : IDisposable
     }
 
     [Fact]
+    public void AToastKeepsOffADialogsTitleAsOffItsButtonsAndLiesWholeOnTheScreen()
+    {
+        // Buttons where the toast rests, a dialog's ribbon at the top: the middle is left.
+        ButtonAt(0.13f);
+        var panel = ViewKit.Rect("Panel", _canvas).Centre(0.5f, 0.87f, 0f, 0f, 600f, 10f);
+        ViewKit.Banner(panel, "Keep going?", GamePalette.Secondary, GamePalette.SecondaryLip, 420f);
+        ToastManager.ShowMessage("Ads was Skipped.");
+        Frames(20);
+        Assert.Equal(2, _place.Current);
+        var toast = ((RectTransform)_toasts.Transform).ScreenRect;
+        Assert.True(toast.YMin >= 0f && toast.YMax <= Screen.Height && toast.XMin >= 0f && toast.XMax <= Screen.Width, $"toast at {toast}");
+        // It leaves where it is, never through the bottom edge.
+        Frames(60 * 3);
+        var leaving = ((RectTransform)_toasts.Transform).ScreenRect;
+        Assert.True(leaving.YMin >= 0f, $"toast at {leaving}");
+    }
+
+    [Fact]
     public void AButtonThatCannotBePressedIsNoReasonToMoveAndAHiddenToastGoesHome()
     {
         var disabled = ButtonAt(0.13f, interactable: false);

@@ -178,15 +178,17 @@ public sealed class ToastTests : IDisposable
     }
 
     [Fact]
-    public void TheToastPanelPopsInAndSlidesOutThroughTheBottom()
+    public void TheToastPanelPopsInAndFadesOutWhereItIs()
     {
         var view = _toasts.View!;
         Assert.True(view.ShowFade.Enable);
         Assert.True(view.ShowScale.Enable);
-        Assert.Equal(MovePosition.Bottom, view.HideMove.MoveEnd);
+        Assert.False(view.HideMove.Enable); // a slide through the bottom edge read as a bar cut off
+        Assert.True(view.HideFade.Enable);
         ToastManager.ShowMessage("Hi");
         RunFor(2.6);
         Assert.Equal(VisibilityState.Hiding, view.VisibilityState);
-        Assert.True(view.RectTransform!.AnchoredPosition.Y < -10f);
+        Assert.Equal(0f, view.RectTransform!.AnchoredPosition.Y);
+        Assert.True(view.CanvasGroup!.Alpha < 1f);
     }
 }

@@ -73,6 +73,9 @@ public sealed partial class MainViews
         var gift = ViewKit.Button(root, "GiftButton", DailyRewardButton.ClaimText, GamePalette.Accent, GamePalette.AccentLip, "game/icon_gift");
         ((RectTransform)gift.Transform).Centre(0.5f, 0.5f, 160f, -140f, 300f, 86f);
         var giftText = ViewKit.LabelOf(gift)!;
+        // White on the golden face did not read: dark ink, with a light edge in place of the dark shadow.
+        giftText.Color = GamePalette.Ink;
+        if (giftText.SceneObject.GetComponent<LabelShadow>()?.Shadow is { } giftShadow) giftShadow.Color = Color.White.WithAlpha(0.45f);
         // The gift's icon shakes now and then while the gift is ready.
         if (gift.Transform.Find("Content")?.Find("Icon") is { } giftIcon)
             giftIcon.SceneObject.AddComponent<AttentionWiggle>().Control = gift;
@@ -177,6 +180,7 @@ public sealed partial class MainViews
     static void Title(RectTransform root)
     {
         var box = ViewKit.Rect("Title", root).Centre(0.5f, 1f, 0f, -150f, 760f, 150f);
+        box.SceneObject.AddComponent<ToastKeepClear>();
         var name = ViewKit.Text(box, GameBoot.ProductName, GamePalette.HugeSize * 1.3f, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
         name.BestFit = true;
         name.MinFontSize = GamePalette.HugeSize * 0.6f;

@@ -114,6 +114,7 @@ public static class ViewKit
         img.ShadowOffset = new Vector2(0f, -7f);
         img.ShadowSoftness = 0f;
         img.RaycastTarget = false;
+        rt.SceneObject.AddComponent<ToastKeepClear>();
         var l = Text(rt, text, GamePalette.TitleSize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
         l.BestFit = true;
         l.MinFontSize = GamePalette.BodySize;
