@@ -58,6 +58,8 @@ public static class TreasureScene
         c.resultLabel.MinFontSize = L.CaptionSize * 0.8f;
 
         var buttons = CalendarScene.Buttons(panel, ("Open", "Open the chest", L.Accent, L.AccentLip));
+        // White on the golden face did not read: dark ink.
+        if (buttons[0].SceneObject.GetComponentInChildren<Label>() is { } openText) openText.Color = L.Ink;
 
         c.treasureDropTable = table;
         c.table = cellsTable;

@@ -7,20 +7,18 @@ namespace Pebble.Desktop;
 /// texture switches and draw calls. Each image sits in a cell with its edge pixels repeated
 /// <see cref="Extrude"/> pixels outward (filtering at its edge sees what a texture of its own
 /// would show, so tiles meet without seams) and cells start on multiples of four pixels (the
-/// first mipmap levels never mix two images). A page goes up once before the next frame draws,
-/// however many images arrived (see <see cref="AtlasPage"/>). Images larger than
-/// <see cref="MaxPacked"/> on a side keep a texture of their own.
+/// first mipmap levels never mix two images). Pages have one fixed size and never grow: a page
+/// that is full is followed by a new one, and an image goes up into its page's texture as it is
+/// placed (see <see cref="AtlasPage"/>). Images larger than <see cref="MaxPacked"/> on a side keep
+/// a texture of their own.
 /// </summary>
 internal sealed class AtlasPages : IDisposable
 {
-    /// <summary>Side of a new page in pixels: small, so that the first upload is quick.</summary>
-    public const int FirstPageSize = 512;
-
-    /// <summary>A page grows up to this side before another is started.</summary>
-    public const int MaxPageSize = 4096;
+    /// <summary>Side of every page in pixels (with its mipmap levels, 21 MB of video memory).</summary>
+    public const int PageSize = 2048;
 
     /// <summary>Larger images get a texture of their own.</summary>
-    public const int MaxPacked = 2048;
+    public const int MaxPacked = 1024;
 
     /// <summary>Edge pixels repeated around each image.</summary>
     public const int Extrude = 4;
@@ -40,7 +38,7 @@ internal sealed class AtlasPages : IDisposable
     public bool Put(RaylibTexture target, ReadOnlySpan<byte> rgba, int width, int height, RasterShape shape)
     {
         if (!Raylib.IsWindowReady()) return false; // no GPU to put it on
-        if (width > MaxPacked || height > MaxPacked)
+        if (width > MaxPacked || height > MaxPacked || !GlTextures.Available)
         {
             var own = TextureUploader.Upload(rgba, width, height);
             if (own.Id == 0) return false;
@@ -53,7 +51,7 @@ internal sealed class AtlasPages : IDisposable
         int need = cw * ch * 4;
         if (_cell.Length < need) _cell = new byte[need];
         ExtrudeInto(rgba, width, height, _cell.AsSpan(0, need));
-        page.Write(_cell.AsSpan(0, need), x, y, cw, ch);
+        if (!page.Write(_cell.AsSpan(0, need), x, y, cw, ch)) return false;
         target.Place(page, x + Extrude, y + Extrude, width, height, shape.Content, shape.Opaque);
         return true;
     }
@@ -82,25 +80,14 @@ internal sealed class AtlasPages : IDisposable
     {
         foreach (var p in _pages)
             if (Fit(p, w, h, out x, out y)) { page = p; return true; }
-        // The last page doubles while it may (its shelves get longer, and there is room below).
-        if (_pages.Count > 0 && _pages[^1] is { } last && last.Size < MaxPageSize)
-        {
-            last.Grow();
-            if (Fit(last, w, h, out x, out y)) { page = last; return true; }
-        }
         page = NewPage();
-        while (!Fit(page, w, h, out x, out y))
-        {
-            if (page.Size >= MaxPageSize) return false;
-            page.Grow();
-        }
-        return true;
+        return Fit(page, w, h, out x, out y);
     }
 
     /// <summary>A new page with its white cell (flat geometry is drawn from it, so it needs no texture switch).</summary>
     AtlasPage NewPage()
     {
-        var page = new AtlasPage(FirstPageSize);
+        var page = new AtlasPage(PageSize);
         _pages.Add(page);
         Fit(page, AtlasPage.WhiteCell, AtlasPage.WhiteCell, out int x, out int y);
         var white = new byte[AtlasPage.WhiteCell * AtlasPage.WhiteCell * 4];

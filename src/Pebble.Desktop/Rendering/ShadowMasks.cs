@@ -9,10 +9,10 @@ namespace Pebble.Desktop;
 /// stretching the straight edges and the middle, which the falloff does not change along. Shapes
 /// too small for that (the falloff reaches across them) get masks of their own size. The scale
 /// is banded (steps of about 9 %), so a button squashing on press keeps using one mask. A new
-/// mask goes on the atlas before the next frame (placing art mid-frame could grow a page under
-/// the frame's draws); until then that one shadow is drawn as layered shapes.
+/// mask goes on the atlas at once (pages never grow or move what they hold, so this is safe in
+/// the middle of a frame).
 /// </summary>
-internal sealed class ShadowMasks : TextureUploader.IPending
+internal sealed class ShadowMasks
 {
     /// <summary>Masks kept at most; beyond it shadows fall back to layered shapes (and the log says so once).</summary>
     public const int MaxMasks = 256;
@@ -32,15 +32,16 @@ internal sealed class ShadowMasks : TextureUploader.IPending
         public required RaylibTexture Texture;
         public int Width, Height, BorderX, BorderY, Extent;
         public float Scale;       // mask pixels per local unit
-        public AtlasPage? Page;   // where it was put, and that page's uploads then
-        public int UploadsWhenPut;
+        public AtlasPage? Page;   // where it was put (a stand-in page when it got a texture of its own)
     }
 
     readonly Dictionary<Key, Mask> _masks = new();
     readonly Func<AtlasPages?> _atlas;
-    readonly List<Mask> _toPut = new();
     byte[] _pixels = [];
-    bool _fullReported, _requested;
+    bool _fullReported;
+
+    // Marks a mask that was given a texture of its own (no page to follow).
+    static readonly AtlasPage OwnTexture = new(1);
 
     /// <param name="atlas">The atlas the masks go on (the art's, so that shadows need no texture switch).</param>
     public ShadowMasks(Func<AtlasPages?> atlas) => _atlas = atlas;
@@ -59,7 +60,7 @@ internal sealed class ShadowMasks : TextureUploader.IPending
     /// The mask for a rectangle of <paramref name="width"/> × <paramref name="height"/> local units
     /// with corner radius <paramref name="radius"/> (already capped at half the shorter side) and
     /// <paramref name="softness"/>, drawn at <paramref name="pixelsPerUnit"/>; null while it cannot be
-    /// drawn from yet (made this frame: its page goes up before the next one) or when there is no room.
+    /// drawn from (no atlas, or no room).
     /// </summary>
     public Mask? Get(float width, float height, float radius, float softness, float pixelsPerUnit)
     {
@@ -79,35 +80,10 @@ internal sealed class ShadowMasks : TextureUploader.IPending
             }
             mask = Make(key, k);
             _masks[key] = mask;
-            Queue(mask);
-            return null;
+            if (!Put(mask)) Log.Warning($"Shadows: a mask of {mask.Width}×{mask.Height} px could not be put on the atlas; such shadows are drawn as layered shapes");
         }
-        if (mask.Page is not { } page) return null; // not on the atlas yet (or it could not go there)
-        if (page.Released)
-        {
-            // The atlas was rebuilt (the art was rasterised again): on again before the next frame.
-            mask.Page = null;
-            Queue(mask);
-            return null;
-        }
-        return page.Uploads > mask.UploadsWhenPut ? mask : null;
-    }
-
-    void Queue(Mask mask)
-    {
-        _toPut.Add(mask);
-        if (_requested) return;
-        _requested = true;
-        TextureUploader.Request(this);
-    }
-
-    /// <summary>Puts the masks made during the last frame on the atlas (before the next frame draws).</summary>
-    void TextureUploader.IPending.Upload()
-    {
-        _requested = false;
-        foreach (var m in _toPut)
-            if (!Put(m)) Log.Warning($"Shadows: a mask of {m.Width}×{m.Height} px could not be put on the atlas; that shadow is drawn as layered shapes");
-        _toPut.Clear();
+        else if (mask.Page is { Released: true } && !Put(mask)) mask.Page = null; // the atlas was rebuilt (art rasterised again)
+        return mask.Page != null ? mask : null;
     }
 
     /// <summary>
@@ -146,8 +122,7 @@ internal sealed class ShadowMasks : TextureUploader.IPending
         var px = _pixels.AsSpan(0, n);
         Render(px, mask.Width, mask.Height, mask.Extent, key.Radius, key.Softness);
         if (!atlas.Put(mask.Texture, px, mask.Width, mask.Height, new RasterShape(new Rect(0, 0, 1, 1), null))) return false;
-        mask.Page = mask.Texture.Page;
-        mask.UploadsWhenPut = mask.Page?.Uploads ?? 0;
+        mask.Page = mask.Texture.Page ?? OwnTexture;
         return true;
     }
 

@@ -38,6 +38,27 @@ public struct Color : IEquatable<Color>
 
     public Color WithAlpha(float a) => new(R, G, B, a);
 
+    /// <summary>Relative luminance of the colour (sRGB channels, alpha ignored): 0 black … 1 white.</summary>
+    public float RelativeLuminance
+    {
+        get
+        {
+            static float Linear(float c)
+            {
+                c = Math.Clamp(c, 0f, 1f);
+                return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+            }
+            return 0.2126f * Linear(R) + 0.7152f * Linear(G) + 0.0722f * Linear(B);
+        }
+    }
+
+    /// <summary>Contrast ratio of two opaque colours, 1 (none) … 21 (black on white); text wants 4.5 or more.</summary>
+    public static float ContrastRatio(Color a, Color b)
+    {
+        float la = a.RelativeLuminance, lb = b.RelativeLuminance;
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);

@@ -66,7 +66,15 @@ public static partial class MainScene
         backdrop.SetActive(true);
         foreach (var t in backdrop.GetComponentsInChildren<Transform>(includeInactive: true)) t.SceneObject.Layer = GameScene.BackdropLayer;
 
-        GameArt.Parallax(new SceneObject("Scenery"), w.Camera);
+        var scenery = GameArt.Parallax(new SceneObject("Scenery"), w.Camera);
+        // The tagline under the title never sits over a cloud.
+        if (w.Views.Main.Transform.Find("Tagline") is RectTransform tagline)
+        {
+            var clearance = new SceneObject("CloudClearance").AddComponent<CloudClearance>();
+            clearance.Camera = w.Camera;
+            clearance.Tagline = tagline;
+            clearance.Clouds = scenery.Single(l => l.SceneObject.Name == "Clouds").SceneObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+        }
         GameArt.WaterStrip(new SceneObject("Water"), width: StonesEachSide * 2f + 24f, left: -StonesEachSide - 12f);
 
         var stones = new SceneObject("Stones");

@@ -20,6 +20,12 @@ public sealed class SelectionFrame : Graphic
     /// <summary>Corner radius of the frame's outer edge, canvas units.</summary>
     public float CornerRadius { get; set; } = 22f;
 
+    /// <summary>
+    /// The corner radius of the control being framed, when it has rounded corners of its own: the
+    /// frame follows them (a round button gets a round ring) in place of <see cref="CornerRadius"/>.
+    /// </summary>
+    public float? ControlCornerRadius { get; set; }
+
     /// <summary>Glow colour at the frame; it fades to nothing over <see cref="GlowWidth"/>.</summary>
     public Color GlowColor { get; set; } = new(1f, 0.85f, 0.29f, 0.4f);
 
@@ -34,7 +40,15 @@ public sealed class SelectionFrame : Graphic
         var r = rt.Rect;
         if (r.Width <= 0f || r.Height <= 0f) return;
         var m = rt.LocalToWorld;
-        float w = MathF.Max(0f, Width), radius = MathF.Max(0f, CornerRadius);
+        float radius = CornerRadius;
+        if (ControlCornerRadius is > 0f and var own)
+        {
+            // Around the control by as much as this frame's rectangle stands out of its parent's.
+            float outset = Transform.Parent is RectTransform prt ? MathF.Max(0f, (r.Width - prt.Rect.Width) * 0.5f) : 0f;
+            radius = own + outset;
+        }
+        float w = MathF.Max(0f, Width);
+        radius = MathF.Max(0f, radius);
 
         if (GlowWidth > 0f && GlowColor.A > 0f)
         {

@@ -49,6 +49,8 @@ public sealed class UISelectReticle : Component
     /// <summary>The reticle's image.</summary>
     public Image? reticleImage;
 
+    float? _washRadius;
+
     /// <summary>The process-wide reticle: the one in the loaded scenes (extra ones are destroyed), or a new one.</summary>
     public static UISelectReticle Instance
     {
@@ -108,9 +110,11 @@ public sealed class UISelectReticle : Component
         {
             Transform.SetParent(null, true);
             parentRectTr = null;
+            FollowCorners(null);
             SceneObject.KeepAcrossLoads();
             return;
         }
+        FollowCorners(parent.SceneObject.GetComponent<Image>() is { CornerRadius: > 0f } face ? face.CornerRadius : null);
         parentRectTr = parent;
         Transform.SetParent(parent, true);
         Transform.Rotation = parent.Rotation;
@@ -119,6 +123,18 @@ public sealed class UISelectReticle : Component
             rt.AnchoredPosition3D = Vector3.Zero;
             rt.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         }
+    }
+
+    /// <summary>The reticle's art takes the corners of the control it covers (a round button gets a round ring); null gives it its own back.</summary>
+    void FollowCorners(float? radius)
+    {
+        if (reticleImage is { IsAlive: true } wash)
+        {
+            _washRadius ??= wash.CornerRadius;
+            wash.CornerRadius = radius ?? _washRadius.Value;
+        }
+        var frames = SceneObject.GetComponentsInChildren<SelectionFrame>(includeInactive: true);
+        for (int i = 0; i < frames.Length; i++) frames[i].ControlCornerRadius = radius;
     }
 
     protected override void Update()

@@ -216,6 +216,11 @@ public sealed class DrawListTests
         var list = Screen();
         for (int i = 0; i < 5000; i++) Quad(list, (uint)(i % 3), i % W, 0, i % W + 5, 5);
         list.Prepare();
+        // Once through the hiding code too, so that what the runtime does on a first call is not counted.
+        list.Clear();
+        list.SetPass(Matrix4x4.Identity, new Rect(0, 0, W, H), new Rect(0, 0, W, H));
+        for (int i = 0; i < 50; i++) Quad(list, (uint)(i % 3), i % W, 0, i % W + 5, 5, opaque: i % 7 == 0);
+        list.Prepare();
         long before = GC.GetAllocatedBytesForCurrentThread();
         list.Clear();
         list.SetPass(Matrix4x4.Identity, new Rect(0, 0, W, H), new Rect(0, 0, W, H));

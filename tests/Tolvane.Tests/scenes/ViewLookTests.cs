@@ -17,6 +17,18 @@ public sealed class ViewLookTests : GameSceneTestBase
     static bool Drawn(UIView v) => v.SceneObject.ActiveInHierarchy && v.SceneObject.GetComponent<CanvasGroup>() is { Alpha: > 0f };
 
     [Fact]
+    public void TheGiftButtonsWordsReadOnItsGoldenFace()
+    {
+        var views = MainViews.Build(ViewKit.ScreenCanvas("Canvas"));
+        var face = views.Gift.SceneObject.GetComponent<Image>()!;
+        var text = views.GiftText;
+        Assert.Equal(DailyRewardButton.ClaimText, text.Text);
+        // Against the face and against its lighter top alike.
+        Assert.True(Color.ContrastRatio(text.Color, face.Color) >= 4.5f, $"{Color.ContrastRatio(text.Color, face.Color):F2}:1");
+        Assert.True(Color.ContrastRatio(text.Color, face.GradientTop ?? face.Color) >= 4.5f);
+    }
+
+    [Fact]
     public void TheViewsTheRunStartsWithoutAreNeverDrawnInItsFirstFrames()
     {
         Assert.True(Pebble.Scenes.LoadNow(GameScene.Name));

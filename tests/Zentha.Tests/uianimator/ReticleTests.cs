@@ -38,6 +38,34 @@ public sealed class ReticleTests : IDisposable
     }
 
     [Fact]
+    public void TheReticleTakesTheCornersOfTheControlItFramesARoundButtonGetsARoundRing()
+    {
+        // A reticle like the shipped one: a rounded wash and a frame standing 6 units out of it.
+        var o = SceneObject.CreateUi("Reticle");
+        var wash = o.AddComponent<Image>();
+        wash.CornerRadius = 20f;
+        var frameObject = SceneObject.CreateUi("Frame", o.Transform);
+        ((RectTransform)frameObject.Transform).FillParent(-6f, -6f, -6f, -6f);
+        var frame = frameObject.AddComponent<SelectionFrame>();
+        var reticle = o.AddComponent<UISelectReticle>();
+        var round = _ui.Button(_ui.Root, "Round", new Vector2(-200, 0));
+        ((RectTransform)round.Transform).SizeDelta = new Vector2(88, 88);
+        round.GetComponent<Image>()!.CornerRadius = 44f;
+        var square = _ui.Button(_ui.Root, "Square", new Vector2(200, 0));
+        UiTestScene.Frames(1);
+        Assert.Same(reticle, UISelectReticle.Instance);
+
+        _ui.Events.SetSelected(round.SceneObject);
+        Assert.Equal(44f, frame.ControlCornerRadius);
+        Assert.Equal(44f, wash.CornerRadius);
+        _ui.Events.SetSelected(square.SceneObject);
+        Assert.Null(frame.ControlCornerRadius);
+        Assert.Equal(20f, wash.CornerRadius);
+        _ui.Events.SetSelected(null);
+        Assert.Null(frame.ControlCornerRadius);
+    }
+
+    [Fact]
     public void DeselectLeavesTheReticleAtTheRootStillAndAliveAfterASceneChange()
     {
         Scenes.Register("Next", _ => { });

@@ -73,6 +73,9 @@ public sealed partial class MainViews
         var gift = ViewKit.Button(root, "GiftButton", DailyRewardButton.ClaimText, GamePalette.Accent, GamePalette.AccentLip, "game/icon_gift");
         ((RectTransform)gift.Transform).Centre(0.5f, 0.5f, 160f, -140f, 300f, 86f);
         var giftText = ViewKit.LabelOf(gift)!;
+        // White on the golden face did not read: dark ink, with a light edge in place of the dark shadow.
+        giftText.Color = GamePalette.Ink;
+        if (giftText.SceneObject.GetComponent<LabelShadow>()?.Shadow is { } giftShadow) giftShadow.Color = Color.White.WithAlpha(0.45f);
         // The gift's icon shakes now and then while the gift is ready.
         if (gift.Transform.Find("Content")?.Find("Icon") is { } giftIcon)
             giftIcon.SceneObject.AddComponent<AttentionWiggle>().Control = gift;
