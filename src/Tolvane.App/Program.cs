@@ -242,6 +242,7 @@ public static class Program
         new("desktop stand-ins", () => Tolvane.PlatformServices.Start(options.Extras)),
         new("sound setting", Tolvane.SoundSetting.ApplyStored),
         new("player settings", Tolvane.PlayerSettings.ApplyStored),
+        new("input bindings", InputMap.LoadFromPrefs),
     ];
 
     static void StartServices(Options options) => Services.StartInOrder(ServiceOrder(options));
