@@ -64,6 +64,7 @@ public static class TimedSlotsScene
             var chest = items[i];
             var slot = ShowcaseKit.Rect($"Slot{i + 1}", content);
             var back = slot.SceneObject.AddComponent<Image>();
+            slot.SceneObject.AddComponent<FlipFacing>();
             back.Color = L.Well;
             back.GradientTop = Color.Lerp(L.Well, Color.White, 0.6f);
             back.CornerRadius = 30f;

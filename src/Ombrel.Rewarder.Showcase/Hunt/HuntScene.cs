@@ -116,14 +116,34 @@ internal static class HuntScene
         return list;
     }
 
+    static readonly Vector2 BubbleSize = new(260f, 84f);
+
+    /// <summary>How far a bubble rises while it fades.</summary>
+    const float BubbleRise = 70f;
+
+    /// <summary>
+    /// The bubble's centre moved inside <paramref name="parent"/>'s rectangle, so that the whole bubble,
+    /// up to where it rises, stays inside the arena (which clips it).
+    /// </summary>
+    public static Vector2 Inside(RectTransform parent, Vector2 at)
+    {
+        var size = parent.Size;
+        if (size.X <= 0f || size.Y <= 0f) return at;
+        float hw = Math.Max(0f, size.X * 0.5f - BubbleSize.X * 0.5f - 8f);
+        float lo = -size.Y * 0.5f + BubbleSize.Y * 0.5f + 8f, hi = size.Y * 0.5f - BubbleSize.Y * 0.5f - BubbleRise - 8f;
+        return new Vector2(Math.Clamp(at.X, -hw, hw), hi >= lo ? Math.Clamp(at.Y, lo, hi) : at.Y);
+    }
+
     /// <summary>
     /// A word in a white bubble at <paramref name="at"/> on <paramref name="parent"/> that floats up and
     /// fades over <paramref name="seconds"/>; tied to <paramref name="owner"/>, so leaving cuts it short.
+    /// It is kept inside the parent, which clips it.
     /// </summary>
     public static void Bubble(RectTransform parent, Vector2 at, string text, Color colour, float seconds, Component owner)
     {
         var L = ShowcaseLook.Current;
-        var rt = ShowcaseKit.Rect("Bubble", parent).Centre(at.X, at.Y, 260f, 84f);
+        at = Inside(parent, at);
+        var rt = ShowcaseKit.Rect("Bubble", parent).Centre(at.X, at.Y, BubbleSize.X, BubbleSize.Y);
         var img = rt.SceneObject.AddComponent<Image>();
         img.Color = Color.White;
         img.CornerRadius = 40f;
@@ -134,7 +154,7 @@ internal static class HuntScene
         var label = ShowcaseKit.Text(rt, text, L.BodySize + 8f, colour);
         ShowcaseKit.Rt(label).FillParent(14f, 4f, 14f, 4f);
         label.BestFit = true;
-        rt.TweenAnchorPosY(at.Y + 70f, seconds).SetEase(Ease.OutQuad).SetLink(owner);
+        rt.TweenAnchorPosY(at.Y + BubbleRise, seconds).SetEase(Ease.OutQuad).SetLink(owner);
         group.TweenAlpha(0f, seconds).SetEase(Ease.InQuad).SetLink(owner)
             .OnComplete(() => { if (rt.IsAlive) SceneObject.Destroy(rt.SceneObject); });
     }

@@ -30,7 +30,11 @@ public static class ProceduralGenerationScene
         var panel = HuntScene.Panel(frame);
         var stage = HuntScene.Stage(frame, panel, "Floor", design);
         HuntScene.Ground(stage, Color.Hex("#B9C3CF"));
-        var group = ShowcaseKit.Rect("TreasureGroup", stage);
+        // The grid slides out and back in: the board clips it, so it never passes over the text and the button.
+        var board = ShowcaseKit.Rect("Board", stage);
+        board.FillParent();
+        board.SceneObject.AddComponent<RectMask>();
+        var group = ShowcaseKit.Rect("TreasureGroup", board);
         group.Centre(0f, 0f, grid.X, grid.Y);
         var spots = new List<RectTransform>();
         for (int i = 0; i < ProceduralGenerationController.Spots; i++)

@@ -236,6 +236,7 @@ public static class ShowcaseKit
         ((RectTransform)label.Transform).FillParent(4f, 6f, 4f, 0f);
         label.BestFit = true;
         label.MinFontSize = L.CaptionSize * 0.8f;
+        rt.SceneObject.AddComponent<FlipFacing>();
         return rt;
     }
 }

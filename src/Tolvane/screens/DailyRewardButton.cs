@@ -86,6 +86,7 @@ public sealed class DailyRewardButton : Component
         }
         Cancel();
         _periodRunning = false;
+        _outOfRange = false;
         if (StoredClaim() is not { } start) return;
         if (dailyRewardsTimer == null)
         {
@@ -100,14 +101,31 @@ public sealed class DailyRewardButton : Component
             onUpdate = _onUpdate,
         });
         _instance = instance;
-        var clock = manager.GetGlobalTime();
-        _periodRunning = instance.endTime > clock;
+        var clock = Now(manager);
+        _outOfRange = CannotMoveOn(start, instance.endTime);
+        _periodRunning = _outOfRange || instance.endTime > clock;
+        if (_outOfRange) Log.Warning("DailyRewardButton: the last claim is too near the calendar's end for another period; claimed until the clock moves back");
         if (_periodRunning)
         {
             SetInteractable(false);
             SetText(CountdownText(DateTimeUtils.Difference(instance.endTime, clock)));
         }
     }
+
+    // The later of the reward engine's global clock and the device clock: a move of the device clock
+    // (a player setting it on, a scripted clock move) ends a countdown whose time has come.
+    static DateTime Now(RewardManager manager)
+    {
+        DateTime global = manager.GetGlobalTime(), device = manager.Clock.Now;
+        return device > global ? device : global;
+    }
+
+    // A claim so near the calendar's end that no period fits after it: its countdown would end at
+    // once, again and again, so the gift counts as claimed until the clock moves back into range.
+    static bool CannotMoveOn(DateTime start, DateTime end) =>
+        start.Ticks > DateTime.MaxValue.Ticks - TimeSpan.TicksPerDay || end == DateTime.MaxValue;
+
+    bool _outOfRange;
 
     /// <summary>Claims the gift: 10 to 39 points through the reward view (now, or once it is free), the claim time stored, the countdown started. Refused while a period runs.</summary>
     public void ClaimItem()
@@ -130,6 +148,25 @@ public sealed class DailyRewardButton : Component
     public void OnTimerUpdate(TimeSpan timeLeft)
     {
         if (!IsAlive || !SceneObject.ActiveInHierarchy) return;
+        if (_instance != null && RewardManager.Self is { IsAlive: true } m)
+        {
+            var now = Now(m);
+            if (_outOfRange && m.Clock.Now.Ticks < DateTime.MaxValue.Ticks - 2 * TimeSpan.TicksPerDay)
+            {
+                // The clock moved back into range: the claim is read again (a claim ahead of the clock counts from now).
+                RegisterMyTimer();
+                return;
+            }
+            if (!_outOfRange && now >= _instance.endTime && m.GetGlobalTime() < _instance.endTime)
+            {
+                // The device clock moved past the end, the engine's own clock has not: the countdown is over now.
+                Cancel();
+                OnTimerComplete();
+                return;
+            }
+            var left = DateTimeUtils.Difference(_instance.endTime, now);
+            if (left < timeLeft) timeLeft = left;
+        }
         SetInteractable(false);
         SetText(CountdownText(timeLeft));
     }
@@ -137,7 +174,7 @@ public sealed class DailyRewardButton : Component
     /// <summary>The period is over: the gift can be claimed again.</summary>
     public void OnTimerComplete()
     {
-        if (!IsAlive) return;
+        if (!IsAlive || _outOfRange) return;
         Log.Info("Timmer Completed");
         _periodRunning = false;
         _instance = null;

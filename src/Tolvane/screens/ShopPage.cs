@@ -135,7 +135,41 @@ public sealed class ShopPage : Component
         viewShop = SceneObject.FindComponent<ViewShop>();
     }
 
-    protected override void OnEnable() => RefreshPage();
+    protected override void OnEnable()
+    {
+        RefreshPage();
+        _nextWaitLook = 0;
+    }
+
+    /// <summary>The Free button's first word while the video wait runs; the time left follows ("Free in 9:59").</summary>
+    public const string WaitPrefix = "Free in";
+
+    double _nextWaitLook;
+    string? _freeText;
+
+    // Once a second: the Free button says how long the video wait has left, or just "Free".
+    protected override void Update()
+    {
+        if (Time.UnscaledTime < _nextWaitLook) return;
+        _nextWaitLook = Time.UnscaledTime + 1.0;
+        if (WatchAdsButton is not { IsAlive: true } button || !button.SceneObject.ActiveInHierarchy) return;
+        string text = VideoWaitLeft(DataPersistenceManager.UtcNow()) is { } left
+            ? $"{Strings.Localise(WaitPrefix)} {(int)left.TotalMinutes}:{left.Seconds:00}"
+            : Strings.Localise("Free");
+        if (text == _freeText) return;
+        _freeText = text;
+        if (Scenes.ViewKit.LabelOf(button) is { IsAlive: true } label) label.Text = text;
+    }
+
+    /// <summary>How long the video unlock's wait has left at <paramref name="utcNow"/>; null when a video may unlock a skin now.</summary>
+    public static TimeSpan? VideoWaitLeft(DateTime utcNow)
+    {
+        if (!TryReadStamp(Prefs.GetString(KeyUnlockTime, ""), out var last)) return null;
+        var left = TimeSpan.FromMinutes(UnlockWaitMinutes) - (utcNow - last);
+        if (left <= TimeSpan.Zero) return null;
+        // A stamp ahead of the clock (the clock went back) is a whole wait from now, as a press finds.
+        return left > TimeSpan.FromMinutes(UnlockWaitMinutes) ? TimeSpan.FromMinutes(UnlockWaitMinutes) : left;
+    }
 
     protected override void OnDestroy()
     {
