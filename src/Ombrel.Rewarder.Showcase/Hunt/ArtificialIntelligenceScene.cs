@@ -39,8 +39,8 @@ public static class ArtificialIntelligenceScene
         var panel = HuntScene.Panel(frame);
         var stage = HuntScene.Stage(frame, panel, "Arena", design);
         HuntScene.Ground(stage, Color.Hex("#E9C98F"));
-        var arena = HuntScene.SpawnSpot(stage, design);
-        foreach (var (at, size) in Pools) HuntScene.Lava(arena, design, at, size);
+        var arena = HuntScene.SpawnSpot(frame, stage, design);
+        foreach (var (at, size) in Pools) HuntScene.Lava(frame, arena, design, at, size);
 
         var column = HuntScene.Column(frame, panel);
         var info = ShowcaseKit.Text(column, "", L.BodySize, L.Ink, TextAlignment.UpperLeft, "Info");
