@@ -182,7 +182,7 @@ public sealed class SettingsPanelTests : PlatformTestBase
     {
         var c = OpenControls();
         int pause = Row(InputAction.Pause);
-        Tap(c.Cells[pause, 2]);
+        Tap(c.Cells[pause, ControlsViews.KeyColumns]);
         Press(Key.Escape);
         Assert.False(c.Capturing);
         Assert.True(c.IsOpen);
@@ -206,12 +206,14 @@ public sealed class SettingsPanelTests : PlatformTestBase
     {
         var c = OpenControls();
         int confirm = Row(InputAction.Confirm);
-        Tap(c.Cells[confirm, 2]);
+        int pad = ControlsViews.KeyColumns;
+        Tap(c.Cells[confirm, pad]);
+        Assert.True(c.Capturing);
         Input.Next(() => Pebble.Input.SetPadButton(PadButton.X, true));
         Frames(1);
         Input.Next(() => Pebble.Input.SetPadButton(PadButton.X, false));
         Frames(1);
-        Assert.Equal("X", c.CellLabels[confirm, 2].Text);
+        Assert.Equal("X", c.CellLabels[confirm, pad].Text);
         Assert.Contains(InputBinding.Of(PadButton.X), InputMap.BindingsOf(InputAction.Confirm));
         Assert.DoesNotContain(InputBinding.Of(PadButton.A), InputMap.BindingsOf(InputAction.Confirm));
     }
