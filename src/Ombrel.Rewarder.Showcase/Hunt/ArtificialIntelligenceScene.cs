@@ -26,6 +26,9 @@ public static class ArtificialIntelligenceScene
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
         c.oddsPanel = OddsPanel.Add(frame, "tables/mimic-directions");
+        c.oddsPanel.State = () => new OddsState { Remembered = c.Watched?.wrongDecisionUids ?? Array.Empty<string>() };
+        c.oddsPanel.RowName = d => "Step " + c.DirectionOf(d.RowUid);
+        c.oddsPanel.StateText = () => c.Watched is { } m ? $"The {m.SceneObject.Name.ToLowerInvariant()}'s next step" : "A new creature's first step";
         frame.ShowData("tables/mimic-spawn", "tables/mimic-directions");
         var spawn = ShowcaseAssets.Get<DropTable>("tables/mimic-spawn", c.ScreenName);
         var decisions = ShowcaseAssets.Get<DropTable>("tables/mimic-directions", c.ScreenName);
