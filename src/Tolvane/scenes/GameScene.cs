@@ -406,6 +406,11 @@ public static partial class GameScene
         parts.View.HoldInputOnShow = ViewTapStandIn.Settle;
         parts.View.FirstMoveSelects = parts.Restart.SceneObject;
         parts.FreePoints.SubmitNeedsNavigation = true;
+        var freeFace = parts.FreePoints.SceneObject.AddComponent<VideoButtonFace>();
+        freeFace.Label = ViewKit.LabelOf(parts.FreePoints);
+        freeFace.Word = "Free bones";
+        freeFace.Face = parts.FreePoints.SceneObject.GetComponent<Image>();
+        freeFace.View = parts.View;
         return over;
     }
 
@@ -677,7 +682,7 @@ public static partial class GameScene
         }
     }
 
-    static TableTween.EaseType TableEase(Ease e) => e switch
+    internal static TableTween.EaseType TableEase(Ease e) => e switch
     {
         Ease.Linear => TableTween.EaseType.linear,
         Ease.InSine => TableTween.EaseType.easeInSine,
@@ -694,7 +699,7 @@ public static partial class GameScene
         _ => TableTween.EaseType.easeInOutSine,
     };
 
-    static TableTween.LoopType TableLoop(LoopType l) => l == LoopType.Yoyo ? TableTween.LoopType.pingPong : TableTween.LoopType.loop;
+    internal static TableTween.LoopType TableLoop(LoopType l) => l == LoopType.Yoyo ? TableTween.LoopType.pingPong : TableTween.LoopType.loop;
 
     static void BuildCanvas(Wiring w)
     {
