@@ -16,7 +16,6 @@ public static class BuildList
         Pebble.Scenes.Register(Tolvane.Scenes.SplashScene.Name, Tolvane.Scenes.SplashScene.Build);
         Pebble.Scenes.Register(Tolvane.Scenes.MainScene.Name, Tolvane.Scenes.MainScene.Build);
         Pebble.Scenes.Register(Tolvane.Scenes.GameScene.Name, Tolvane.Scenes.GameScene.Build);
-        GameOptions.ReadCommandLine();
         Pebble.Scenes.Register("ArtDemo", Demos.ArtDemo.Build);
         Pebble.Scenes.Register("PhysicsDemo", Demos.PhysicsDemo.Build);
         Pebble.Scenes.Register("UiGallery", Demos.UiGallery.Build);

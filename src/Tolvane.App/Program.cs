@@ -29,19 +29,21 @@ public static class Program
         var startClock = Stopwatch.StartNew();
         // Before anything asks where the data lives: the folder is named after the product.
         Pebble.App.Identify(Tolvane.GameBoot.ProductName);
-        Tolvane.PlatformOptions.Register(Options.Extra);
+        // Tab completion asks with the suggest directive: the completions, one a line, and nothing else.
+        if (args.Length > 0 && args[0].StartsWith("[suggest", StringComparison.Ordinal)) return Options.Suggest(args, Console.Out);
         var options = Options.Parse(args, out var error);
         if (options == null)
         {
             Console.Error.WriteLine($"{error} (try --help)");
-            return 2;
+            return ExitUsage;
         }
         if (options.Help)
         {
-            Console.WriteLine(Options.Usage);
-            Console.WriteLine(Tolvane.PlatformOptions.Usage);
+            Console.Write(Options.Usage);
             return 0;
         }
+        Options.Current = options;
+        GameOptions.Apply(options);
         if (options.OddsTable != null) return OddsCommand.Run(options, Console.Out, Console.Error);
 
         if (!Pebble.App.UseDataDirectory(options.DataDir, out var dirError))
@@ -139,6 +141,9 @@ public static class Program
 
     /// <summary>Exit code when a replay did not come to the score of its record at the same frame.</summary>
     public const int ExitReplayDiffered = 6;
+
+    /// <summary>Exit code of a wrong command line (an unknown option, a missing or out-of-range value).</summary>
+    public const int ExitUsage = 2;
 
     /// <summary>Exit code when the progress could not be saved at the end (a full disk): what was not saved is on stderr.</summary>
     public const int ExitNotSaved = 7;
@@ -242,6 +247,7 @@ public static class Program
         new("desktop stand-ins", () => Tolvane.PlatformServices.Start(options.Extras)),
         new("sound setting", Tolvane.SoundSetting.ApplyStored),
         new("player settings", Tolvane.PlayerSettings.ApplyStored),
+        new("input bindings", InputMap.LoadFromPrefs),
     ];
 
     static void StartServices(Options options) => Services.StartInOrder(ServiceOrder(options));

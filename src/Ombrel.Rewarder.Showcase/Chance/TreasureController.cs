@@ -58,6 +58,9 @@ public sealed class TreasureController : ShowcaseScreen
                 cells.Add(SimpleCell.OnView(table.GetChild(i), reset: true));
     }
 
+    /// <summary>The open chest shown where the chest stands while it is away during the opening.</summary>
+    public RectTransform? openLook;
+
     bool Animate => animateToggle != null && animateToggle.IsOn;
 
     protected override IEnumerable<Selectable?> SelectionOrder => [openButton];
@@ -99,12 +102,22 @@ public sealed class TreasureController : ShowcaseScreen
         }
         var chest = treasure;
         Tween.Kill(chest);
+        // The chest itself drops out and comes back; meanwhile its open look stands in its place, so
+        // the opening is seen.
+        if (openLook != null)
+        {
+            openLook.SceneObject.SetActive(true);
+            Tween.Kill(openLook);
+            openLook.LocalScale = new System.Numerics.Vector3(0.85f, 0.85f, 1f);
+            openLook.TweenScale(System.Numerics.Vector3.One, DropTime).SetEase(Ease.OutBack).SetLink(this);
+        }
         var seq = Sequence.Create();
         seq.Append(chest.TweenAnchorPosY(-DropY, DropTime).SetEase(Ease.Linear));
         seq.AppendCallback(() => chest.AnchoredPosition = new System.Numerics.Vector2(chest.AnchoredPosition.X, DropY));
         seq.Append(chest.TweenAnchorPosY(treasurePosY, ReturnTime).SetEase(Ease.Linear));
         seq.OnComplete(() =>
         {
+            if (openLook != null) openLook.SceneObject.SetActive(false);
             SayResult(said);
             if (openButton != null) openButton.Interactable = true;
         });

@@ -38,6 +38,8 @@ public static class TreasureScene
                 ? (centre + new Vector2(0f, size.Y * 0.25f), new Vector2(size.X, size.Y * 0.45f))
                 : (centre + new Vector2(-size.X * 0.33f, 0f), new Vector2(size.X * 0.3f, size.Y));
         });
+        var openLook = ChanceScene.Picture(chestStage, "showcase/chest_open", "OpenChest").Centre(0f, 0f, 340f, 283f);
+        openLook.SceneObject.SetActive(false);
         var chest = ChanceScene.Picture(chestStage, "showcase/chest_gold", "Chest").Centre(0f, 0f, 340f, 283f);
 
         var grid = new Vector2(4 * CellSize.X + 3 * Gap.X, 2 * CellSize.Y + Gap.Y);
@@ -64,6 +66,7 @@ public static class TreasureScene
         c.treasureDropTable = table;
         c.table = cellsTable;
         c.treasure = chest;
+        c.openLook = openLook;
         c.openButton = buttons[0];
         c.moreImage = "showcase/chest_open";
         ChanceScene.Bind(buttons[0], c.OpenTreasure);

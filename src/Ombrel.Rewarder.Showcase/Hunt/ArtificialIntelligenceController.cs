@@ -87,8 +87,12 @@ public sealed class ArtificialIntelligenceController : ShowcaseScreen
         HuntScene.Bubble(spawnSpot, at, text, ShowcaseLook.Current.Danger, BubbleTime, this);
     }
 
+    /// <summary>The creature the side column follows (the newest), or none.</summary>
+    public Mimic? Watched => _watched is { IsAlive: true } m ? m : null;
+
     void ShowInfo()
     {
+        OddsChanged();
         if (infoLabel == null) return;
         _text.Clear();
         var m = _watched;

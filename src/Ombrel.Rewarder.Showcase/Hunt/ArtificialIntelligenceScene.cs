@@ -26,6 +26,9 @@ public static class ArtificialIntelligenceScene
         c.backButton = frame.Back;
         c.animateToggle = frame.Animate;
         c.oddsPanel = OddsPanel.Add(frame, "tables/mimic-directions");
+        c.oddsPanel.State = () => new OddsState { Remembered = c.Watched?.wrongDecisionUids ?? Array.Empty<string>() };
+        c.oddsPanel.RowName = d => "Step " + c.DirectionOf(d.RowUid);
+        c.oddsPanel.StateText = () => c.Watched is { } m ? $"The {m.SceneObject.Name.ToLowerInvariant()}'s next step" : "A new creature's first step";
         frame.ShowData("tables/mimic-spawn", "tables/mimic-directions");
         var spawn = ShowcaseAssets.Get<DropTable>("tables/mimic-spawn", c.ScreenName);
         var decisions = ShowcaseAssets.Get<DropTable>("tables/mimic-directions", c.ScreenName);
@@ -39,8 +42,8 @@ public static class ArtificialIntelligenceScene
         var panel = HuntScene.Panel(frame);
         var stage = HuntScene.Stage(frame, panel, "Arena", design);
         HuntScene.Ground(stage, Color.Hex("#E9C98F"));
-        var arena = HuntScene.SpawnSpot(stage, design);
-        foreach (var (at, size) in Pools) HuntScene.Lava(arena, design, at, size);
+        var arena = HuntScene.SpawnSpot(frame, stage, design);
+        foreach (var (at, size) in Pools) HuntScene.Lava(frame, arena, design, at, size);
 
         var column = HuntScene.Column(frame, panel);
         var info = ShowcaseKit.Text(column, "", L.BodySize, L.Ink, TextAlignment.UpperLeft, "Info");

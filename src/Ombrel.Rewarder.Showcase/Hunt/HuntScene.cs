@@ -20,8 +20,8 @@ internal static class HuntScene
     /// <summary>Width of the side column in a wide window, height of it in a tall one.</summary>
     public const float WideColumn = 300f, TallColumn = 300f;
 
-    /// <summary>The play area's design size for a window that starts wide or tall.</summary>
-    public static Vector2 Design(Vector2 wide, Vector2 tall) => Screen.Height > Screen.Width ? tall : wide;
+    /// <summary>The play area's design size for a wide or a tall window (it follows the window when it is resized).</summary>
+    public static Func<bool, Vector2> Design(Vector2 wide, Vector2 tall) => isTall => isTall ? tall : wide;
 
     public static RectTransform Panel(ScreenFrame frame)
     {
@@ -36,6 +36,10 @@ internal static class HuntScene
 
     /// <summary>The play area: left of the column (wide) or above it (tall).</summary>
     public static RectTransform Stage(ScreenFrame frame, RectTransform panel, string name, Vector2 design, float wideColumn = WideColumn, float tallColumn = TallColumn) =>
+        Stage(frame, panel, name, _ => design, wideColumn, tallColumn);
+
+    /// <summary>The play area, its design size following the window's shape.</summary>
+    public static RectTransform Stage(ScreenFrame frame, RectTransform panel, string name, Func<bool, Vector2> design, float wideColumn = WideColumn, float tallColumn = TallColumn) =>
         ChanceScene.Stage(frame, panel, name, design, tall =>
         {
             if (tall)
@@ -74,20 +78,38 @@ internal static class HuntScene
         return rt;
     }
 
-    /// <summary>The arena the creatures are spawned under (same size as the stage).</summary>
-    public static RectTransform SpawnSpot(RectTransform stage, Vector2 design)
+    /// <summary>
+    /// The arena the creatures are spawned under (same size as the stage). When the window turns,
+    /// the arena takes the other design size and the creatures on it keep to the new bounds.
+    /// </summary>
+    public static RectTransform SpawnSpot(ScreenFrame frame, RectTransform stage, Func<bool, Vector2> design)
     {
         var spot = ShowcaseKit.Rect("SpawnSpot", stage);
-        spot.Centre(0f, 0f, design.X, design.Y);
+        frame.Responsive.Add(size =>
+        {
+            var d = design(Responsive.IsPortrait(size));
+            spot.Centre(0f, 0f, d.X, d.Y);
+            foreach (var mimic in spot.SceneObject.GetComponentsInChildren<Mimic>())
+            {
+                var rt = (RectTransform)mimic.Transform;
+                var bounds = HuntArena.Bounds(d, rt.SizeDelta.X);
+                mimic.bounds = bounds;
+                rt.AnchoredPosition = Vector2.Clamp(rt.AnchoredPosition, bounds.Min, bounds.Max);
+            }
+        });
         return spot;
     }
 
-    /// <summary>A lava pool named <see cref="Mimic.LAVA"/> on the arena, centred at shares of its size.</summary>
-    public static RectTransform Lava(RectTransform arena, Vector2 design, Vector2 share, Vector2 size)
+    /// <summary>A lava pool named <see cref="Mimic.LAVA"/> on the arena, centred at shares of its size (whichever design it has).</summary>
+    public static RectTransform Lava(ScreenFrame frame, RectTransform arena, Func<bool, Vector2> design, Vector2 share, Vector2 size)
     {
         var rt = ShowcaseKit.Rt(ShowcaseKit.Picture(arena, "showcase/lava", Mimic.LAVA));
-        rt.Centre((share.X - 0.5f) * design.X, (share.Y - 0.5f) * design.Y, size.X, size.Y);
         ((Image)rt.SceneObject.GetComponent<Image>()!).PreserveAspect = false;
+        frame.Responsive.Add(s =>
+        {
+            var d = design(Responsive.IsPortrait(s));
+            rt.Centre((share.X - 0.5f) * d.X, (share.Y - 0.5f) * d.Y, size.X, size.Y);
+        });
         return rt;
     }
 

@@ -49,11 +49,15 @@ public static class LootScene
         var panel = HuntScene.Panel(frame);
         var stage = HuntScene.Stage(frame, panel, "Arena", design, WideColumn, TallColumn);
         HuntScene.Ground(stage, Color.Hex("#9BD37A"));
-        var arena = HuntScene.SpawnSpot(stage, design);
+        var arena = HuntScene.SpawnSpot(frame, stage, design);
 
         // The views over the arena, in the order of the screen's states: start, end, play.
         var content = ShowcaseKit.Rect("Content", stage);
-        content.Centre(0f, 0f, design.X, design.Y);
+        frame.Responsive.Add(size =>
+        {
+            var d = design(Responsive.IsPortrait(size));
+            content.Centre(0f, 0f, d.X, d.Y);
+        });
         var start = Card(content, "Start", "Loot hunt", $"Creatures come out for {Seconds(timer)} seconds. Tap them to loot them; the last half-minute brings more, and a boss.");
         var end = Card(content, "End", "Time's up!", "");
         var play = ShowcaseKit.Rect("Play", content);

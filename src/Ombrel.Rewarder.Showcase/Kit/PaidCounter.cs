@@ -44,15 +44,15 @@ public sealed class PaidCounter : Component
         var label = ShowcaseKit.Text(pill, "", L.CaptionSize, Color.White, Pebble.TextAlignment.MiddleLeft, "Text");
         ShowcaseKit.Rt(label).FillParent(48f, 0f, 14f, 0f);
         label.BestFit = true;
-        label.MinFontSize = L.CaptionSize * 0.7f;
+        label.MinFontSize = L.CaptionSize * 0.65f;
         c.label = label;
         c.pill = pill;
         frame.Responsive.Add(size =>
         {
             bool tall = Responsive.IsPortrait(size);
-            // Wide: over the top edge of the content, right of the middle. Tall: under the switch, on the left.
+            // Wide: in the header, under the Animate switch. Tall: under the header, on the left (the switch is on the right).
             if (tall) pill.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(22f, -ScreenFrame.HeaderHeight - 4f), new Vector2(380f, 44f));
-            else pill.Place(new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-60f, -ScreenFrame.HeaderHeight - 10f), new Vector2(420f, 44f));
+            else pill.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-18f, -84f), new Vector2(290f, 36f));
         });
         c.Show();
         return c;

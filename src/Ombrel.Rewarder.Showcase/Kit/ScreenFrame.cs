@@ -117,12 +117,12 @@ public sealed class ScreenFrame
             titles.OffsetMin = new Vector2(side, 0f);
             titles.OffsetMax = new Vector2(-side, 0f);
             titleLabel.FontSize = tall ? L.TitleSize * 0.8f : L.TitleSize;
-            // Tall: the line may take two lines under the title, at a readable size.
-            ShowcaseKit.Rt(titleLabel).FillParent(0f, tall ? 58f : 34f, 0f, 6f);
-            ShowcaseKit.Rt(blurbLabel).Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(0f, tall ? 58f : 30f));
-            blurbLabel.Wrap = tall;
+            // The line may take two lines under the title, at a readable size.
+            ShowcaseKit.Rt(titleLabel).FillParent(0f, tall ? 58f : 50f, 0f, tall ? 6f : 2f);
+            ShowcaseKit.Rt(blurbLabel).Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(0f, tall ? 58f : 50f));
+            blurbLabel.Wrap = true;
             blurbLabel.FontSize = tall ? L.CaptionSize * 1.1f : L.CaptionSize;
-            blurbLabel.MinFontSize = tall ? L.CaptionSize * 1.05f : L.CaptionSize * 0.75f;
+            blurbLabel.MinFontSize = tall ? L.CaptionSize * 1.05f : L.CaptionSize * 0.85f;
             // Tall: no room for the hint beside the data line and the odds button.
             hint.SceneObject.SetActive(!tall);
             var dataRect = ShowcaseKit.Rt(data);

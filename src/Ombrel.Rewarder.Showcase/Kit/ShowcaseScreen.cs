@@ -58,7 +58,7 @@ public abstract class ShowcaseScreen : Component
     protected override void Update()
     {
         if (!_selected) SelectFirst();
-        if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.B)) GoBack();
+        if (InputMap.Pressed(InputAction.Cancel)) GoBack();
     }
 
     // Once the screen has set its buttons up: the first one that can be pressed takes the selection.

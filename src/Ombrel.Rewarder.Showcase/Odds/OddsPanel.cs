@@ -16,6 +16,9 @@ public sealed class OddsPanel : Component
     /// <summary>Most lines the panel lays out (rows beyond it are summed into the last line).</summary>
     const int MaxLines = 22;
 
+    /// <summary>Most lines shown when the next draw and the whole pick are both listed.</summary>
+    const int ReadableLines = 18;
+
     public UIButton? button;
     public RectTransform? sheet;
     public Label? heading, subtitle;
@@ -26,6 +29,9 @@ public sealed class OddsPanel : Component
 
     /// <summary>The screen's state as its rules read it; none: a fresh screen.</summary>
     public Func<OddsState>? State { get; set; }
+
+    /// <summary>A row's name when its item's label does not tell the rows apart (the creature's steps), or none.</summary>
+    public Func<DrawOdds, string?>? RowName { get; set; }
 
     /// <summary>The state in words for the panel's subtitle ("Item level 3"), or none.</summary>
     public Func<string?>? StateText { get; set; }
@@ -160,21 +166,27 @@ public sealed class OddsPanel : Component
         string state = StateText?.Invoke() is { Length: > 0 } st ? st + ". " : "";
         subtitle.Text = $"{subject.Words}. {state}{Capital(report.DrawsText)}, {(report.Method == OddsMethod.Exact ? "exact" : report.MethodText)}.";
 
-        var list = new List<(string Name, string Value, bool Header)>();
         var inv = CultureInfo.InvariantCulture;
+        var next = new List<(string Name, string Value, bool Header)>();
         if (report.MaxDraws > 0)
         {
-            list.Add(("Next draw", "chance", true));
+            next.Add(("Next draw", "chance", true));
             foreach (var d in report.NextDraw)
-                list.Add((d.Quantities is [{ Quantity: 1 }] ? ItemName(d.Item) : $"{ItemName(d.Item)} ×{OddsReport.QuantityText(d.Quantities)}", OddsReport.Percent(d.Probability), false));
-            if (report.NothingOnNextDraw > 0) list.Add(("Nothing", OddsReport.Percent(report.NothingOnNextDraw), false));
+            {
+                string name = RowName?.Invoke(d) ?? (d.Quantities is [{ Quantity: 1 }] ? ItemName(d.Item) : $"{ItemName(d.Item)} ×{OddsReport.QuantityText(d.Quantities)}");
+                next.Add((name, OddsReport.Percent(d.Probability), false));
+            }
+            if (report.NothingOnNextDraw > 0) next.Add(("Nothing", OddsReport.Percent(report.NothingOnNextDraw), false));
         }
+        var whole = new List<(string Name, string Value, bool Header)>();
         if (ShowsWholePick(report))
         {
-            list.Add(($"Whole pick ({report.DrawsText})", "appears · mean", true));
+            whole.Add(($"Whole pick ({report.DrawsText})", "appears · mean", true));
             foreach (var p in report.Pick)
-                list.Add((ItemName(p.Item), $"{OddsReport.Percent(p.Appearance)} · {p.ExpectedQuantity.ToString("0.#", inv)}", false));
+                whole.Add((ItemName(p.Item), $"{OddsReport.Percent(p.Appearance)} · {p.ExpectedQuantity.ToString("0.#", inv)}", false));
         }
+        // Both when they fit at a readable size; else the whole pick, which the next draw is part of.
+        var list = whole.Count == 0 || next.Count + whole.Count <= ReadableLines ? next.Concat(whole).ToList() : whole;
         Lay(list);
     }
 

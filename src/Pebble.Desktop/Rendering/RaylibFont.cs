@@ -15,6 +15,7 @@ namespace Pebble.Desktop;
 public sealed class RaylibFont : Font, IDisposable
 {
     internal const int MaxAtlases = 24;
+    const int MaxKeptRuns = 2048, MaxKeptRun = 128;
     const int DirectRange = 0x0250;
     const float MetricsSize = 1000f;
 
@@ -24,6 +25,8 @@ public sealed class RaylibFont : Font, IDisposable
         public readonly bool Embolden = embolden;
         /// <summary>Null when the shaper cannot read the file: characters are then set one by one.</summary>
         public readonly TextShaper? Shaper = shaper;
+        /// <summary>Runs shaped before, by their text: a label drawn frame after frame is shaped once.</summary>
+        public readonly Dictionary<string, TextShaper.Shaped[]> Shaped = new(StringComparer.Ordinal);
         public readonly SKFont Metrics = new(typeface, MetricsSize) { LinearMetrics = true, Hinting = SKFontHinting.None, Subpixel = true, Embolden = embolden };
         public readonly float[] Advances = CreateUnknown();
         public readonly Dictionary<char, float> OtherAdvances = new();
@@ -134,7 +137,17 @@ public sealed class RaylibFont : Font, IDisposable
     /// <summary>The glyphs of a run as drawn (under <see cref="_shaping"/>): shaped, or one per character when the face has no shaper.</summary>
     ReadOnlySpan<TextShaper.Shaped> Shape(Face f, ReadOnlySpan<char> text)
     {
-        if (f.Shaper != null) return f.Shaper.Shape(text);
+        if (f.Shaper != null)
+        {
+            if (text.Length > MaxKeptRun) return f.Shaper.Shape(text);
+            var kept = f.Shaped.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (kept.TryGetValue(text, out var glyphs)) return glyphs;
+            // Past the limit the kept runs start over (texts that change every frame, such as timers).
+            if (f.Shaped.Count >= MaxKeptRuns) f.Shaped.Clear();
+            glyphs = f.Shaper.Shape(text).ToArray();
+            kept[text] = glyphs;
+            return glyphs;
+        }
         if (_unshaped.Length < text.Length) _unshaped = new TextShaper.Shaped[Math.Max(text.Length, _unshaped.Length * 2)];
         int n = 0;
         for (int i = 0; i < text.Length; i++)
@@ -205,14 +218,23 @@ public sealed class RaylibFont : Font, IDisposable
         _atlases.RemoveAt(oldest);
     }
 
-    /// <summary>Atlas size for a drawn pixel size: exact up to 64 px, then in steps that keep resampling within a few percent.</summary>
+    /// <summary>
+    /// Atlas size for a drawn pixel size: exact up to 64 px, then in steps of 4 and (from 160 px) 8,
+    /// each within 4 % of the drawn size, so that upright text is drawn pixel for pixel at every
+    /// window size up to 512 px (a title on a 4K screen); larger text is scaled from 512.
+    /// </summary>
     internal static int AtlasSize(float pixelSize)
     {
         float p = MathF.Max(1f, pixelSize);
         if (p <= 64f) return (int)MathF.Round(p);
         if (p <= 160f) return (int)MathF.Round(p / 4f) * 4;
-        return Math.Min(320, (int)MathF.Round(p / 16f) * 16);
+        return Math.Min(MaxAtlasSize, (int)MathF.Round(p / 8f) * 8);
     }
+
+    internal const int MaxAtlasSize = 512;
+
+    /// <summary>How far the drawn size may be from the atlas's for glyphs to be drawn pixel for pixel.</summary>
+    internal const float ExactWithin = 0.04f;
 
     /// <summary>The atlas for a size and weight holding the glyphs <paramref name="text"/> shapes to (tests and tools).</summary>
     internal GlyphAtlas AtlasFor(int pixelSize, bool bold, string text)
@@ -257,7 +279,7 @@ public sealed class RaylibFont : Font, IDisposable
         float rotation = Maths.NormalizeAngle(rotationDegrees);
         bool upright = rotation < 0.01f || rotation > 359.99f;
         // Upright text at (nearly) its atlas size is drawn pixel for pixel, on whole pixels.
-        bool exact = upright && MathF.Abs(pixelSize / atlasSize - 1f) < 0.04f;
+        bool exact = upright && MathF.Abs(pixelSize / atlasSize - 1f) < ExactWithin;
         float k = exact ? upp : size / atlasSize; // pass units per atlas pixel
         var right = Vector2.UnitX; var up = Vector2.UnitY;
         if (!upright)

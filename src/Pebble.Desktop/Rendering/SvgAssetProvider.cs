@@ -353,6 +353,9 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable, TextureUploa
                 Span<float> w = stackalloc float[2];
                 Span<SKRect> b = stackalloc SKRect[2];
                 font.GetGlyphWidths("Ag", w, b, null);
+                // The shaper's native library loads here too, not in the first frame's layout.
+                using var shaper = TextShaper.Open(fontPath, out _);
+                shaper?.Shape("Ag");
             }
         }
         catch (Exception e)

@@ -159,6 +159,7 @@ public static class Input
         _lastMouse = Vector2.Zero;
         MouseScroll = 0; _scrollPending = 0;
         Source = null;
+        InputMap.ResetTable();
     }
 
     /// <summary>Called by the engine at the start of a frame: last frame's state becomes "before", the source writes "now".</summary>
@@ -302,16 +303,16 @@ public static class Input
             case "Horizontal":
             {
                 float v = 0;
-                if (GetKey(Key.Left) || GetKey(Key.A) || GetPadButton(PadButton.DPadLeft)) v -= 1;
-                if (GetKey(Key.Right) || GetKey(Key.D) || GetPadButton(PadButton.DPadRight)) v += 1;
+                if (InputMap.Held(InputAction.Left)) v -= 1;
+                if (InputMap.Held(InputAction.Right)) v += 1;
                 if (v == 0) v = _stick.X;
                 return v;
             }
             case "Vertical":
             {
                 float v = 0;
-                if (GetKey(Key.Down) || GetKey(Key.S) || GetPadButton(PadButton.DPadDown)) v -= 1;
-                if (GetKey(Key.Up) || GetKey(Key.W) || GetPadButton(PadButton.DPadUp)) v += 1;
+                if (InputMap.Held(InputAction.Down)) v -= 1;
+                if (InputMap.Held(InputAction.Up)) v += 1;
                 if (v == 0) v = _stick.Y;
                 return v;
             }
@@ -328,37 +329,33 @@ public static class Input
         _ => GetAxisRaw(axis),
     };
 
-    static bool HorizontalKeys() => GetKey(Key.Left) || GetKey(Key.A) || GetKey(Key.Right) || GetKey(Key.D) || GetPadButton(PadButton.DPadLeft) || GetPadButton(PadButton.DPadRight);
-    static bool VerticalKeys() => GetKey(Key.Up) || GetKey(Key.W) || GetKey(Key.Down) || GetKey(Key.S) || GetPadButton(PadButton.DPadUp) || GetPadButton(PadButton.DPadDown);
+    static bool HorizontalKeys() => InputMap.Held(InputAction.Left) || InputMap.Held(InputAction.Right);
+    static bool VerticalKeys() => InputMap.Held(InputAction.Up) || InputMap.Held(InputAction.Down);
 
     /// <summary>
-    /// Named buttons: "Fire1" (left mouse button, a touch, Space, pad A), "Submit" (Enter, keypad
-    /// Enter, Space, pad A), "Cancel" (Escape, Back, pad B).
+    /// Named buttons, read from the <see cref="InputMap"/>: "Fire1" (the hop: left mouse button, a
+    /// touch, Space, pad A), "Submit" (confirm: Enter, keypad Enter, Space, pad A), "Cancel" (Escape,
+    /// Back, pad B), as the player has bound them.
     /// </summary>
-    public static bool GetButton(string name) => name switch
+    public static bool GetButton(string name) => ButtonAction(name) is { } a && InputMap.Held(a);
+
+    public static bool GetButtonDown(string name) => ButtonAction(name) is { } a && InputMap.Pressed(a);
+
+    public static bool GetButtonUp(string name) => ButtonAction(name) is { } a && InputMap.Released(a);
+
+    static InputAction? ButtonAction(string name) => name switch
     {
-        "Fire1" => MouseNow[0] || _touchCount > 0 || GetKey(Key.Space) || GetPadButton(PadButton.A),
-        "Submit" => GetKey(Key.Enter) || GetKey(Key.KeypadEnter) || GetKey(Key.Space) || GetPadButton(PadButton.A),
-        "Cancel" => GetKey(Key.Escape) || GetKey(Key.Back) || GetPadButton(PadButton.B),
-        _ => false,
+        "Fire1" => InputAction.Hop,
+        "Submit" => InputAction.Confirm,
+        "Cancel" => InputAction.Cancel,
+        _ => null,
     };
 
-    public static bool GetButtonDown(string name) => name switch
-    {
-        "Fire1" => GetMouseButtonDown(0) || AnyTouchBegan() || GetKeyDown(Key.Space) || GetPadButtonDown(PadButton.A),
-        "Submit" => GetKeyDown(Key.Enter) || GetKeyDown(Key.KeypadEnter) || GetKeyDown(Key.Space) || GetPadButtonDown(PadButton.A),
-        "Cancel" => GetKeyDown(Key.Escape) || GetKeyDown(Key.Back) || GetPadButtonDown(PadButton.B),
-        _ => false,
-    };
+    /// <summary>A touch began this frame.</summary>
+    public static bool AnyTouchBegan => TouchesBegan() > 0;
 
-    /// <summary>How many presses of the named button (see <see cref="GetButton"/>) this frame had, over all its keys and buttons.</summary>
-    public static int GetButtonPresses(string name) => name switch
-    {
-        "Fire1" => GetMouseButtonPresses(0) + TouchesBegan() + GetKeyPresses(Key.Space) + GetPadButtonPresses(PadButton.A),
-        "Submit" => GetKeyPresses(Key.Enter) + GetKeyPresses(Key.KeypadEnter) + GetKeyPresses(Key.Space) + GetPadButtonPresses(PadButton.A),
-        "Cancel" => GetKeyPresses(Key.Escape) + GetKeyPresses(Key.Back) + GetPadButtonPresses(PadButton.B),
-        _ => 0,
-    };
+    /// <summary>How many presses of the named button (see <see cref="GetButton"/>) this frame had, over all its bindings.</summary>
+    public static int GetButtonPresses(string name) => ButtonAction(name) is { } a ? InputMap.Presses(a) : 0;
 
     /// <summary>Touches that began this frame.</summary>
     public static int TouchesBegan()
@@ -368,19 +365,13 @@ public static class Input
         return n;
     }
 
-    public static bool GetButtonUp(string name) => name switch
+    /// <summary>A touch ended (or was cancelled) this frame.</summary>
+    public static bool AnyTouchEnded
     {
-        "Fire1" => GetMouseButtonUp(0) || AnyTouchEnded() || GetKeyUp(Key.Space) || GetPadButtonUp(PadButton.A),
-        "Submit" => GetKeyUp(Key.Enter) || GetKeyUp(Key.KeypadEnter) || GetKeyUp(Key.Space) || GetPadButtonUp(PadButton.A),
-        "Cancel" => GetKeyUp(Key.Escape) || GetKeyUp(Key.Back) || GetPadButtonUp(PadButton.B),
-        _ => false,
-    };
-
-    static bool AnyTouchBegan() => TouchesBegan() > 0;
-
-    static bool AnyTouchEnded()
-    {
-        for (int i = 0; i < _touchCount; i++) if (Touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) return true;
-        return false;
+        get
+        {
+            for (int i = 0; i < _touchCount; i++) if (Touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) return true;
+            return false;
+        }
     }
 }

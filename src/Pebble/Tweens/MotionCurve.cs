@@ -77,5 +77,5 @@ public readonly record struct MotionCurve(float Delay, float Duration, Ease Ease
 
     /// <summary>The curve the parameter-table tweens play for these settings (their "delay" pauses before every leg).</summary>
     public static MotionCurve Table(float delay, float duration, TableTween.EaseType ease, TableTween.LoopType loop) =>
-        TableTween.CurveOf(delay, duration, TableTween.ToEase(ease), loop, incremental: false);
+        TableTween.CurveOf(delay, duration, TableTween.EaseOf(ease), loop, incremental: false);
 }

@@ -188,6 +188,11 @@ public static class TableTween
         return false;
     }
 
+    static readonly Ease[] Eases = Enum.GetValues<EaseType>().Select(ToEase).ToArray();
+
+    /// <summary>The ease of a table ease name, without allocating (every name maps; an unknown value is linear).</summary>
+    internal static Ease EaseOf(EaseType t) => (uint)t < (uint)Eases.Length ? Eases[(int)t] : Ease.Linear;
+
     internal static Ease ToEase(EaseType t) => t switch
     {
         EaseType.linear => Ease.Linear,

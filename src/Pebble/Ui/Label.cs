@@ -95,7 +95,7 @@ public sealed class Label : Graphic
         set { if (value != _rich) { _rich = value; _dirty = true; } }
     }
 
-    /// <summary>Shrink the text (down to <see cref="MinFontSize"/>) until it fits the rectangle.</summary>
+    /// <summary>Shrink the text (down to <see cref="MinFontSize"/>) until it fits the rectangle without cutting a word; a word still too wide at the smallest size stays whole.</summary>
     public bool BestFit
     {
         get => _bestFit;
@@ -170,6 +170,10 @@ public sealed class Label : Graphic
                 }
                 _fitScale = lo;
                 _layout.Build(_text, font, _fontSize * lo, _rich, _wrap, r.Width, _lineSpacing, _alignment, r, _overflow);
+                // At the smallest size a word that still does not fit stays whole: a little wider
+                // than the rectangle reads better than a word cut in two.
+                if (_layout.BrokeWord)
+                    _layout.Build(_text, font, _fontSize * lo, _rich, _wrap, r.Width, _lineSpacing, _alignment, r, _overflow, breakWords: false);
             }
         }
         if (_layout.HadBadTag && !ReferenceEquals(_warnedFor, _text))

@@ -64,6 +64,7 @@ internal sealed class TextLayout
     readonly Color[] _colorStack = new Color[MaxStack];
     float[] _shaped = new float[64];
     Font? _hyphenFont;
+    bool _breakWords = true;
 
     /// <summary>Size of the laid-out block (width of the widest line, total height).</summary>
     public float Width, Height;
@@ -74,9 +75,11 @@ internal sealed class TextLayout
     /// <summary>Whether a word longer than the width had to be broken inside.</summary>
     public bool BrokeWord;
 
+    /// <summary>Lays the text out; with <paramref name="breakWords"/> false a word wider than the line stays whole (and overflows) instead of being cut.</summary>
     public void Build(string text, Font font, float fontSize, bool rich, bool wrap, float maxWidth, float lineSpacing,
-        TextAlignment alignment, Rect rect, TextOverflow overflow)
+        TextAlignment alignment, Rect rect, TextOverflow overflow, bool breakWords = true)
     {
+        _breakWords = breakWords;
         _hyphenFont = font;
         ParseGlyphs(text, font, fontSize, rich);
         SetAsShaped(text, font);
@@ -271,7 +274,7 @@ internal sealed class TextLayout
                 lineStart = i + 1; x = 0; breakAt = -1;
                 continue;
             }
-            if (wrap && g.Kind == Normal && i > lineStart && x + g.Advance > maxWidth + 0.01f)
+            if (wrap && g.Kind == Normal && i > lineStart && x + g.Advance > maxWidth + 0.01f && (breakAt >= lineStart || _breakWords))
             {
                 if (breakAt >= lineStart)
                 {

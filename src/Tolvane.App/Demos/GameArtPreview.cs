@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Pebble;
 using Tolvane.Scenes;
 using zentha.games.uianimator.runtime;
@@ -15,9 +14,6 @@ namespace Tolvane.App.Demos;
 public static class GameArtPreview
 {
     const string PageOption = "--preview";
-
-    [ModuleInitializer]
-    internal static void RegisterOption() => Options.Extra[PageOption] = true;
 
     public static void Build(Scene scene)
     {
@@ -56,10 +52,7 @@ public static class GameArtPreview
 
     static int Page()
     {
-        var args = Environment.GetCommandLineArgs();
-        for (int i = 0; i + 1 < args.Length; i++)
-            if (args[i] == PageOption && int.TryParse(args[i + 1], out int n)) return Math.Clamp(n, 0, 10);
-        return 1;
+        return Options.Current.Extras.TryGetValue(PageOption, out var v) && int.TryParse(v, out int n) ? Math.Clamp(n, 0, 10) : 1;
     }
 
     static void Fill(GameViews v)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Pebble;
 using Pebble.Tweens;
 
@@ -14,9 +13,6 @@ namespace Tolvane.App.Demos;
 public static class UiGallery
 {
     const string TweensOption = "--gallery-tweens";
-
-    [ModuleInitializer]
-    internal static void RegisterOption() => Options.Extra[TweensOption] = true;
 
     public static void Build(Scene scene)
     {
@@ -61,10 +57,7 @@ public static class UiGallery
 
     static int ExtraTweens()
     {
-        var args = Environment.GetCommandLineArgs();
-        for (int i = 0; i + 1 < args.Length; i++)
-            if (args[i] == TweensOption && int.TryParse(args[i + 1], out int n)) return Math.Clamp(n, 0, 20000);
-        return 0;
+        return Options.Current.Extras.TryGetValue(TweensOption, out var v) && int.TryParse(v, out int n) ? Math.Clamp(n, 0, 20000) : 0;
     }
 
     // ---- backdrop -----------------------------------------------------------------------------

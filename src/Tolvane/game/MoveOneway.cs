@@ -32,11 +32,13 @@ public sealed class MoveOneway : TrapMover
 
     protected override float DrawStartDelay() => isRandomDelay ? Rng.Range(StartDelay, MaxStartDelay) : StartDelay;
 
-    protected override bool Describe(out MotionCurve curve, out TrapLeg leg)
+    // One leg, its delay before it, looped as a sequence: the pause comes before the leg going out and after it coming back.
+    protected override MotionCurve DescribeCurve() => MotionCurve.Endless(MoveDelay, MoveTime, EaseType, LoopType, sequence: true);
+
+    protected override TrapLeg DescribeLeg() => MoveTo is coordinate.x or coordinate.y ? TrapLeg.Moving(MoveTo == coordinate.x, MoveLenght) : TrapLeg.Still;
+
+    protected override bool CanBuild()
     {
-        // One leg, its delay before it, looped as a sequence: the pause comes before the leg going out and after it coming back.
-        curve = MotionCurve.Endless(MoveDelay, MoveTime, EaseType, LoopType, sequence: true);
-        leg = TrapLeg.Moving(MoveTo == coordinate.x, MoveLenght);
         if (MoveTo is coordinate.x or coordinate.y) return true;
         Log.Warning($"MoveOneway on '{Name}': only x and y moves are built; it stands still");
         return false;

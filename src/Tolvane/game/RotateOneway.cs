@@ -22,12 +22,9 @@ public sealed class RotateOneway : TrapMover
 
     protected override float DrawStartDelay() => StartDelay;
 
-    protected override bool Describe(out MotionCurve curve, out TrapLeg leg)
-    {
-        curve = MotionCurve.Endless(0f, MoveTime, EaseType, LoopType, sequence: false);
-        leg = TrapLeg.Turning(MoveLenght);
-        return true;
-    }
+    protected override MotionCurve DescribeCurve() => MotionCurve.Endless(0f, MoveTime, EaseType, LoopType, sequence: false);
+
+    protected override TrapLeg DescribeLeg() => TrapLeg.Turning(MoveLenght);
 
     protected override void Play(MotionCurve curve) =>
         Motion = Transform.TweenRotate(new Vector3(0f, 0f, MoveLenght * 360f), curve.Duration, RotateMode.Beyond360)

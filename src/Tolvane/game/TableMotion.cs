@@ -27,21 +27,13 @@ public abstract class TableMotion : TrapMover
 
     protected override float DrawStartDelay() => isRandomDelay ? Rng.Range(StartDelay, maxStartDelay) : StartDelay;
 
-    protected override bool Describe(out MotionCurve curve, out TrapLeg leg)
-    {
-        curve = MotionCurve.Table(MoveDelay, MoveTime, easeType, loopType);
-        leg = DescribeLeg();
-        return true;
-    }
+    protected override MotionCurve DescribeCurve() => MotionCurve.Table(MoveDelay, MoveTime, easeType, loopType);
 
     protected override void Play(MotionCurve curve) =>
         Begin(TableTween.Hash(MoveTo.ToString(), MoveLength, "time", MoveTime,
             "easeType", easeType, "loopType", loopType, "delay", MoveDelay));
 
     protected override bool LingersAFrame => true;
-
-    /// <summary>What one leg does to the object in the plane.</summary>
-    protected abstract TrapLeg DescribeLeg();
 
     /// <summary>Starts the endless tween described by <paramref name="args"/>.</summary>
     protected abstract void Begin(Hashtable args);

@@ -27,7 +27,7 @@ public sealed class TouchScreen : Component
         }
         // During a scene fade the press state is left alone as well.
         if (TransitionGate.IsWorking) return;
-        bool pressed = Input.GetAxisRaw("Fire1") != 0f || HopKeyHeld();
+        bool pressed = InputMap.Held(InputAction.Hop);
         // A press on the advertisement overlay belongs to the overlay: it is swallowed, and so is
         // the rest of it once the overlay has closed (the tap that closes it launches nothing: a
         // held press brings no new one). The pause panel's presses are the panel's in the same way.
@@ -46,18 +46,33 @@ public sealed class TouchScreen : Component
     }
 
     /// <summary>
-    /// This frame's presses of "Fire1" and of the hop keys; a click or touch on a control of the
-    /// screen (the pause button) is the control's.
+    /// This frame's presses of the hop's bindings (see <see cref="InputMap"/>); a click or touch on a
+    /// control of the screen (the pause button) is the control's.
     /// </summary>
     static int NewPresses()
     {
-        int n = Input.GetKeyPresses(Key.Space) + Input.GetPadButtonPresses(PadButton.A) + Input.GetKeyPresses(Key.Up) + Input.GetKeyPresses(Key.W);
-        int clicks = Input.GetMouseButtonPresses(0);
-        if (clicks > 0 && !IsControl(EventSystem.Raycast(Input.MousePosition)?.SceneObject)) n += clicks;
-        for (int i = 0; i < Input.TouchCount; i++)
+        int n = 0;
+        var hop = InputMap.BindingsOf(InputAction.Hop);
+        for (int b = 0; b < hop.Count; b++)
         {
-            var t = Input.GetTouch(i);
-            if (t.Phase == TouchPhase.Began && !IsControl(EventSystem.Raycast(t.Position)?.SceneObject)) n++;
+            var binding = hop[b];
+            switch (binding.Kind)
+            {
+                case BindingKind.Mouse:
+                    int clicks = binding.Presses;
+                    if (clicks > 0 && !IsControl(EventSystem.Raycast(Input.MousePosition)?.SceneObject)) n += clicks;
+                    break;
+                case BindingKind.Touch:
+                    for (int i = 0; i < Input.TouchCount; i++)
+                    {
+                        var t = Input.GetTouch(i);
+                        if (t.Phase == TouchPhase.Began && !IsControl(EventSystem.Raycast(t.Position)?.SceneObject)) n++;
+                    }
+                    break;
+                default:
+                    n += binding.Presses;
+                    break;
+            }
         }
         return n;
     }
@@ -68,7 +83,4 @@ public sealed class TouchScreen : Component
             if (t.SceneObject.GetComponent<Selectable>() is { } s && s.IsActiveAndEnabled && s.IsInteractable()) return true;
         return false;
     }
-
-    /// <summary>The keys that hop besides Space: Up and W.</summary>
-    public static bool HopKeyHeld() => Input.GetKey(Key.Up) || Input.GetKey(Key.W);
 }

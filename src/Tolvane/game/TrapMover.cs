@@ -26,16 +26,18 @@ public abstract class TrapMover : Component
     /// <summary>Local position the motion started from.</summary>
     public Vector3 MotionHome { get; private set; }
 
-    /// <summary>The motion's timing, once built.</summary>
-    public MotionCurve Curve { get; private set; }
+    /// <summary>The motion's timing: the one its tweens play once built; before, the one its fields describe.</summary>
+    public MotionCurve Curve => _built ? _curve : DescribeCurve();
 
-    /// <summary>What one leg of the curve does to the object, once built.</summary>
-    public TrapLeg Leg { get; private set; }
+    /// <summary>What one leg of the curve does to the object (as <see cref="Curve"/>, kept once built).</summary>
+    public TrapLeg Leg => _built ? _leg : DescribeLeg();
 
     /// <summary>Whether the motion has begun (its clock runs).</summary>
     public bool IsMoving => !double.IsNaN(MotionClockStart);
 
     bool _started, _built;
+    MotionCurve _curve;
+    TrapLeg _leg;
 
     protected override void Start()
     {
@@ -55,9 +57,9 @@ public abstract class TrapMover : Component
         if (delay > 0f) yield return Wait.Seconds(delay);
         if (_built) yield break;
         _built = true;
-        if (!Describe(out var curve, out var leg)) yield break;
-        Curve = curve;
-        Leg = leg;
+        if (!CanBuild()) yield break;
+        var curve = _curve = DescribeCurve();
+        _leg = DescribeLeg();
         MotionStartTime = Time.GameTime;
         MotionClockStart = Time.GameTime - Time.DeltaTime;
         MotionHome = Transform.LocalPosition;
@@ -71,11 +73,29 @@ public abstract class TrapMover : Component
     /// </summary>
     public float LegAt(double time) => IsMoving ? Curve.PositionAt(time) : 0f;
 
+    /// <summary>
+    /// How far the motion will have moved its object (local axes) and turned it (radians)
+    /// <paramref name="ahead"/> seconds of game time from now, asked after the frame's tweens ran
+    /// (in <c>LateUpdate</c>). A mover still in its start delay is taken to start at once.
+    /// </summary>
+    public void Forecast(float ahead, out Vector2 move, out float turn)
+    {
+        double now = IsMoving ? Math.Max(0.0, Time.GameTime - MotionClockStart) : 0.0;
+        var curve = Curve;
+        Leg.Apply(curve.PositionAt(now + ahead) - curve.PositionAt(now), out move, out turn);
+    }
+
     /// <summary>The start delay of this start (drawn at random where asked).</summary>
     protected abstract float DrawStartDelay();
 
-    /// <summary>The motion's curve and what its leg does; false: this mover builds none.</summary>
-    protected abstract bool Describe(out MotionCurve curve, out TrapLeg leg);
+    /// <summary>The curve the mover's fields describe.</summary>
+    protected abstract MotionCurve DescribeCurve();
+
+    /// <summary>What one leg does to the object in the plane, as the fields describe it.</summary>
+    protected abstract TrapLeg DescribeLeg();
+
+    /// <summary>Whether the settings give a motion to build (false: said in the log, and it stands still).</summary>
+    protected virtual bool CanBuild() => true;
 
     /// <summary>Starts the endless tweens that play <paramref name="curve"/>.</summary>
     protected abstract void Play(MotionCurve curve);

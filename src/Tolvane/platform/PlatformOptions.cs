@@ -16,15 +16,7 @@ public static partial class PlatformOptions
     public const string Region = "--region";
     public const string Ads = "--ads";
 
-    /// <summary>Help lines for the program's usage text.</summary>
-    public const string Usage = """
-          --tv                    the device reports the TV feature (remote-control navigation)
-          --installer NAME        installing store: google, amazon, samsung, huawei, none or a package name
-          --region CODE           country code the region test hears (e.g. DE, US; none for no answer)
-          --ads OUTCOME           simulated advertisements: completed, skipped, none, fail or player (the default)
-        """;
-
-    /// <summary>Adds the options to the program's registry (name → takes a value).</summary>
+    /// <summary>Names the options and whether each takes a value (the program defines them, with their help, in its option table).</summary>
     public static void Register(IDictionary<string, bool> registry)
     {
         registry[Tv] = false;

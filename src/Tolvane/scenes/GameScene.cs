@@ -57,6 +57,20 @@ public static partial class GameScene
     /// <summary>Camera sizes (half the visible height) in landscape and portrait: normal and zoomed in by the power-up.</summary>
     public const float LandscapeMax = 4f, LandscapeMin = 3.2f, PortraitMax = 6f, PortraitMin = 4.8f;
 
+    /// <summary>World units a portrait run shows across at least: a tall, narrow window zooms out (it has the height) to show the stones ahead.</summary>
+    public const float PortraitMinWidth = 8.4f;
+
+    /// <summary>
+    /// The portrait camera sizes for a window of <paramref name="aspect"/> (width over height):
+    /// <see cref="PortraitMin"/> and <see cref="PortraitMax"/>, both scaled up as far as it takes to
+    /// show <see cref="PortraitMinWidth"/> across at the wide end.
+    /// </summary>
+    public static (float Min, float Max) PortraitSizes(float aspect)
+    {
+        float k = aspect > 0f && float.IsFinite(aspect) ? MathF.Max(1f, PortraitMinWidth / (2f * PortraitMax * aspect)) : 1f;
+        return (PortraitMin * k, PortraitMax * k);
+    }
+
     public static void Build(Scene scene)
     {
         // First of all: the run's random sources start from its seed (a replay's from the recorded one).
@@ -208,8 +222,7 @@ public static partial class GameScene
         p.CharacterAnimation = skeleton;
         p.minCameraSizeLandscape = LandscapeMin;
         p.maxCameraSizeLandscape = LandscapeMax;
-        p.minCameraSizePortrait = PortraitMin;
-        p.maxCameraSizePortrait = PortraitMax;
+        (p.minCameraSizePortrait, p.maxCameraSizePortrait) = PortraitSizes((float)Screen.Width / Screen.Height);
         p.landScapeZoom = 0f;
         p.multiplierCamera = CameraLead(w.Orientation.VerticalOrientation);
         p.cameraSmooth = 0.1f;

@@ -32,7 +32,15 @@ public sealed class RunCameraFraming : Component
         if (Player is not { IsAlive: true } p || Camera is not { IsAlive: true } cam) return;
         // The canvas the orientation measures is laid out as soon as the size arrives.
         Orientation?.SetOrientation();
+        // A portrait window's sizes follow its shape (the narrower, the further out).
+        var oldPortrait = Range(p, true);
+        (p.minCameraSizePortrait, p.maxCameraSizePortrait) = GameScene.PortraitSizes((float)Screen.Width / Screen.Height);
         bool portrait = Portrait();
+        if (portrait && _portrait && oldPortrait.Max > oldPortrait.Min)
+        {
+            float k = Math.Clamp((cam.OrthographicSize - oldPortrait.Min) / (oldPortrait.Max - oldPortrait.Min), 0f, 1f);
+            cam.OrthographicSize = p.minCameraSizePortrait + k * (p.maxCameraSizePortrait - p.minCameraSizePortrait);
+        }
         if (portrait != _portrait)
         {
             var (fromMin, fromMax) = Range(p, _portrait);

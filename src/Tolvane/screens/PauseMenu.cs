@@ -64,12 +64,12 @@ public sealed class PauseMenu : Component
             bool show = CanPause();
             if (b.SceneObject.ActiveSelf != show) b.SceneObject.SetActive(show);
         }
-        bool key = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetPadButtonDown(PadButton.Start);
+        bool key = InputMap.Pressed(InputAction.Pause);
         if (_paused)
         {
             // Over the settings, Escape and B are the settings' own (they close it, not the pause).
             if (settings is { IsAlive: true } s && (s.IsOpen || s.ClosedThisFrame)) return;
-            if (!_leaving && (key || Input.GetPadButtonDown(PadButton.B)) && !TransitionGate.IsWorking) Resume();
+            if (!_leaving && (key || InputMap.Pressed(InputAction.Cancel)) && !TransitionGate.IsWorking) Resume();
             return;
         }
         if (key && CanPause()) Pause();

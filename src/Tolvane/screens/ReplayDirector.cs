@@ -64,14 +64,14 @@ public sealed class ReplayDirector : Component
     void Keys()
     {
         if (_leaving) return;
-        if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.B))
+        if (InputMap.Pressed(InputAction.Cancel))
         {
             OnClickBack();
             return;
         }
         int at = Array.IndexOf(RunReplay.Speeds, RunReplay.Speed);
-        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Up)) SetSpeed(RunReplay.Speeds[Math.Min(at + 1, RunReplay.Speeds.Length - 1)]);
-        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Down)) SetSpeed(RunReplay.Speeds[Math.Max(at - 1, 0)]);
+        if (InputMap.Pressed(InputAction.Right) || InputMap.Pressed(InputAction.Up)) SetSpeed(RunReplay.Speeds[Math.Min(at + 1, RunReplay.Speeds.Length - 1)]);
+        if (InputMap.Pressed(InputAction.Left) || InputMap.Pressed(InputAction.Down)) SetSpeed(RunReplay.Speeds[Math.Max(at - 1, 0)]);
         if (Input.GetKeyDown(Key.D1)) SetSpeed(1);
         if (Input.GetKeyDown(Key.D2)) SetSpeed(2);
         if (Input.GetKeyDown(Key.D4)) SetSpeed(4);

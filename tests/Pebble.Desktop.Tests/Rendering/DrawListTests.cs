@@ -213,7 +213,14 @@ public sealed class DrawListTests
     [Fact]
     public void A_frame_after_a_large_one_records_without_allocating()
     {
-        var list = Screen();
+        // The whole scenario once on a list of its own first: the runtime's compiling of these loops
+        // (which allocates on this thread, sooner or later with the machine's load) is not the list's.
+        LargeThenOther(Screen());
+        Assert.Equal(0, LargeThenOther(Screen()));
+    }
+
+    static long LargeThenOther(DrawList list)
+    {
         for (int i = 0; i < 5000; i++) Quad(list, (uint)(i % 3), i % W, 0, i % W + 5, 5);
         list.Prepare();
         // Once through the hiding code too, so that what the runtime does on a first call is not counted.
@@ -226,6 +233,6 @@ public sealed class DrawListTests
         list.SetPass(Matrix4x4.Identity, new Rect(0, 0, W, H), new Rect(0, 0, W, H));
         for (int i = 0; i < 5000; i++) Quad(list, (uint)(i % 3), i % W, 0, i % W + 5, 5, opaque: i % 7 == 0);
         list.Prepare();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

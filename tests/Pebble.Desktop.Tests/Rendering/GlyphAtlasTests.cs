@@ -27,9 +27,10 @@ public sealed class GlyphAtlasTests : IDisposable
     [InlineData(65f, 64)]      // then steps of 4
     [InlineData(70f, 72)]
     [InlineData(160f, 160)]
-    [InlineData(170f, 176)]    // then steps of 16
-    [InlineData(320f, 320)]
-    [InlineData(2000f, 320)]   // and no larger
+    [InlineData(170f, 168)]    // then steps of 8
+    [InlineData(365f, 368)]    // a 4K title
+    [InlineData(512f, 512)]
+    [InlineData(2000f, 512)]   // and no larger
     public void Atlas_sizes_step_with_the_drawn_size(float pixelSize, int expected) =>
         Assert.Equal(expected, RaylibFont.AtlasSize(pixelSize));
 
@@ -37,13 +38,13 @@ public sealed class GlyphAtlasTests : IDisposable
     public void Atlas_sizes_stay_close_to_the_drawn_size_and_never_shrink_as_it_grows()
     {
         int previous = 0;
-        for (float p = 1f; p <= 400f; p += 0.25f)
+        for (float p = 1f; p <= 600f; p += 0.25f)
         {
             int size = RaylibFont.AtlasSize(p);
             Assert.True(size >= previous, $"{p} px: atlas {size} after {previous}");
             previous = size;
             if (p <= 64f) Assert.True(MathF.Abs(size - p) <= 0.5f, $"{p} px drawn from a {size} px atlas");
-            else if (p <= 320f) Assert.True(MathF.Abs(size / p - 1f) <= 0.05f, $"{p} px drawn from a {size} px atlas");
+            else if (p <= RaylibFont.MaxAtlasSize) Assert.True(MathF.Abs(size / p - 1f) < RaylibFont.ExactWithin, $"{p} px drawn from a {size} px atlas");
         }
     }
 

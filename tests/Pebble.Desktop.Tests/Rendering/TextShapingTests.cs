@@ -93,4 +93,15 @@ public sealed class TextShapingTests : IDisposable
         Assert.Equal(_font.LineHeight(40f), label.TextHeight, 2); // one line
         Assert.Equal(kerned, label.TextWidth, 2);
     }
+
+    [Fact]
+    public void Runs_shaped_before_come_back_the_same_also_after_the_kept_ones_start_over()
+    {
+        float av = _font.Measure("AV", 1f), to = _font.Measure("To", 1f);
+        for (int i = 0; i < 5000; i++) _font.Measure("run " + i, 1f); // more texts than are kept
+        Assert.Equal(av, _font.Measure("AV", 1f));
+        Assert.Equal(to, _font.Measure("To", 1f));
+        Assert.Equal(_font.Measure("run 4999", 1f), _font.Measure("run 4999", 1f));
+        Assert.NotEqual(_font.Measure("run 1", 1f), _font.Measure("run 11", 1f));
+    }
 }

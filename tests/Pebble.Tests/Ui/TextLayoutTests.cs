@@ -82,4 +82,20 @@ public sealed class TextLayoutTests
         Assert.Equal(new[] { "Hintergrundmusik" }, Lines(label));
         Assert.Equal(label.Font.Measure("Hintergrundmusik", Size), label.TextWidth, 3);
     }
+
+    [Fact]
+    public void Best_fit_never_cuts_a_word_even_at_its_smallest_size()
+    {
+        // Too wide for the box even at the smallest size: it stays one whole word.
+        var label = Wrapped("Spielstandsverwaltung", "Spiel");
+        label.BestFit = true;
+        label.MinFontSize = 16f;
+        Assert.Equal(new[] { "Spielstandsverwaltung" }, Lines(label));
+        Assert.Equal(16f, label.EffectiveFontSize, 1);
+
+        // With room for it at a smaller size, it shrinks instead.
+        label.MinFontSize = 4f;
+        Assert.Equal(new[] { "Spielstandsverwaltung" }, Lines(label));
+        Assert.True(label.TextWidth <= label.Font.Measure("Spiel", Size) + 0.5f);
+    }
 }

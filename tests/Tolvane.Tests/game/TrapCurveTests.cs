@@ -97,4 +97,52 @@ public sealed class TrapCurveTests : IDisposable
         }
         Assert.InRange(checkedFrames, 380, 390);
     }
+
+    [Theory]
+    [InlineData(Kind.MoveOneway)]
+    [InlineData(Kind.RotateOneway)]
+    [InlineData(Kind.Move_Oneway)]
+    [InlineData(Kind.Rotate_Oneway)]
+    public void AForecastHalfASecondAheadIsWhereTheMoverThenIs(Kind kind)
+    {
+        var o = new SceneObject("Mover");
+        TrapMover mover = kind switch
+        {
+            Kind.MoveOneway => o.AddComponent<MoveOneway>(),
+            Kind.RotateOneway => o.AddComponent<RotateOneway>(),
+            Kind.Move_Oneway => o.AddComponent<Move_Oneway>(),
+            _ => o.AddComponent<Rotate_Oneway>(),
+        };
+        switch (mover)
+        {
+            case MoveOneway m: m.MoveLenght = 1.5f; m.MoveTime = 0.7f; m.MoveDelay = 0.3f; m.EaseType = Ease.InOutSine; break;
+            case RotateOneway r: r.MoveLenght = 1f; r.MoveTime = 0.9f; break;
+            case TableMotion t:
+                t.MoveTo = kind == Kind.Move_Oneway ? TableMotion.coordinate.y : TableMotion.coordinate.z;
+                t.MoveLength = 0.75f;
+                t.MoveTime = 0.7f;
+                t.MoveDelay = 0.2f;
+                t.easeType = TableTween.EaseType.easeInOutSine;
+                t.loopType = TableTween.LoopType.pingPong;
+                break;
+        }
+        const int Ahead = 30; // frames: 0.5 s
+        var expected = new Queue<(Vector3 At, float Angle)>();
+        for (int i = 0; i < 300; i++)
+        {
+            RunFixture.Frames(1);
+            var at = o.Transform.LocalPosition;
+            float angle = 2f * MathF.Atan2(o.Transform.LocalRotation.Z, o.Transform.LocalRotation.W);
+            if (expected.Count == Ahead)
+            {
+                var (wantAt, wantAngle) = expected.Dequeue();
+                Assert.Equal(wantAt.X, at.X, 3);
+                Assert.Equal(wantAt.Y, at.Y, 3);
+                Assert.InRange(MathF.IEEERemainder(angle - wantAngle, MathF.Tau), -2e-3f, 2e-3f);
+            }
+            if (!mover.IsMoving) continue;
+            mover.Forecast(Ahead * RunFixture.Dt, out var move, out float turn);
+            expected.Enqueue((at + new Vector3(move, 0f), angle + turn));
+        }
+    }
 }

@@ -8,6 +8,21 @@ namespace Tolvane.Tests.Scenes;
 public sealed class GameSceneFramingTests : GameSceneTestBase
 {
     [Theory]
+    [InlineData(1280, 720, 14.2f)]   // landscape: as before, camera size 4
+    [InlineData(540, 960, 8.4f)]     // a phone's shape: zoomed out to the width it needs
+    [InlineData(720, 1600, 8.4f)]
+    [InlineData(900, 1000, 10.8f)]   // barely tall: wide enough already at size 6
+    public void A_tall_window_uses_its_height_to_show_more_stones_ahead(int width, int height, float across)
+    {
+        Screen.SetSize(width, height);
+        Prefs.SetInt(FirstStepsHint.HopsKey, FirstStepsHint.HopsToLearn);
+        Assert.True(Pebble.Scenes.LoadNow(GameScene.Name));
+        for (int i = 0; i < 10; i++) Engine.Frame(1f / 60f);
+        var view = Camera.Main!.WorldBounds;
+        Assert.Equal(across, view.Width, 1);
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(540, 960)]
     [InlineData(720, 1600)]

@@ -312,8 +312,8 @@ public sealed class PagedScrollView : Selectable, IBeginDragHandler, IDragHandle
     void ReadKeys()
     {
         if (!IsInteractable() || _dragging) return;
-        bool right = Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D) || Input.GetPadButtonDown(PadButton.DPadRight);
-        bool left = Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A) || Input.GetPadButtonDown(PadButton.DPadLeft);
+        bool right = InputMap.Pressed(InputAction.PageNext);
+        bool left = InputMap.Pressed(InputAction.PagePrevious);
         if (right && !left) NextPage();
         else if (left && !right) PreviousPage();
     }

@@ -71,6 +71,8 @@ public sealed partial class GameViews
         var shop = ShopViews.Build(canvas);
         var (question, flourish) = PurchaseViews.Build(canvas, ShopViews.SkinNames());
         var pause = BuildPause(canvas);
+        // The score sits above the pause panel's ribbon: it goes under the panel rather than peek out.
+        if (hud.Score.Transform.Parent is { } scoreBox) scoreBox.SceneObject.AddComponent<HiddenUnderView>().Cover = pause.View;
         var reward = BuildReward(canvas);
         return new GameViews
         {

@@ -6,7 +6,7 @@ namespace Tolvane.Scenes;
 
 /// <summary>
 /// What a replay adds to the run's screen: the "Replay" badge with the run's score and date, the
-/// speed button (×1, ×2, ×4), the keys, and the panel that tells how the replay ended; and its
+/// speed button (×1, ×2, ×4) and the close button (back to the list), the keys, and the panel that tells how the replay ended; and its
 /// director, which feeds the run's continues and end and takes the viewer's keys.
 /// </summary>
 public static class ReplayViews
@@ -41,13 +41,16 @@ public static class ReplayViews
         var title = ViewKit.Text(badge, BadgeText, GamePalette.BodySize, GamePalette.OnButton, TextAlignment.MiddleLeft, shadow: true);
         ((RectTransform)title.Transform).FillParent(56f, 0f, 200f, 0f);
         var detail = ViewKit.Text(badge, "", GamePalette.CaptionSize, GamePalette.OnButton, TextAlignment.MiddleLeft);
-        ((RectTransform)detail.Transform).FillParent(170f, 0f, 110f, 0f);
+        ((RectTransform)detail.Transform).FillParent(170f, 0f, 170f, 0f);
         detail.BestFit = true;
         detail.MinFontSize = 14f;
 
-        var speedRt = ViewKit.Rect("SpeedSlot", badge).Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(92f, 48f));
+        var speedRt = ViewKit.Rect("SpeedSlot", badge).Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-68f, 0f), new Vector2(92f, 48f));
         var speed = ViewKit.Button(speedRt, "Speed", "×1", GamePalette.Accent, GamePalette.AccentLip, textSize: GamePalette.BodySize);
         ((RectTransform)speed.Transform).FillParent();
+        // Back to the list with the mouse or a finger, as Escape does.
+        var close = ViewKit.RoundButton(badge, "CloseButton", "game/icon_close", GamePalette.Ink, Color.Lerp(GamePalette.Ink, Color.Black, 0.4f), 50f);
+        ((RectTransform)close.Transform).Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8f, 1f), new Vector2(50f, 50f));
 
         var keysBox = ViewKit.Rect("Keys", root).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -204f), new Vector2(500f, 30f));
         var keys = ViewKit.Text(keysBox, KeysText, GamePalette.CaptionSize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
@@ -78,6 +81,7 @@ public static class ReplayViews
         director.noteLabel = note;
         speed.onClick.AddListener(director.OnClickSpeed);
         back.onClick.AddListener(director.OnClickBack);
+        close.onClick.AddListener(director.OnClickBack);
         return director;
     }
 }

@@ -140,7 +140,10 @@ public static class ShopViews
         // The word beside the play icon once the skin is owned, as the dog selector's button reads.
         var wearBox = ViewKit.Rect("WearText", (RectTransform)select.Transform);
         wearBox.FillParent(62f, 2f, 12f, 0f);
-        ViewKit.Text(wearBox, "Wear", GamePalette.BodySize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        var wear = ViewKit.Text(wearBox, "Wear", GamePalette.BodySize, GamePalette.OnButton, TextAlignment.MiddleCenter, shadow: true);
+        // Longer words (German "Anziehen") shrink to fit rather than break.
+        wear.BestFit = true;
+        wear.MinFontSize = GamePalette.CaptionSize;
         wearBox.SceneObject.SetActive(false);
         var face = select.SceneObject.AddComponent<SelectFace>();
         face.Icon = playIcon.SceneObject;
