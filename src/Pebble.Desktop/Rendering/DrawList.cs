@@ -164,14 +164,19 @@ internal sealed class DrawList
     /// then hides what it covers there if its colour is opaque too; <paramref name="solid"/> says
     /// the quad is one flat colour, opaque wherever it is.
     /// </summary>
-    public void Add(uint texture, uint rgba, Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3, Rect? opaqueUv = null, bool solid = false)
+    public void Add(uint texture, uint rgba, Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3, Rect? opaqueUv = null, bool solid = false) =>
+        Add(texture, rgba, rgba, rgba, rgba, p0, t0, p1, t1, p2, t2, p3, t3, opaqueUv, solid);
+
+    /// <summary>Records a textured quad with a colour per corner (as <see cref="Add(uint, uint, Vector2, Vector2, Vector2, Vector2, Vector2, Vector2, Vector2, Vector2, Rect?, bool)"/>; it hides what it covers only where all four are opaque).</summary>
+    public void Add(uint texture, uint c0, uint c1, uint c2, uint c3, Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3, Rect? opaqueUv = null, bool solid = false)
     {
         int q = Reserve(texture);
         int v = q * 4;
-        _vertices[v] = new QuadVertex(p0, t0, rgba);
-        _vertices[v + 1] = new QuadVertex(p1, t1, rgba);
-        _vertices[v + 2] = new QuadVertex(p2, t2, rgba);
-        _vertices[v + 3] = new QuadVertex(p3, t3, rgba);
+        _vertices[v] = new QuadVertex(p0, t0, c0);
+        _vertices[v + 1] = new QuadVertex(p1, t1, c1);
+        _vertices[v + 2] = new QuadVertex(p2, t2, c2);
+        _vertices[v + 3] = new QuadVertex(p3, t3, c3);
+        uint rgba = (c0 >> 24) < 255 || (c1 >> 24) < 255 || (c2 >> 24) < 255 ? 0u : c3;
         ref var info = ref _quads[q];
         ref readonly var map = ref _mappings[info.State];
         info.Pixels = PixelBox(map, p0, p1, p2, p3);
@@ -385,7 +390,11 @@ internal sealed class DrawList
         if (_packed.Length < _quadCount * 4) _packed = new QuadVertex[Math.Max(_quadCount * 4, _packed.Length * 2)];
         if (_nextInBatch.Length < _quadCount) _nextInBatch = new int[Math.Max(_quadCount, _nextInBatch.Length * 2)];
         // Never more batches than quads: sized once for the largest frame.
-        if (_batches.Length < _quadCount) _batches = new Batch[Math.Max(_quadCount, _batches.Length * 2)];
+        if (_batches.Length < _quadCount)
+        {
+            _batches = new Batch[Math.Max(_quadCount, _batches.Length * 2)];
+            _boxes = new Rect[_batches.Length * BoxesPerBatch];
+        }
         if (_runs.Length < _quadCount) _runs = new DrawRun[Math.Max(_quadCount, _runs.Length * 2)];
         int batches = 0;
         double covered = 0;
@@ -400,12 +409,13 @@ internal sealed class DrawList
             {
                 ref readonly var batch = ref _batches[b];
                 if (batch.Texture == q.Texture && batch.State == q.State) { target = b; break; }
-                if (Overlaps(batch.Box, box)) break;
+                if (Overlaps(b, box)) break;
             }
             _nextInBatch[i] = -1;
             if (target < 0)
             {
-                _batches[batches] = new Batch { First = i, Last = i, Count = 1, Texture = q.Texture, State = q.State, Box = box };
+                _batches[batches] = new Batch { First = i, Last = i, Count = 1, Texture = q.Texture, State = q.State, Boxes = 0 };
+                AddBox(batches, box);
                 batches++;
                 continue;
             }
@@ -413,7 +423,7 @@ internal sealed class DrawList
             _nextInBatch[t.Last] = i;
             t.Last = i;
             t.Count++;
-            t.Box = Union(t.Box, box);
+            AddBox(target, box);
         }
         int n = 0;
         for (int b = 0; b < batches; b++)
@@ -436,10 +446,44 @@ internal sealed class DrawList
         public int First, Last, Count;
         public uint Texture;
         public int State;
-        public Rect Box; // framebuffer pixels its quads cover, all together
+        public int Boxes; // boxes in use of its BoxesPerBatch in _boxes
     }
 
+    /// <summary>Boxes kept per batch to tell what it covers: a label's glyphs make one, and a full set merges the closest.</summary>
+    const int BoxesPerBatch = 12;
+
     Batch[] _batches = new Batch[64];
+    Rect[] _boxes = new Rect[64 * BoxesPerBatch];
+
+    bool Overlaps(int batch, Rect box)
+    {
+        int at = batch * BoxesPerBatch, n = _batches[batch].Boxes;
+        for (int k = 0; k < n; k++)
+            if (Overlaps(_boxes[at + k], box)) return true;
+        return false;
+    }
+
+    /// <summary>Adds what a quad covers to its batch's boxes: into the box it grows least, when that box overlaps it or no box is free.</summary>
+    void AddBox(int batch, Rect box)
+    {
+        ref var b = ref _batches[batch];
+        int at = batch * BoxesPerBatch;
+        int best = -1;
+        float bestGrowth = float.MaxValue;
+        for (int k = 0; k < b.Boxes; k++)
+        {
+            var o = _boxes[at + k];
+            float growth = Area(Union(o, box)) - Area(o);
+            if (growth < bestGrowth) { bestGrowth = growth; best = k; }
+            if (growth <= 0f) break;
+        }
+        if (best >= 0 && (bestGrowth <= 0f || Overlaps(_boxes[at + best], box) || b.Boxes == BoxesPerBatch))
+        {
+            _boxes[at + best] = Union(_boxes[at + best], box);
+            return;
+        }
+        _boxes[at + b.Boxes++] = box;
+    }
     int[] _nextInBatch = new int[1024];
 
     static bool Overlaps(Rect a, Rect b) =>

@@ -250,6 +250,28 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             UiGeometry.LayeredShadow(this, m, r, radius, softness, color);
             return;
         }
+        DrawNineSlice(mask, m, r, color, color);
+    }
+
+    /// <summary>A (rounded) rectangle as one stretched nine-slice image with smooth edges, shaded from <paramref name="bottom"/> to <paramref name="top"/>.</summary>
+    public void DrawRoundedRect(in Matrix4x4 m, Rect r, float radius, Color bottom, Color top)
+    {
+        _shadows ??= new ShadowMasks(() => Atlas ?? (_ownAtlas ??= new AtlasPages()));
+        float pixelsPerUnit = UiGeometry.ScaleOf(m) / _unitsPerPixel;
+        var mask = r.Width > 0f && r.Height > 0f ? _shadows.Get(r.Width, r.Height, radius, 0f, pixelsPerUnit) : null;
+        if (mask == null)
+        {
+            if (bottom == top) UiGeometry.FillShape(this, m, r, radius, bottom);
+            else UiGeometry.FillGradient(this, m, r, radius, bottom, top);
+            return;
+        }
+        DrawNineSlice(mask, m, r, bottom, top);
+    }
+
+    void DrawNineSlice(ShadowMasks.Mask mask, in Matrix4x4 m, Rect r, Color bottom, Color top)
+    {
+        uint id = mask.Texture.Id;
+        if (id == 0) return;
         float e = mask.Extent / mask.Scale;
         var outer = new Rect(r.X - e, r.Y - e, r.Width + 2 * e, r.Height + 2 * e);
         // A side of the mask's own size is cut in half; a stretched one keeps its borders' size.
@@ -260,15 +282,32 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         float ub = (float)mask.BorderX / mask.Width, vb = (float)mask.BorderY / mask.Height;
         Span<float> us = [0f, ub, 1f - ub, 1f];
         Span<float> vs = [0f, vb, 1f - vb, 1f];
+        // One colour per row of slice lines: the shading is linear from the rectangle's bottom to its top.
+        Span<uint> rows = stackalloc uint[4];
+        bool shaded = bottom != top;
+        for (int j = 0; j < 4; j++)
+        {
+            var c = shaded ? Color.LerpUnclamped(bottom, top, r.Height > 0 ? Math.Clamp((ys[j] - r.Y) / r.Height, 0f, 1f) : 0f) : bottom;
+            var (cr, cg, cb, ca) = Premultiplied(c);
+            rows[j] = Pack(cr, cg, cb, ca);
+        }
+        if (rows[0] == 0 && rows[3] == 0 && !shaded) return;
+        var region = mask.Texture.Region;
+        Vector2 Map(float u, float v) => new(region.X + u * region.Width, region.Y + v * region.Height);
+        var op = mask.Texture.Opaque;
+        Rect? opaque = op is { } o ? Rect.FromMinMax(Map(o.XMin, o.YMin), Map(o.XMax, o.YMax)) : null;
+        if (mask.Texture.Page is { } page) _page = page;
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
                 if (xs[i + 1] - xs[i] <= 1e-4f || ys[j + 1] - ys[j] <= 1e-4f) continue;
                 // Rows count up from the bottom, texture coordinates down from the top.
-                var uv = new Rect(us[i], 1f - vs[j + 1], us[i + 1] - us[i], vs[j + 1] - vs[j]);
-                DrawQuad(mask.Texture, uv,
-                    RectTransform.Xf(new Vector2(xs[i], ys[j]), m), RectTransform.Xf(new Vector2(xs[i + 1], ys[j]), m),
-                    RectTransform.Xf(new Vector2(xs[i + 1], ys[j + 1]), m), RectTransform.Xf(new Vector2(xs[i], ys[j + 1]), m), color);
+                float u0 = us[i], u1 = us[i + 1], vTop = 1f - vs[j + 1], vBottom = 1f - vs[j];
+                _list.Add(id, rows[j], rows[j], rows[j + 1], rows[j + 1],
+                    RectTransform.Xf(new Vector2(xs[i], ys[j]), m), Map(u0, vBottom),
+                    RectTransform.Xf(new Vector2(xs[i + 1], ys[j]), m), Map(u1, vBottom),
+                    RectTransform.Xf(new Vector2(xs[i + 1], ys[j + 1]), m), Map(u1, vTop),
+                    RectTransform.Xf(new Vector2(xs[i], ys[j + 1]), m), Map(u0, vTop), opaque);
             }
     }
 

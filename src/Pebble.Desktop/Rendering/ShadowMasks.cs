@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Pebble.Desktop;
 
 /// <summary>
-/// Soft shadows of rounded rectangles as one stretched nine-slice image each. A mask (white, its
+/// Soft shadows of rounded rectangles, and the rectangles themselves (softness 0: the edge smoothed
+/// over a pixel), as one stretched nine-slice image each. A mask (white, its
 /// coverage falling off with the distance from the shape's edge) is made once per corner radius,
 /// softness and scale and kept on the atlas; any rectangle with those is drawn from it by
 /// stretching the straight edges and the middle, which the falloff does not change along. Shapes
@@ -65,7 +66,8 @@ internal sealed class ShadowMasks
     public Mask? Get(float width, float height, float radius, float softness, float pixelsPerUnit)
     {
         float k = Banded(pixelsPerUnit, out int band);
-        int r = (int)MathF.Round(radius * k), s = Math.Max(1, (int)MathF.Round(softness * k));
+        // Softness 0 asks for the shape itself, its edge smoothed over one pixel.
+        int r = (int)MathF.Round(radius * k), s = softness <= 0f ? 0 : Math.Max(1, (int)MathF.Round(softness * k));
         int w = (int)MathF.Round(width * k), h = (int)MathF.Round(height * k);
         int core = Core(r, s);
         // Wide enough to stretch: the mask's own width does not matter (0 in the key).
@@ -91,11 +93,11 @@ internal sealed class ShadowMasks
     /// ends, and four pixels between, sliced in their middle (filtering at the slice then sees
     /// only pixels that stretching does not change).
     /// </summary>
-    static int Core(int radius, int softness) => 2 * Math.Max(radius, (int)MathF.Ceiling(Inside * softness)) + 4;
+    static int Core(int radius, int softness) => 2 * Math.Max(Math.Max(radius, 1), (int)MathF.Ceiling(Inside * softness)) + 4;
 
     static Mask Make(Key key, float scale)
     {
-        int extent = (int)MathF.Ceiling(Outside * key.Softness) + 1;
+        int extent = key.Softness == 0 ? 2 : (int)MathF.Ceiling(Outside * key.Softness) + 1;
         int core = Core(key.Radius, key.Softness);
         int bw = key.Width > 0 ? key.Width : core, bh = key.Height > 0 ? key.Height : core;
         var mask = new Mask
@@ -121,13 +123,22 @@ internal sealed class ShadowMasks
         if (_pixels.Length < n) _pixels = new byte[n];
         var px = _pixels.AsSpan(0, n);
         Render(px, mask.Width, mask.Height, mask.Extent, key.Radius, key.Softness);
-        if (!atlas.Put(mask.Texture, px, mask.Width, mask.Height, new RasterShape(new Rect(0, 0, 1, 1), null))) return false;
+        // A shape's band between its corners is opaque: what it covers there need not be drawn.
+        Rect? opaque = null;
+        if (key.Softness == 0)
+        {
+            int inset = mask.Extent + Math.Max(key.Radius, 1) + 1;
+            if (mask.Height > 2 * inset && mask.Width > 2 * (mask.Extent + 1))
+                opaque = new Rect((mask.Extent + 1f) / mask.Width, (float)inset / mask.Height, 1f - 2f * (mask.Extent + 1) / mask.Width, 1f - 2f * inset / mask.Height);
+        }
+        if (!atlas.Put(mask.Texture, px, mask.Width, mask.Height, new RasterShape(new Rect(0, 0, 1, 1), opaque))) return false;
         mask.Page = mask.Texture.Page ?? OwnTexture;
         return true;
     }
 
     /// <summary>
     /// Draws the mask: premultiplied white whose coverage is 1 from <see cref="Inside"/> × softness
+    /// (softness 0: the shape itself, its edge over one pixel)
     /// inside the rounded rectangle (inset <paramref name="extent"/> from the image's edges) to 0 at
     /// <see cref="Outside"/> × softness outside it, smoothly in between.
     /// </summary>
@@ -139,7 +150,8 @@ internal sealed class ShadowMasks
             for (int x = 0; x < width; x++)
             {
                 float d = SignedDistance(x + 0.5f, y + 0.5f, x0, y0, x1, y1, r);
-                byte a = (byte)MathF.Round(Coverage(d, softness) * 255f);
+                float c = softness == 0 ? Math.Clamp(0.5f - d, 0f, 1f) : Coverage(d, softness);
+                byte a = (byte)MathF.Round(c * 255f);
                 int i = (y * width + x) * 4;
                 rgba[i] = rgba[i + 1] = rgba[i + 2] = rgba[i + 3] = a;
             }

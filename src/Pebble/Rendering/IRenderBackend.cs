@@ -46,6 +46,17 @@ public interface IRenderBackend
     void DrawSoftShadow(in Matrix4x4 m, Rect r, float radius, float softness, Color color) =>
         UiGeometry.LayeredShadow(this, m, r, radius, softness, color);
 
+    /// <summary>
+    /// A (rounded) rectangle in local units placed by <paramref name="m"/>, shaded from
+    /// <paramref name="bottom"/> to <paramref name="top"/>; <paramref name="radius"/> is already
+    /// capped at half the shorter side. Backends without anything better draw it as triangles.
+    /// </summary>
+    void DrawRoundedRect(in Matrix4x4 m, Rect r, float radius, Color bottom, Color top)
+    {
+        if (bottom == top) UiGeometry.FillShape(this, m, r, radius, bottom);
+        else UiGeometry.FillGradient(this, m, r, radius, bottom, top);
+    }
+
     /// <summary>A line of given width.</summary>
     void DrawLine(Vector2 from, Vector2 to, float width, Color color);
 

@@ -127,6 +127,12 @@ public sealed class Image : Graphic
             if (FillMethod == FillMethod.Radial360) wedge = UiGeometry.RadialWedge(r.Center, FillOrigin, FillClockwise, _fillAmount);
             else if (_fillAmount < 1f) cut = LinearCut(r);
         }
+        if (cut == null && wedge == null)
+        {
+            // The whole shape: one image where the backend has one.
+            backend.DrawRoundedRect(m, r, MathF.Max(0f, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f)), color, top ?? color);
+            return;
+        }
         if (top is { } tc && wedge == null)
         {
             DrawGradient(backend, m, r, radius, color, tc, cut);

@@ -242,7 +242,7 @@ internal static class UiGeometry
         // Under half a pixel of softness the falloff is invisible: the shape itself, once.
         if (softness * ScaleOf(m) < 0.5f)
         {
-            FillShape(backend, m, moved, radius, color);
+            backend.DrawRoundedRect(m, moved, radius, color, color);
             return;
         }
         backend.DrawSoftShadow(m, moved, radius, softness, color);

@@ -37,6 +37,18 @@ public sealed class ShadowMasksTests
     }
 
     [Fact]
+    public void A_shape_mask_is_solid_inside_and_clear_outside_with_its_edge_over_one_pixel()
+    {
+        const int w = 40, h = 30, extent = 2, radius = 8;
+        var px = Render(w, h, extent, radius, 0);
+        Assert.Equal(255, At(px, w, w / 2, h / 2));
+        Assert.Equal(255, At(px, w, extent, h / 2));      // first pixel inside the edge
+        Assert.Equal(0, At(px, w, extent - 1, h / 2));    // first pixel outside
+        Assert.Equal(0, At(px, w, extent, extent));       // the corner is rounded off
+        Assert.InRange(At(px, w, extent + 2, extent + 2), 1, 254); // on the corner's arc: partly covered
+    }
+
+    [Fact]
     public void Coverage_is_full_inside_the_falloff_and_nothing_beyond_it()
     {
         const float s = 20f;

@@ -84,14 +84,19 @@ public sealed class HistogramTests
     {
         var h = new Histogram();
         var w = new Histogram(wholeNumbers: true);
-        h.Add(1); w.Add(1);
+        Fill(h, w); // once before measuring: the runtime's first compilations of the loop are not counted
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1_000_000; i++)
-        {
-            h.Add(i * 0.001);
-            w.Add(i);
-        }
+        Fill(h, w);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(1_000_001, h.Count);
+        Assert.Equal(2_000_000, h.Count);
+
+        static void Fill(Histogram h, Histogram w)
+        {
+            for (int i = 0; i < 1_000_000; i++)
+            {
+                h.Add(i * 0.001);
+                w.Add(i);
+            }
+        }
     }
 }
