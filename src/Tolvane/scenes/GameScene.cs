@@ -677,7 +677,7 @@ public static partial class GameScene
         }
     }
 
-    static TableTween.EaseType TableEase(Ease e) => e switch
+    internal static TableTween.EaseType TableEase(Ease e) => e switch
     {
         Ease.Linear => TableTween.EaseType.linear,
         Ease.InSine => TableTween.EaseType.easeInSine,
@@ -694,7 +694,7 @@ public static partial class GameScene
         _ => TableTween.EaseType.easeInOutSine,
     };
 
-    static TableTween.LoopType TableLoop(LoopType l) => l == LoopType.Yoyo ? TableTween.LoopType.pingPong : TableTween.LoopType.loop;
+    internal static TableTween.LoopType TableLoop(LoopType l) => l == LoopType.Yoyo ? TableTween.LoopType.pingPong : TableTween.LoopType.loop;
 
     static void BuildCanvas(Wiring w)
     {

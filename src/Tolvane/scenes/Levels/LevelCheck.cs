@@ -48,37 +48,13 @@ public static class LevelCheck
 
     /// <summary>
     /// Where a motion has taken its thing <paramref name="time"/> seconds after the motion began
-    /// (negative: not yet begun): the offset from the placed position, and the turn in degrees.
-    /// A leg's pause comes before it going out and after it coming back, as a looped sequence plays it.
+    /// (negative: not yet begun): the offset from the placed position, and the turn in degrees,
+    /// from the curve its mover in the game plays (<see cref="CurveOf"/>).
     /// </summary>
     public static (Vector2 offset, float degrees) Pose(LevelData.Motion? m, float time)
     {
         if (m == null || time <= 0f || !(m.Time > 0f)) return (Vector2.Zero, 0f);
-        float leg = m.LegDelay + m.Time;
-        float amount;
-        switch (m.Loop)
-        {
-            case LoopType.Yoyo:
-            {
-                float c = time % (2f * leg);
-                float u = c < leg ? c - m.LegDelay : 2f * leg - c - m.LegDelay;
-                amount = m.Length * Easing.Evaluate(EaseOf(m), Math.Clamp(u / m.Time, 0f, 1f));
-                break;
-            }
-            case LoopType.Incremental:
-            {
-                int n = (int)(time / leg);
-                float u = time - n * leg - m.LegDelay;
-                amount = m.Length * (n + Easing.Evaluate(EaseOf(m), Math.Clamp(u / m.Time, 0f, 1f)));
-                break;
-            }
-            default:
-            {
-                float u = time % leg - m.LegDelay;
-                amount = m.Length * Easing.Evaluate(EaseOf(m), Math.Clamp(u / m.Time, 0f, 1f));
-                break;
-            }
-        }
+        float amount = m.Length * CurveOf(m).PositionAt(time);
         return m.Kind switch
         {
             LevelData.MotionKind.MoveX or LevelData.MotionKind.TableMoveX => (new Vector2(amount, 0f), 0f),
@@ -87,7 +63,13 @@ public static class LevelCheck
         };
     }
 
-    static Ease EaseOf(LevelData.Motion m) => m.Ease == Ease.Unset ? Ease.InOutSine : m.Ease;
+    /// <summary>The curve the game's mover for <paramref name="m"/> plays (the scene builds the same mover from it).</summary>
+    public static MotionCurve CurveOf(LevelData.Motion m) => m.Kind switch
+    {
+        LevelData.MotionKind.MoveX or LevelData.MotionKind.MoveY => MotionCurve.Endless(m.LegDelay, m.Time, m.Ease, m.Loop, sequence: true),
+        LevelData.MotionKind.Rotate => MotionCurve.Endless(0f, m.Time, m.Ease, m.Loop, sequence: false),
+        _ => MotionCurve.Table(m.LegDelay, m.Time, GameScene.TableEase(m.Ease), GameScene.TableLoop(m.Loop)),
+    };
 
     /// <summary>Whether a dog centred at <paramref name="dog"/> touches the trap at <paramref name="time"/> seconds after its start delay.</summary>
     public static bool Touches(LevelData.Thing trap, float time, Vector2 dog)
