@@ -68,7 +68,7 @@ public sealed class PauseMenu : Component
         if (_paused)
         {
             // Over the settings, Escape and B are the settings' own (they close it, not the pause).
-            if (settings is { IsAlive: true } s && (s.IsOpen || s.ClosedThisFrame)) return;
+            if (settings is { IsAlive: true } s && s.HoldsTheScreen) return;
             if (!_leaving && (key || InputMap.Pressed(InputAction.Cancel)) && !TransitionGate.IsWorking) Resume();
             return;
         }

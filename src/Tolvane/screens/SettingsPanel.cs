@@ -20,7 +20,10 @@ public sealed class SettingsPanel : Component
     public Label MusicValue = null!, SoundValue = null!;
     public StepField MusicField = null!, SoundField = null!;
     public UIButton MusicMinus = null!, MusicPlus = null!, SoundMinus = null!, SoundPlus = null!;
-    public UIButton FullScreenButton = null!, VSyncButton = null!, ReducedMotionButton = null!, LanguageButton = null!, CloseButton = null!;
+    public UIButton FullScreenButton = null!, VSyncButton = null!, ReducedMotionButton = null!, LanguageButton = null!, CloseButton = null!, ControlsButton = null!;
+
+    /// <summary>The controls panel the Controls button opens in place of this one.</summary>
+    public ControlsPanel? Controls;
     public Label FullScreenLabel = null!, VSyncLabel = null!, ReducedMotionLabel = null!, LanguageLabel = null!;
 
     /// <summary>Raised when the panel closes.</summary>
@@ -35,6 +38,12 @@ public sealed class SettingsPanel : Component
     /// the opener does not take it too.
     /// </summary>
     public bool ClosedThisFrame => _closedAt == Time.FrameCount;
+
+    /// <summary>
+    /// The settings (or the controls panel opened from them) hold the screen, or let go of it this
+    /// frame: the opener leaves Escape and pad B to them.
+    /// </summary>
+    public bool HoldsTheScreen => IsOpen || ClosedThisFrame || Controls is { IsAlive: true } c && (c.IsOpen || c.ClosedThisFrame);
 
     /// <summary>Whether the panel is up (or on its way).</summary>
     public bool IsOpen => View is { IsAlive: true } v && v.SceneObject.ActiveInHierarchy &&
@@ -72,6 +81,22 @@ public sealed class SettingsPanel : Component
         View!.Hide(false);
         _closedAt = Time.FrameCount;
         Closed.Invoke();
+    }
+
+    /// <summary>Opens the controls in place of the settings.</summary>
+    public void OpenControls()
+    {
+        if (!IsOpen || Controls is not { IsAlive: true } c) return;
+        View!.Hide(false);
+        c.Open();
+    }
+
+    /// <summary>Back from the controls: the settings again, with the Controls button selected.</summary>
+    public void OnControlsClosed()
+    {
+        if (View is not { IsAlive: true } v) return;
+        v.SelectOnceShown(ControlsButton?.SceneObject);
+        Open();
     }
 
     public void StepMusic(int direction)

@@ -141,6 +141,83 @@ public sealed class SettingsPanelTests : PlatformTestBase
         Assert.Equal("SettingsButton", UIViewBase.SharedEventSystem.CurrentSelected?.Name);
     }
 
+    ControlsPanel OpenControls()
+    {
+        var s = Open();
+        Tap(s.ControlsButton);
+        Seconds(1.2);
+        Assert.True(s.Controls!.IsOpen);
+        return s.Controls;
+    }
+
+    int Row(InputAction a) => Array.FindIndex(ControlsViews.Rows, r => r.Action == a);
+
+    [Fact]
+    public void A_cell_takes_the_next_key_a_key_in_use_is_swapped_and_the_choice_survives_a_restart()
+    {
+        var c = OpenControls();
+        int hop = Row(InputAction.Hop);
+        // The hop's first key cell shows Space; P belongs to the pause.
+        Assert.Equal("Space", c.CellLabels[hop, 0].Text);
+        Tap(c.Cells[hop, 0]);
+        Assert.True(c.Capturing);
+        Press(Key.P);
+        Assert.False(c.Capturing);
+        Assert.Equal("P", c.CellLabels[hop, 0].Text);
+        Assert.Contains(InputBinding.Of(Key.Space), InputMap.BindingsOf(InputAction.Pause));
+        Assert.Equal("Space", c.CellLabels[Row(InputAction.Pause), 1].Text);
+
+        // A restart: the preferences read back from the file, the table from them.
+        Assert.True(Prefs.Save());
+        InputMap.ResetTable();
+        Prefs.DeleteAll();
+        Prefs.Configure(Dir);
+        InputMap.LoadFromPrefs();
+        Assert.Contains(InputBinding.Of(Key.P), InputMap.BindingsOf(InputAction.Hop));
+        Assert.Contains(InputBinding.Of(Key.Space), InputMap.BindingsOf(InputAction.Pause));
+    }
+
+    [Fact]
+    public void Escape_keeps_the_binding_then_closes_the_panel_and_Reset_brings_the_defaults_back()
+    {
+        var c = OpenControls();
+        int pause = Row(InputAction.Pause);
+        Tap(c.Cells[pause, ControlsViews.KeyColumns]);
+        Press(Key.Escape);
+        Assert.False(c.Capturing);
+        Assert.True(c.IsOpen);
+        Assert.Equal(InputMap.DefaultsOf(InputAction.Pause), InputMap.BindingsOf(InputAction.Pause));
+
+        Tap(c.Cells[pause, 0]);
+        Press(Key.Q);
+        Assert.Equal("Q", c.CellLabels[pause, 0].Text);
+        Tap(c.ResetButton!);
+        Assert.Equal("Esc", c.CellLabels[pause, 0].Text);
+        Assert.False(Prefs.HasKey(InputMap.PrefsKey));
+
+        Press(Key.Escape);
+        Seconds(1.2);
+        Assert.False(c.IsOpen);
+        Assert.True(_views.Settings.IsOpen);
+    }
+
+    [Fact]
+    public void A_pad_cell_takes_a_pad_button()
+    {
+        var c = OpenControls();
+        int confirm = Row(InputAction.Confirm);
+        int pad = ControlsViews.KeyColumns;
+        Tap(c.Cells[confirm, pad]);
+        Assert.True(c.Capturing);
+        Input.Next(() => Pebble.Input.SetPadButton(PadButton.X, true));
+        Frames(1);
+        Input.Next(() => Pebble.Input.SetPadButton(PadButton.X, false));
+        Frames(1);
+        Assert.Equal("X", c.CellLabels[confirm, pad].Text);
+        Assert.Contains(InputBinding.Of(PadButton.X), InputMap.BindingsOf(InputAction.Confirm));
+        Assert.DoesNotContain(InputBinding.Of(PadButton.A), InputMap.BindingsOf(InputAction.Confirm));
+    }
+
     [Theory]
     [InlineData(150, 100)]
     [InlineData(-5, 100)]

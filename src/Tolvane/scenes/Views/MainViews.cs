@@ -81,14 +81,15 @@ public sealed partial class MainViews
             giftIcon.SceneObject.AddComponent<AttentionWiggle>().Control = gift;
 
         // The round buttons along the bottom, left to right: a button added to this list takes its
-        // place in the row, which stays centred.
-        var shop = ViewKit.RoundButton(root, "ShopButton", "game/icon_shop", GamePalette.Primary, GamePalette.PrimaryLip, RoundSize);
-        var dogs = ViewKit.RoundButton(root, "DogsButton", "game/icon_dog", GamePalette.Accent, GamePalette.AccentLip, RoundSize);
-        var runs = ViewKit.RoundButton(root, "BestRunsButton", "game/icon_trophy", GamePalette.Violet, GamePalette.VioletLip, RoundSize);
-        var sound = ViewKit.RoundButton(root, "SoundButton", SoundOnArt, GamePalette.Secondary, GamePalette.SecondaryLip, RoundSize);
-        var settingsButton = ViewKit.RoundButton(root, "SettingsButton", "game/icon_settings", GamePalette.Primary, GamePalette.PrimaryLip, RoundSize);
-        var info = ViewKit.RoundButton(root, "InformationButton", "game/icon_info", GamePalette.Violet, GamePalette.VioletLip, RoundSize);
-        var quit = ViewKit.RoundButton(root, "QuitButton", "game/icon_quit", GamePalette.Danger, DangerLip, RoundSize);
+        // place in the row, which stays centred and shrinks to a canvas too narrow for it.
+        var rowBox = ViewKit.Rect("BottomRow", root);
+        var shop = ViewKit.RoundButton(rowBox, "ShopButton", "game/icon_shop", GamePalette.Primary, GamePalette.PrimaryLip, RoundSize);
+        var dogs = ViewKit.RoundButton(rowBox, "DogsButton", "game/icon_dog", GamePalette.Accent, GamePalette.AccentLip, RoundSize);
+        var runs = ViewKit.RoundButton(rowBox, "BestRunsButton", "game/icon_trophy", GamePalette.Violet, GamePalette.VioletLip, RoundSize);
+        var sound = ViewKit.RoundButton(rowBox, "SoundButton", SoundOnArt, GamePalette.Secondary, GamePalette.SecondaryLip, RoundSize);
+        var settingsButton = ViewKit.RoundButton(rowBox, "SettingsButton", "game/icon_settings", GamePalette.Primary, GamePalette.PrimaryLip, RoundSize);
+        var info = ViewKit.RoundButton(rowBox, "InformationButton", "game/icon_info", GamePalette.Violet, GamePalette.VioletLip, RoundSize);
+        var quit = ViewKit.RoundButton(rowBox, "QuitButton", "game/icon_quit", GamePalette.Danger, DangerLip, RoundSize);
         var row = new List<UIButton> { shop, dogs, runs, sound, settingsButton, info, quit };
         LayOutBottomRow(row);
         LinkNavigation(play, free, gift, row);
@@ -151,6 +152,18 @@ public sealed partial class MainViews
     {
         float step = RoundSize + RoundGap;
         float first = -(row.Count - 1) * step * 0.5f;
+        // The buttons sit in a box of the row's size at the bottom of the view, which scales down
+        // (never up) when the canvas is narrower than the row.
+        if (row.Count > 0 && row[0].Transform.Parent is RectTransform box && box.SceneObject.Name == "BottomRow")
+        {
+            box.Centre(0.5f, 0f, 0f, 74f, row.Count * step - RoundGap + 24f, RoundSize + 24f);
+            var fit = box.SceneObject.GetComponent<FitToParent>() ?? box.SceneObject.AddComponent<FitToParent>();
+            fit.MaxScale = 1f;
+            fit.Margin = new Vector2(24f, 0f);
+            for (int i = 0; i < row.Count; i++)
+                ((RectTransform)row[i].Transform).Centre(0.5f, 0.5f, first + i * step, 0f, RoundSize, RoundSize);
+            return;
+        }
         for (int i = 0; i < row.Count; i++)
             ((RectTransform)row[i].Transform).Centre(0.5f, 0f, first + i * step, 74f, RoundSize, RoundSize);
     }

@@ -33,14 +33,18 @@ public static class SettingsViews
         settings.ReducedMotionButton = Switch(panel, "Reduced motion", row++, out settings.ReducedMotionLabel);
         settings.LanguageButton = Switch(panel, "Language", row++, out settings.LanguageLabel);
 
+        var controlsButton = ViewKit.Button(panel, "ControlsButton", "Controls", GamePalette.Violet, GamePalette.VioletLip, null, GamePalette.BodySize + 2f);
+        ((RectTransform)controlsButton.Transform).Centre(0.5f, 0f, -150f, 62f, 270f, 80f);
         var close = ViewKit.Button(panel, "CloseButton", "Close", GamePalette.Primary, GamePalette.PrimaryLip, null, GamePalette.BodySize + 2f);
-        ((RectTransform)close.Transform).Centre(0.5f, 0f, 0f, 62f, 280f, 80f);
+        ((RectTransform)close.Transform).Centre(0.5f, 0f, 150f, 62f, 270f, 80f);
         settings.CloseButton = close;
+        settings.ControlsButton = controlsButton;
 
-        // Up and down through the rows to Close; the steppers take left and right themselves.
-        var column = new Selectable[] { settings.MusicField, settings.SoundField, settings.FullScreenButton, settings.VSyncButton, settings.ReducedMotionButton, settings.LanguageButton, close };
+        // Up and down through the rows to the two buttons; the steppers take left and right themselves.
+        var column = new Selectable[] { settings.MusicField, settings.SoundField, settings.FullScreenButton, settings.VSyncButton, settings.ReducedMotionButton, settings.LanguageButton, controlsButton };
         for (int i = 0; i < column.Length; i++)
-            column[i].Navigation = Navigation.ExplicitTo(i > 0 ? column[i - 1] : null, i < column.Length - 1 ? column[i + 1] : null, null, null);
+            column[i].Navigation = Navigation.ExplicitTo(i > 0 ? column[i - 1] : null, i < column.Length - 1 ? column[i + 1] : null, null, i == column.Length - 1 ? close : null);
+        close.Navigation = Navigation.ExplicitTo(settings.LanguageButton, null, controlsButton, null);
         foreach (var b in new[] { settings.MusicMinus, settings.MusicPlus, settings.SoundMinus, settings.SoundPlus })
             b.Navigation = new Navigation { Mode = NavigationMode.None };
         view.SetSelectedObject = settings.MusicField.SceneObject;
@@ -56,6 +60,10 @@ public static class SettingsViews
         settings.ReducedMotionButton.onClick.AddListener(settings.OnClickReducedMotion);
         settings.LanguageButton.onClick.AddListener(settings.OnClickLanguage);
         close.onClick.AddListener(settings.Close);
+
+        settings.Controls = ControlsViews.Build(canvas);
+        controlsButton.onClick.AddListener(settings.OpenControls);
+        settings.Controls.Closed.AddListener(settings.OnControlsClosed);
 
         view.SceneObject.SetActive(false);
         return settings;
