@@ -83,6 +83,28 @@ var rules = new PickOptions
 };
 Measure("1 optional draw, conditions and modifiers", i => { rules.seed = i + 1; rules.snapshot = null; return manager.PickRewards(root, 1, rules).rewards.Count; });
 
+// ---- odds: the exact odds of a pick, against the pick itself in the same run ------------------------
+Console.WriteLine();
+var cards = new DropTable { uid = "DT-deck", rows = Enumerable.Range(0, 12).Select(i => new DropTableRow("c" + i.ToString("00"), 1 + i % 3, items[i % items.Length])).ToList() };
+var deckRule = new List<PickReplacement> { new() { uids = { "DT-deck" } } };
+void MeasureOdds(string name, Func<OddsReport> odds, Func<int> pickFloor)
+{
+    for (int i = 0; i < 20; i++) { odds(); pickFloor(); }
+    var sw = Stopwatch.StartNew();
+    int n = 0;
+    long outcomes = 0;
+    while (sw.Elapsed.TotalSeconds < seconds) { outcomes += odds().Outcomes; n++; }
+    double oddsUs = sw.Elapsed.TotalMilliseconds * 1000 / n;
+    sw.Restart();
+    int p = 0;
+    while (sw.Elapsed.TotalSeconds < seconds) { pickFloor(); p++; }
+    double pickUs = sw.Elapsed.TotalMilliseconds * 1000 / p;
+    Console.WriteLine($"{name,-58} {oddsUs,10:N1} µs/call {outcomes / (double)n,8:N0} outcomes {oddsUs / pickUs,8:N1} × one pick ({pickUs:N2} µs)");
+}
+MeasureOdds("odds of 1 draw, 1,000-row table", () => manager.GetOdds(root, 1), () => manager.PickRewards(root, 1, new PickOptions { seed = 7 }).rewards.Count);
+MeasureOdds("odds of 3 draws from a 12-card deck (replacement)", () => manager.GetOdds(cards, 3, new PickOptions { replacements = deckRule }),
+    () => manager.PickRewards(cards, 3, new PickOptions { seed = 7, replacements = deckRule }).rewards.Count);
+
 // ---- timers: a game-clock pass per frame over many running instances -----------------------------
 Console.WriteLine();
 foreach (int count in new[] { 100, 1000 })

@@ -19,8 +19,10 @@ Console.Write(manager.GetOdds(chest, 2).ToText());
 // 4. A stateful series: each draw takes a point of weight off the drawn row, so a key, once drawn,
 //    gets rarer. The odds follow the persistent weights the series keeps.
 var series = new List<DropTableSnapshot>();
+int seeds = 100;
 PickOptions Draw() => new()
 {
+    seed = ++seeds,
     snapshot = series,
     replacements = new() { new PickReplacement { uids = new() { "keyRw" }, replace = w => w - 20 } },
 };

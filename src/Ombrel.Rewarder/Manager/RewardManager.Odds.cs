@@ -60,12 +60,19 @@ public sealed partial class RewardManager
         foreach (var s in plan.Steps) steps.TryAdd(s.RowUid, s);
         var means = new Dictionary<string, double>(StringComparer.Ordinal);
 
+        // Only replacements change weights during a pick (the persistent entries and the map's), and
+        // the map keeps its entries: each walked outcome starts from the weights saved here.
+        bool stateless = work.replacements == null || work.replacements.TrueForAll(r => r == null);
+        var mapEntries = new List<DropTableSnapshot>(map.Values);
+        var mapWeights = new int[mapEntries.Count];
+        for (int i = 0; i < mapEntries.Count; i++) mapWeights[i] = mapEntries[i].weight;
+
         void Reset()
         {
+            if (stateless) return;
             for (int i = 0; i < list.Count && i < weights.Length; i++)
                 if (list[i] != null) list[i].weight = weights[i];
-            map.Recycle();
-            Fill(map, table, work);
+            for (int i = 0; i < mapEntries.Count; i++) mapEntries[i].weight = mapWeights[i];
         }
 
         double MeanQuantity(Reward r)
@@ -134,7 +141,6 @@ public sealed partial class RewardManager
             }
         }
 
-        bool stateless = work.replacements == null || work.replacements.TrueForAll(r => r == null);
         if (stateless)
         {
             // Nothing changes a weight during the pick, so its optional draws are alike and
@@ -178,6 +184,7 @@ public sealed partial class RewardManager
         }
 
         Reset();
+        map.Recycle();
         if (exact)
         {
             var pick = items.Select(it => tallies[it.uid ?? ""]).Zip(items, (t, it) => new ItemOdds(it, Clamp01(t.Appear), t.Count, t.Quantity)).ToList();
