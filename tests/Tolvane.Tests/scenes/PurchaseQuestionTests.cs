@@ -95,6 +95,31 @@ public sealed class PurchaseQuestionTests : SkinScreenTestBase
     }
 
     [Fact]
+    public void The_shop_and_the_selector_show_the_same_dog_price_and_state_for_every_skin()
+    {
+        Prefs.SetInt("night", 1);
+        var v = Menu(out var menu);
+        v.DogsButton.Press();
+        Seconds(1);
+        var sel = v.Selector;
+        foreach (var page in v.Shop.Pages)
+        {
+            sel.Pager.GoTo(sel.Selector.SlotSkins.ToList().IndexOf(page.Skin));
+            Seconds(0.8);
+            bool owned = ShopPage.IsOwned(page.Skin);
+            Assert.Equal(page.Skin, sel.Selector.SelectedSkin);
+            Assert.Equal(page.SkinName.Text, sel.Name.Text);
+            Assert.Equal(page.Figure.InitialSkinName, sel.Selector.Slots[sel.Selector.SlotSkins.ToList().IndexOf(page.Skin)]
+                .GetComponentInChildren<SkeletonGraphic>()!.Skin);
+            // The price tag for a skin for sale, in both; the same price.
+            Assert.Equal(!owned, sel.Lock.ActiveSelf);
+            Assert.Equal(page.Price.Text, sel.Lock.GetComponentsInChildren<Label>(includeInactive: true).Last().Text);
+            Assert.Equal(owned, sel.Select.SceneObject.ActiveSelf);
+            Assert.Equal(!owned, sel.Buy.SceneObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void A_purchase_in_the_selector_needs_its_yes_and_a_skin_too_dear_toasts_without_asking()
     {
         var v = Menu(out var menu);

@@ -107,6 +107,15 @@ public sealed class SkinScreensWiringTests : SkinScreenTestBase
         question.Yes!.Press();
         Assert.Equal(50, DataControl.BonusPoint);
         Assert.True(TransitionKit.Get is { IsWorking: true });
+        // The new run starts with the unlock's flourish, carried over the reload.
+        var before = Only<UnlockFlourish>();
+        string celebrated = "";
+        for (int i = 0; i < 60 && celebrated.Length == 0; i++)
+        {
+            Seconds(0.05);
+            if (SceneObject.FindComponents<UnlockFlourish>().FirstOrDefault(f => f != before) is { } after) celebrated = after.Showing;
+        }
+        Assert.Equal("panda", celebrated);
         Seconds(3);
         var dog = Only<PlayerSkin>();
         Assert.Equal("panda", dog.CharacterAnimation!.Skin);

@@ -8,8 +8,8 @@ namespace Tolvane.Scenes;
 /// <summary>
 /// Builds the character selector: a panel with the wallet, a pager of slots (one per skin of the
 /// dog's skeleton after the default one, each the dog idling on a card that selects it when tapped),
-/// arrows, page dots, the skin's name with a lock on a skin not owned, and either "Select" or the
-/// buy button with its price. Keys and pad reach every button; the frame stays on one of them.
+/// arrows, page dots, the skin's name, the price tag on a skin not owned (as the shop shows it), and
+/// either "Wear" or "Buy". Keys and pad reach every button; the frame stays on one of them.
 /// </summary>
 public static class SelectorViews
 {
@@ -32,9 +32,10 @@ public static class SelectorViews
         viewport.SceneObject.Name = "ScrollArea";
         viewport.SceneObject.AddComponent<PagerHelper>();
 
-        var lockIcon = ViewKit.Icon(panel, "game/icon_lock", "LockImage");
-        ((RectTransform)lockIcon.Transform).Centre(0.5f, 1f, 128f, -140f, 64f, 64f);
-        lockIcon.RaycastTarget = false;
+        // A skin not owned shows the shop's golden price tag where the "Wearing" tag sits for the worn one:
+        // the two dog screens show the same dog, price and state.
+        var lockIcon = ShopViews.PriceTag(panel, "LockImage", out _);
+        lockIcon.Centre(0.5f, 1f, 128f, -130f, 128f, 50f);
 
         var nameBox = ViewKit.Rect("SkinName", panel).Centre(0.5f, 1f, 0f, -430f, 400f, 46f);
         var name = ViewKit.Text(nameBox, "", GamePalette.BodySize + 6f, GamePalette.Ink, TextAlignment.MiddleCenter, translate: false);
@@ -43,7 +44,7 @@ public static class SelectorViews
 
         var select = ViewKit.Button(panel, "SelectButton", "Wear", GamePalette.Secondary, GamePalette.SecondaryLip, "game/icon_play", GamePalette.BodySize + 4f);
         ((RectTransform)select.Transform).Centre(0.5f, 0f, 0f, 92f, 280f, 80f);
-        var buy = ViewKit.Button(panel, "BuyButton", Strings.Format("Buy  {0}", SelectCharacter.Price), GamePalette.Primary, GamePalette.PrimaryLip, "game/icon_bone", GamePalette.BodySize + 4f, translate: false);
+        var buy = ViewKit.Button(panel, "BuyButton", "Buy", GamePalette.Primary, GamePalette.PrimaryLip, null, GamePalette.BodySize + 4f);
         ((RectTransform)buy.Transform).Centre(0.5f, 0f, 0f, 92f, 280f, 80f);
 
         data ??= SkeletonData.Load(ShopViews.Skeleton);
