@@ -6,11 +6,12 @@ namespace Tolvane.App;
 
 /// <summary>
 /// Input from a script of frame-stamped events, layered over another source (the window's, or none
-/// headless). "tap@30;key:Down@90;key:Enter@95"; "clock:+1h@600" moves the device clock.
+/// headless). "tap@30;key:Down@90;key:Enter@95"; "clock:+1h@600" moves the device clock; "quick:Space@40"
+/// and "quicktap@40" are presses released before the frame that sees them (as a touchpad's tap sends them).
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    enum Kind { MouseDown, MouseMove, MouseUp, KeyDown, KeyUp, PadDown, PadUp, Clock }
+    enum Kind { MouseDown, MouseMove, MouseUp, KeyDown, KeyUp, PadDown, PadUp, Clock, QuickClick, QuickKey, QuickPad }
 
     readonly record struct Event(long Frame, Kind Kind, Key Key, PadButton Pad, Vector2? Position, TimeSpan Shift = default);
 
@@ -46,7 +47,7 @@ public sealed class ScriptedInput : IInputSource
             if (colon >= 0) { verb = what[..colon]; arg = what[(colon + 1)..]; }
             switch (verb)
             {
-                case "tap":
+                case "tap" or "quicktap":
                 {
                     Vector2? pos = null;
                     if (arg.Length > 0)
@@ -59,6 +60,11 @@ public sealed class ScriptedInput : IInputSource
                             continue;
                         }
                         pos = new Vector2(x, y);
+                    }
+                    if (verb == "quicktap")
+                    {
+                        events.Add(new Event(frame, Kind.QuickClick, Key.None, default, pos));
+                        break;
                     }
                     events.Add(new Event(frame, Kind.MouseDown, Key.None, default, pos));
                     events.Add(new Event(frame + 1, Kind.MouseUp, Key.None, default, pos));
@@ -85,21 +91,31 @@ public sealed class ScriptedInput : IInputSource
                     events.Add(new Event(frame + frames + 1, Kind.MouseUp, Key.None, default, to));
                     break;
                 }
-                case "key" or "down" or "up":
+                case "key" or "down" or "up" or "quick":
                     if (!Enum.TryParse(arg, true, out Key key) || key is Key.None or Key.Count)
                     {
                         errors.Add($"'{raw}': unknown key '{arg}'");
                         continue;
                     }
+                    if (verb == "quick")
+                    {
+                        events.Add(new Event(frame, Kind.QuickKey, key, default, null));
+                        break;
+                    }
                     if (verb != "up") events.Add(new Event(frame, Kind.KeyDown, key, default, null));
                     if (verb == "key") events.Add(new Event(frame + 1, Kind.KeyUp, key, default, null));
                     if (verb == "up") events.Add(new Event(frame, Kind.KeyUp, key, default, null));
                     break;
-                case "pad":
+                case "pad" or "quickpad":
                     if (!Enum.TryParse(arg, true, out PadButton pad) || pad == PadButton.Count)
                     {
                         errors.Add($"'{raw}': unknown pad button '{arg}'");
                         continue;
+                    }
+                    if (verb == "quickpad")
+                    {
+                        events.Add(new Event(frame, Kind.QuickPad, Key.None, pad, null));
+                        break;
                     }
                     events.Add(new Event(frame, Kind.PadDown, Key.None, pad, null));
                     events.Add(new Event(frame + 1, Kind.PadUp, Key.None, pad, null));
@@ -167,6 +183,14 @@ public sealed class ScriptedInput : IInputSource
                 case Kind.PadDown: _heldPad[(int)e.Pad] = true; Input.SetPadButton(e.Pad, true); break;
                 case Kind.PadUp: _heldPad[(int)e.Pad] = false; Input.SetPadButton(e.Pad, false); break;
                 case Kind.Clock: DeviceClock.Instance.Shift(e.Shift); break;
+                // Pressed and already released: only the press is reported, the state stays up.
+                case Kind.QuickClick:
+                    _mousePos = ToScreen(e.Position);
+                    Input.SetMousePosition(_mousePos);
+                    Input.AddMouseButtonPress(0);
+                    break;
+                case Kind.QuickKey: Input.AddKeyPress(e.Key); break;
+                case Kind.QuickPad: Input.AddPadButtonPress(e.Pad); break;
             }
         }
     }
