@@ -95,7 +95,6 @@ public sealed class CardsController : ShowcaseScreen
         var result = Manager.PickRewards(cardsDropTable, 1, options);
         var reward = result.rewards.Count > 0 ? result.rewards[0] : null;
         RewardRows.Journal(ScreenName, cardsDropTable, result);
-        OddsChanged();
         if (reward == null)
         {
             // The table ran out before the pile did (fewer rows than card views): nothing to show.
@@ -104,6 +103,7 @@ public sealed class CardsController : ShowcaseScreen
             return;
         }
         drawnCards.Add(reward);
+        OddsChanged();
         string said = "Drew " + ChanceWords.Of(reward.item, 1).Replace("a ", "the ", StringComparison.Ordinal);
         ShowDrawnCard(drawnCards.Count, (reward.item as TreasureItem)?.image, said);
     }

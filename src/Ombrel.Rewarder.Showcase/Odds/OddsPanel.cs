@@ -16,6 +16,9 @@ public sealed class OddsPanel : Component
     /// <summary>Most lines the panel lays out (rows beyond it are summed into the last line).</summary>
     const int MaxLines = 22;
 
+    /// <summary>Room under a tall screen's header taken by its Animate switch.</summary>
+    const float TallSwitchRoom = 74f;
+
     /// <summary>Most lines shown when the next draw and the whole pick are both listed.</summary>
     const int ReadableLines = 18;
 
@@ -92,7 +95,7 @@ public sealed class OddsPanel : Component
 
     /// <summary>
     /// Wide: a column over the right of the body, from under the header down as far as its lines need.
-    /// Tall: a sheet over the lower part of the body, as tall as its lines need.
+    /// Tall: a sheet over the upper part of the body, as tall as its lines need.
     /// </summary>
     void PlaceSheet(int lineCount, float lineHeight)
     {
@@ -100,8 +103,9 @@ public sealed class OddsPanel : Component
         float room = _canvas.Y - ScreenFrame.HeaderHeight - ScreenFrame.FooterHeight - 16f;
         if (Responsive.IsPortrait(_canvas))
         {
+            // Under the header and its switch, so the screen's buttons at the bottom stay free.
             float h = Math.Min(room * 0.7f, 150f + lineCount * lineHeight);
-            sheet.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ScreenFrame.FooterHeight + 8f), new Vector2(-28f, h));
+            sheet.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -ScreenFrame.HeaderHeight - TallSwitchRoom), new Vector2(-28f, h));
         }
         else
         {
