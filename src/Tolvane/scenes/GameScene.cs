@@ -406,6 +406,11 @@ public static partial class GameScene
         parts.View.HoldInputOnShow = ViewTapStandIn.Settle;
         parts.View.FirstMoveSelects = parts.Restart.SceneObject;
         parts.FreePoints.SubmitNeedsNavigation = true;
+        var freeFace = parts.FreePoints.SceneObject.AddComponent<VideoButtonFace>();
+        freeFace.Label = ViewKit.LabelOf(parts.FreePoints);
+        freeFace.Word = "Free bones";
+        freeFace.Face = parts.FreePoints.SceneObject.GetComponent<Image>();
+        freeFace.View = parts.View;
         return over;
     }
 

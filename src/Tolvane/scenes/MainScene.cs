@@ -128,6 +128,11 @@ public static partial class MainScene
 
         v.Play.onClick.AddListener(menu.MainViewOnClickStart);
         v.FreePoints.onClick.AddListener(menu.MainViewOnClickFreeCoinsByWatchAd);
+        var freeFace = v.FreePoints.SceneObject.AddComponent<VideoButtonFace>();
+        freeFace.Label = ViewKit.LabelOf(v.FreePoints);
+        freeFace.Word = "Free bones";
+        freeFace.Face = v.FreePoints.SceneObject.GetComponent<Image>();
+        freeFace.View = v.Main;
         ShopViews.Wire(v.Shop, null, v.Purchase);
         v.Shop.Exit.onClick.AddListener(menu.ShowMainView);
         v.ShopButton.onClick.AddListener(menu.MainViewOnClickShop);
