@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pebble.Tweens;
 
 /// <summary>
@@ -28,6 +30,7 @@ public readonly record struct MotionCurve(float Delay, float Duration, Ease Ease
     /// Where the motion is, in legs, <paramref name="time"/> seconds after its clock started (0 before
     /// that, and for a leg of no length).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // planners call it thousands of times a frame from the first run on
     public float PositionAt(double time)
     {
         if (time <= 0 || Duration <= 0f) return 0f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Pebble;
+using Pebble.Tweens;
 using static Tolvane.BotPlanner;
 
 namespace Tolvane;
@@ -187,7 +188,7 @@ internal static class BotWorld
         t.MinX = t.MaxX = t.Center.X;
         for (int k = 0; k < Slots; k++)
         {
-            Offset(t.Mover, k * Step, out var move, out float turn);
+            Offset(k * Step, out var move, out float turn);
             var c = t.Center + move;
             if (turn != 0f) c = t.Pivot + move + Rotate(t.Center - t.Pivot, turn);
             PoseAt[index, k] = c;
@@ -226,18 +227,29 @@ internal static class BotWorld
     {
         unstarted = mover != null && !mover.IsMoving;
         _legNow = float.NaN;
+        // The mover's curve, asked once for the whole horizon.
+        _moving = mover != null && mover.IsMoving;
+        if (!_moving) return;
+        _curve = mover!.Curve;
+        _leg = mover.Leg;
+        _clockStart = mover.MotionClockStart;
     }
 
-    /// <summary>How far a mover will have moved and turned <paramref name="dt"/> seconds from now, relative to now: its curve says.</summary>
+    static bool _moving;
+    static MotionCurve _curve;
+    static TrapLeg _leg;
+    static double _clockStart;
+
+    /// <summary>How far the mover <see cref="Prepare"/> was given will have moved and turned <paramref name="dt"/> seconds from now, relative to now: its curve says.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void Offset(TrapMover? mover, float dt, out Vector2 move, out float turn)
+    internal static void Offset(float dt, out Vector2 move, out float turn)
     {
         move = Vector2.Zero;
         turn = 0f;
-        if (mover == null || dt <= 0f || !mover.IsMoving) return;
+        if (!_moving || dt <= 0f) return;
         // Before this frame's tweens run, a motion's clock reads (game time − delta) − its clock start.
         double now = Time.GameTime - Time.DeltaTime;
-        if (float.IsNaN(_legNow)) _legNow = mover.LegAt(now - mover.MotionClockStart);
-        mover.Leg.Apply(mover.LegAt(now + dt - mover.MotionClockStart) - _legNow, out move, out turn);
+        if (float.IsNaN(_legNow)) _legNow = _curve.PositionAt(now - _clockStart);
+        _leg.Apply(_curve.PositionAt(now + dt - _clockStart) - _legNow, out move, out turn);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tolvane;
 
@@ -22,6 +23,7 @@ public readonly record struct TrapLeg(Vector2 Axis, float Length, float Turns)
     public static TrapLeg Still => default;
 
     /// <summary>Offset of the object, and its turn in radians, after <paramref name="legs"/> legs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(float legs, out Vector2 move, out float turn)
     {
         float d = legs * Length;
