@@ -44,6 +44,7 @@ public sealed class RaylibFont : Font, IDisposable
     readonly float _ascent, _lineHeight; // in ems
     readonly List<GlyphAtlas> _atlases = new();
     readonly ushort[] _missing = new ushort[64];
+    readonly ushort[] _runGlyphs = new ushort[64];
     readonly object _shaping = new();
     TextShaper.Shaped[] _unshaped = new TextShaper.Shaped[64];
     bool _disposed;
@@ -191,9 +192,7 @@ public sealed class RaylibFont : Font, IDisposable
     /// <summary>The atlas for a size and weight, built (evicting the least recently used past the limit) when missing; marks it used this frame.</summary>
     internal GlyphAtlas AtlasFor(int pixelSize, bool bold, ReadOnlySpan<ushort> glyphs)
     {
-        GlyphAtlas? found = null;
-        for (int i = 0; i < _atlases.Count; i++)
-            if (_atlases[i].PixelSize == pixelSize && _atlases[i].Bold == bold) { found = _atlases[i]; break; }
+        var found = Find(pixelSize, bold);
         if (found == null)
         {
             if (_atlases.Count >= MaxAtlases) EvictOldest();
@@ -207,6 +206,13 @@ public sealed class RaylibFont : Font, IDisposable
         }
         found.LastUsedFrame = Time.FrameCount;
         return found;
+    }
+
+    GlyphAtlas? Find(int pixelSize, bool bold)
+    {
+        for (int i = 0; i < _atlases.Count; i++)
+            if (_atlases[i].PixelSize == pixelSize && _atlases[i].Bold == bold) return _atlases[i];
+        return null;
     }
 
     void EvictOldest()
@@ -265,7 +271,19 @@ public sealed class RaylibFont : Font, IDisposable
             var glyphs = Shape(face, text);
             if (glyphs.IsEmpty) return;
             int atlasSize = AtlasSize(pixelSize);
-            var atlas = AtlasFor(atlasSize, bold, ReadOnlySpan<ushort>.Empty);
+            var atlas = Find(atlasSize, bold);
+            if (atlas == null)
+            {
+                // A new atlas is built with the run's glyphs from the start (large sizes hold only what is asked for).
+                int first = 0;
+                foreach (ref readonly var g in glyphs)
+                {
+                    if (first == _runGlyphs.Length) break;
+                    if (_runGlyphs.AsSpan(0, first).IndexOf(g.Glyph) < 0) _runGlyphs[first++] = g.Glyph;
+                }
+                atlas = AtlasFor(atlasSize, bold, _runGlyphs.AsSpan(0, first));
+            }
+            atlas.LastUsedFrame = Time.FrameCount;
             EnsureGlyphs(atlas, glyphs, bold);
             if (atlas.TextureId == 0) return;
             Emit(r, atlas, glyphs, origin, size, pixelSize, atlasSize, rotationDegrees, cr, cg, cb, ca);
