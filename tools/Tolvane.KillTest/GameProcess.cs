@@ -22,12 +22,25 @@ public sealed class GameProcess : IDisposable
     /// <summary>Raised (on a reader thread) for every run the game reported ending.</summary>
     public event Action? RunEnded;
 
+    readonly Queue<string> _last = new();
+
+    /// <summary>The last few lines of the game's output.</summary>
+    public string LastOutput { get { lock (_last) return string.Join(" | ", _last); } }
+
     /// <summary>Lines of the game's error output so far.</summary>
     public string Errors { get { lock (_errors) return string.Join('\n', _errors); } }
 
     public int Id => _process.Id;
 
-    public GameProcess(string dataDir, string? app = null, params string[] extra)
+    /// <summary>Raised (on a reader thread) for every line the game writes on its output.</summary>
+    public event Action<string>? LineWritten;
+
+    public GameProcess(string dataDir, string? app = null, params string[] extra) : this(true, dataDir, app, extra) { }
+
+    /// <summary>The game headless without the bot (the menu, driven by an input script in <paramref name="extra"/>).</summary>
+    public static GameProcess WithoutBot(string dataDir, string? app, params string[] extra) => new(false, dataDir, app, extra);
+
+    GameProcess(bool bot, string dataDir, string? app, string[] extra)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -36,12 +49,19 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
         };
         info.ArgumentList.Add(app ?? DefaultApp);
-        foreach (string a in new[] { "--headless", "--bot", "--data-dir", dataDir }) info.ArgumentList.Add(a);
+        foreach (string a in bot ? new[] { "--headless", "--bot", "--data-dir", dataDir } : new[] { "--headless", "--data-dir", dataDir }) info.ArgumentList.Add(a);
         foreach (string a in extra) info.ArgumentList.Add(a);
         _process = new Process { StartInfo = info };
         _process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is null || !e.Data.StartsWith(RunEnd.Marker, StringComparison.Ordinal)) return;
+            if (e.Data is null) return;
+            lock (_last)
+            {
+                _last.Enqueue(e.Data);
+                if (_last.Count > 6) _last.Dequeue();
+            }
+            LineWritten?.Invoke(e.Data);
+            if (!e.Data.StartsWith(RunEnd.Marker, StringComparison.Ordinal)) return;
             Interlocked.Increment(ref _runsEnded);
             _firstRunEnded.TrySetResult();
             RunEnded?.Invoke();
