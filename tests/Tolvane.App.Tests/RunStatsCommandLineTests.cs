@@ -43,4 +43,14 @@ public sealed class RunStatsCommandLineTests : IDisposable
         Assert.Equal(0, game.GetProperty("continuesPaid").GetInt32());
         Assert.Equal(0, game.GetProperty("continuesVideo").GetInt32());
     }
+
+    [Fact]
+    public void The_bot_leads_on_from_game_over_and_the_new_record_into_the_next_run()
+    {
+        string stats = Path.Combine(_dir, "bot.json");
+        var r = GameChild.Run(["--headless", "--bot", "--seed", "11", "--frames", "12000", "--data-dir", _dir, "--stats", stats]);
+        Assert.Equal(0, r.ExitCode);
+        using var doc = JsonDocument.Parse(File.ReadAllText(stats));
+        Assert.True(doc.RootElement.GetProperty("game").GetProperty("runs").GetInt32() >= 2, "the bot stayed on the screens after its first run");
+    }
 }

@@ -119,11 +119,14 @@ public sealed class GameBot : Component, IInputSource
         if (m.isGameOver || !p.isPlay)
         {
             ClearPlan();
-            // Declines the offer (cancel) and leads on from game over with the selected button.
+            // Declines the offer (cancel) and leads on from game over and the new record as a player
+            // with keys does: a screen that opens with nothing selected takes a move first (it
+            // selects the main button), then Enter presses it.
             if (AnyShown(m) && Time.UnscaledTime - _lastViewTap > 0.6)
             {
                 _lastViewTap = Time.UnscaledTime;
-                Tap(Shown(m.ContinueView) ? Key.Escape : Key.Space);
+                var shown = Shown(m.ContinueView) ? null : Shown(m.NewRecordView) ? m.NewRecordView : m.GameOverView;
+                Tap(shown == null ? Key.Escape : shown.SelectionInside == null ? Key.Down : Key.Enter);
             }
             return;
         }
