@@ -103,6 +103,7 @@ for rid in "${platforms[@]}"; do
       cp assets/icon/tolvane.svg "$dir/icons/tolvane.svg"
       cp tools/packaging/linux/install.sh "$dir/install.sh"
       cp tools/packaging/linux/tolvane.desktop "$dir/tolvane.desktop"
+      cp tools/completion.bash "$dir/completion.bash"
       chmod 755 "$dir/Tolvane" "$dir/install.sh"
       sed "s/@VERSION@/$version/g" tools/packaging/linux/README.txt >"$dir/README.txt"
       archive="$out/$name.tar.gz"

@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Windowed screenshots of the reward showcase under a virtual screen, wide (1280x720) and tall
-# (540x960): the hub, and each calendar screen after its leap, claim or level-ups. PNGs go to OUT
-# (default /tmp/showcase-shots). Needs xvfb-run.
+# (540x960): the hub, each calendar screen after its leap, claim or level-ups, and each chance screen
+# after its first pick with its Odds panel open (the O key). PNGs go to OUT (default
+# /tmp/showcase-shots). Needs xvfb-run.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${1:-/tmp/showcase-shots}
@@ -24,3 +25,6 @@ shot season-calendar-two-leaps 330 "key:Enter@60;key:Right@110;key:Enter@120;key
 shot season-calendar-mid-flip 72 "key:Enter@60" --showcase SeasonDailyRewards
 shot season-reward 90 "" --showcase SeasonRewards
 shot level-track-level-6 260 "key:Right@60;key:Enter@70;key:Enter@80;key:Enter@90;key:Enter@100;key:Enter@110" --showcase RankedRewards
+for screen in Cards Dice FortuneWheel Enchantment Treasure ProceduralGeneration; do
+  shot "$(echo "$screen" | tr '[:upper:]' '[:lower:]')-odds" 300 "key:Enter@60;key:O@280" --showcase "$screen"
+done

@@ -45,6 +45,19 @@ public sealed class RunStatsCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Space_pressed_as_hops_all_through_a_run_spends_no_bones()
+    {
+        HopsLearned();
+        string input = string.Join(';', Enumerable.Range(1, 124).Select(k => $"key:Space@{k * 12}"));
+        var game = Game(1500, input);
+        Assert.True(game.GetProperty("taps").GetInt32() > 0);
+        // A run crashed with a score, so the continue offer opened under the presses.
+        Assert.Contains(game.GetProperty("scores").EnumerateArray(), score => score.GetInt32() > 0);
+        Assert.Equal(0, game.GetProperty("continuesPaid").GetInt32());
+        Assert.Equal(0, game.GetProperty("bonesSpent").GetInt32());
+    }
+
+    [Fact]
     public void The_bot_leads_on_from_game_over_and_the_new_record_into_the_next_run()
     {
         string stats = Path.Combine(_dir, "bot.json");

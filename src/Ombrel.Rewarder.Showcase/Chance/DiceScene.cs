@@ -83,7 +83,8 @@ public static class DiceScene
         frame.Responsive.Add(size =>
         {
             bool tall = Responsive.IsPortrait(size);
-            ShowcaseKit.Rt(roll).Set(Vector2.Zero, new Vector2(tall ? 0.5f : 0.55f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-20f, 0f));
+            // Narrower than its half of the row, so its selection ring (up to a fifth larger) stays in the card.
+            ShowcaseKit.Rt(roll).Set(Vector2.Zero, new Vector2(tall ? 0.5f : 0.55f, 1f), new Vector2(0.5f, 0.5f), new Vector2(tall ? 10f : 30f, 0f), new Vector2(tall ? -60f : -140f, 0f));
             ((RectTransform)repeat.Transform.Parent!).Set(new Vector2(tall ? 0.5f : 0.55f, 0f), Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-20f, 0f));
         });
 

@@ -85,11 +85,12 @@ public static class FortuneWheelScene
         ChanceScene.Picture(wheel, "showcase/wheel_hub", "Hub").Centre(0f, 0f, 86f, 86f);
         ChanceScene.Picture(wheel, "showcase/wheel_pointer", "Pointer").Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.15f), new Vector2(0f, 6f), new Vector2(62f, 72f));
 
-        ChanceScene.Caption(prizeStage, "Prize", 0f, 120f, 260f, 44f, L.BodySize);
+        // Above the prize: what to do, then what the wheel gave, in words.
+        c.resultLabel = ChanceScene.Caption(prizeStage, "Spin to win a prize", 0f, 120f, 420f, 44f);
+        c.resultLabel.BestFit = true;
+        c.resultLabel.MinFontSize = L.CaptionSize * 0.8f;
         var cell = ShowcaseKit.CellView(prizeStage, "RewardCell", new Vector2(200f, 200f));
         cell.Centre(0f, -20f, 200f, 200f);
-        c.resultLabel = ChanceScene.Caption(prizeStage, "Spin to win a prize", 0f, -160f, 380f, 70f);
-        c.resultLabel.Wrap = true;
 
         var buttons = CalendarScene.Buttons(panel, ("Spin", "Spin", L.Primary, L.PrimaryLip));
 

@@ -126,12 +126,15 @@ internal static class HuntScene
                 var rt = ShowcaseKit.Rt(list[i]);
                 if (tall)
                 {
-                    float share = 1f / list.Count;
-                    rt.Set(new Vector2(i * share, 0f), new Vector2((i + 1) * share, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(-20f, CalendarScene.ButtonHeight));
+                    // Side by side, each at most 400 wide and with room for its selection ring (a fifth larger).
+                    float room = column.Size.X > 0f ? column.Size.X : 660f;
+                    float w = Math.Min(400f, (room - (list.Count - 1) * 24f) / (list.Count + 0.3f));
+                    float x = (i - (list.Count - 1) * 0.5f) * (w + 24f);
+                    rt.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(x, 10f), new Vector2(w, CalendarScene.ButtonHeight));
                 }
                 else
                 {
-                    rt.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f + (list.Count - 1 - i) * (CalendarScene.ButtonHeight + 18f)), new Vector2(column.SizeDelta.X - 20f, CalendarScene.ButtonHeight));
+                    rt.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f + (list.Count - 1 - i) * (CalendarScene.ButtonHeight + 18f)), new Vector2((column.SizeDelta.X - 20f) / 1.15f, CalendarScene.ButtonHeight));
                 }
             }
         });

@@ -120,6 +120,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetConfigFlags(flags);
         var icon = _options.IconPath is { } iconPath ? Task.Run(() => WindowIcon.Draw(iconPath)) : null;
         var joinAlongside = StartAlongside(_options.WhileWindowOpens);
+        var mouseHook = MouseButtonEvents.FindSetter();
         bool ready;
         double opened;
         try
@@ -154,7 +155,9 @@ public sealed class DesktopHost : IDisposable
         Renderer = new RaylibRenderer { SmoothEdges = !_options.Multisample };
         RenderSystem.Backend = Renderer;
         if (_options.WindowInput) Input.Source = WindowInput;
-        if (MouseButtonEvents.Install(out string? noHook)) Log.Info("Window input: mouse presses are counted as they arrive");
+        long hookStart = Stopwatch.GetTimestamp();
+        if (MouseButtonEvents.Install(mouseHook, out string? noHook))
+            Log.Info($"Window input: mouse presses are counted as they arrive (hooked in {Stopwatch.GetElapsedTime(hookStart).TotalMilliseconds:0.0} ms after the window opened)");
         else Log.Info($"Window input: mouse buttons are read once a frame ({noHook}), so a click shorter than a frame may be missed");
         if (_options.VectorAssets)
         {

@@ -21,8 +21,20 @@ internal static unsafe class MouseButtonEvents
     /// <summary>Presses are heard as they arrive (the hook is in place for the open window).</summary>
     public static bool Active { get; private set; }
 
-    /// <summary>Puts the hook on the open window; false (and why) when it cannot be reached here.</summary>
-    public static bool Install(out string? problem)
+    /// <summary>
+    /// Looks the callback's setter up in the window library (reading its file takes a few
+    /// milliseconds, so it runs on a worker while the window opens): its address, or why there is none.
+    /// </summary>
+    public static Task<(IntPtr Setter, string? Problem)> FindSetter() => Task.Run(() =>
+    {
+        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out IntPtr library))
+            return (IntPtr.Zero, "the window library is not loaded");
+        var found = NativeSymbols.Find(library, "InitWindow", "CloseWindow", ["glfwSetMouseButtonCallback"], out string? problem);
+        return found == null ? (IntPtr.Zero, problem) : (found[0], (string?)null);
+    });
+
+    /// <summary>Puts the hook on the open window with the setter <see cref="FindSetter"/> found; false (and why) when it cannot be reached here.</summary>
+    public static bool Install(Task<(IntPtr Setter, string? Problem)> lookup, out string? problem)
     {
         problem = null;
         var window = (IntPtr)Raylib.GetWindowHandle();
@@ -32,15 +44,16 @@ internal static unsafe class MouseButtonEvents
             problem = "no window";
             return false;
         }
-        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out IntPtr library))
+        IntPtr setter;
+        try { (setter, problem) = lookup.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
-            problem = "the window library is not loaded";
+            problem = e.Message;
             return false;
         }
+        if (setter == IntPtr.Zero) return false;
         // On Linux the window handle is the windowing layer's own window object.
-        var found = NativeSymbols.Find(library, "InitWindow", "CloseWindow", ["glfwSetMouseButtonCallback"], out problem);
-        if (found == null) return false;
-        var set = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)found[0];
+        var set = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)setter;
         _previous = set(window, &OnButton);
         _window = window;
         Array.Clear(Presses);

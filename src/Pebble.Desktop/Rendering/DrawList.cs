@@ -38,7 +38,8 @@ internal struct DrawRun
 /// A frame's quads, recorded in draw order and drawn at its end. Before drawing, quads fully hidden
 /// behind a later opaque quad are dropped and upright ones partly hidden are cut back to what shows
 /// (premultiplied blending: an opaque pixel replaces whatever was under it, so this changes no
-/// pixel). What is left is packed into one vertex array and split into runs of one texture and one
+/// pixel), and one with a large opaque quad inside it (a panel on a backdrop) is drawn around it
+/// in up to four pieces. What is left is packed into one vertex array and split into runs of one texture and one
 /// state, each a single draw call. Positions stay in pass units; a per-state mapping gives their
 /// framebuffer pixels for the culling and the fill count. Nothing is allocated once the arrays have
 /// grown to the frame's size.
@@ -47,7 +48,8 @@ internal sealed class DrawList
 {
     const int MaxOccluders = 16;
     const float CentreMargin = 1f / 128f; // beyond the rasteriser's sub-pixel precision
-    const byte FlagUpright = 1, FlagOpaque = 2, FlagDropped = 4;
+    const byte FlagUpright = 1, FlagOpaque = 2, FlagDropped = 4, FlagHole = 8;
+    const float MinHoleShare = 0.15f; // an occluder inside a quad this much of it is left out of it (the quad drawn around it in up to four pieces)
 
     struct QuadInfo
     {
@@ -56,6 +58,7 @@ internal sealed class DrawList
         public byte Flags;
         public Rect Pixels;   // framebuffer box of the quad, inside its viewport and clip
         public Rect Occludes; // framebuffer pixels it covers opaquely (Opaque only)
+        public Rect Hole;     // framebuffer pixels left out because a later opaque quad covers them (Hole only)
     }
 
     struct Mapping
@@ -260,8 +263,11 @@ internal sealed class DrawList
         Pack();
     }
 
+    int _holes;
+
     void Cull()
     {
+        _holes = 0;
         int occluders = 0;
         int hidden = 0;
         for (int i = _quadCount - 1; i >= 0; i--)
@@ -287,6 +293,20 @@ internal sealed class DrawList
                 if (!cut) break;
             }
             if ((q.Flags & FlagDropped) != 0) { hidden++; continue; }
+            if ((q.Flags & FlagUpright) != 0)
+            {
+                // An occluder lying inside (a panel on a backdrop): the quad is drawn around it.
+                float area = q.Pixels.Width * q.Pixels.Height;
+                for (int k = 0; k < occluders; k++)
+                {
+                    var h = Intersect(_occluders[k], q.Pixels);
+                    if (h.Width * h.Height < MinHoleShare * area) continue;
+                    q.Flags |= FlagHole;
+                    q.Hole = h;
+                    _holes++;
+                    break;
+                }
+            }
             if ((q.Flags & FlagOpaque) == 0) continue;
             if (Merge(q.Occludes, occluders)) continue;
             if (occluders < MaxOccluders) _occluders[occluders++] = q.Occludes;
@@ -387,7 +407,8 @@ internal sealed class DrawList
     /// </summary>
     void Pack()
     {
-        if (_packed.Length < _quadCount * 4) _packed = new QuadVertex[Math.Max(_quadCount * 4, _packed.Length * 2)];
+        int most = (_quadCount + 3 * _holes) * 4; // a quad with a hole is up to four pieces
+        if (_packed.Length < most) _packed = new QuadVertex[Math.Max(most, _packed.Length * 2)];
         if (_nextInBatch.Length < _quadCount) _nextInBatch = new int[Math.Max(_quadCount, _nextInBatch.Length * 2)];
         // Never more batches than quads: sized once for the largest frame.
         if (_batches.Length < _quadCount)
@@ -412,9 +433,10 @@ internal sealed class DrawList
                 if (Overlaps(b, box)) break;
             }
             _nextInBatch[i] = -1;
+            int pieces = (q.Flags & FlagHole) != 0 ? Pieces(q.Pixels, q.Hole, default) : 1;
             if (target < 0)
             {
-                _batches[batches] = new Batch { First = i, Last = i, Count = 1, Texture = q.Texture, State = q.State, Boxes = 0 };
+                _batches[batches] = new Batch { First = i, Last = i, Count = pieces, Texture = q.Texture, State = q.State, Boxes = 0 };
                 AddBox(batches, box);
                 batches++;
                 continue;
@@ -422,7 +444,7 @@ internal sealed class DrawList
             ref var t = ref _batches[target];
             _nextInBatch[t.Last] = i;
             t.Last = i;
-            t.Count++;
+            t.Count += pieces;
             AddBox(target, box);
         }
         int n = 0;
@@ -432,6 +454,11 @@ internal sealed class DrawList
             _runs[b] = new DrawRun { First = n, Count = batch.Count, Texture = batch.Texture, State = batch.State };
             for (int i = batch.First; i >= 0; i = _nextInBatch[i])
             {
+                if ((_quads[i].Flags & FlagHole) != 0)
+                {
+                    n += Pieces(_quads[i].Pixels, _quads[i].Hole, _packed.AsSpan(n * 4), i);
+                    continue;
+                }
                 _vertices.AsSpan(i * 4, 4).CopyTo(_packed.AsSpan(n * 4, 4));
                 n++;
             }
@@ -439,6 +466,61 @@ internal sealed class DrawList
         _packedQuads = n;
         _runCount = batches;
         CoveredPixels = covered;
+    }
+
+    /// <summary>
+    /// The pieces of upright quad <paramref name="quad"/> around <paramref name="hole"/> (pixels inside
+    /// its box <paramref name="box"/>): the bands below and above it, then left and right of it.
+    /// Writes them to <paramref name="dst"/> (when not empty) and returns how many there are.
+    /// </summary>
+    int Pieces(Rect box, Rect hole, Span<QuadVertex> dst, int quad = -1)
+    {
+        int n = 0;
+        n += Piece(box, box.XMin, box.YMin, box.XMax, hole.YMin, dst, n, quad);
+        n += Piece(box, box.XMin, hole.YMax, box.XMax, box.YMax, dst, n, quad);
+        n += Piece(box, box.XMin, hole.YMin, hole.XMin, hole.YMax, dst, n, quad);
+        n += Piece(box, hole.XMax, hole.YMin, box.XMax, hole.YMax, dst, n, quad);
+        return n;
+    }
+
+    int Piece(Rect box, float x0, float y0, float x1, float y1, Span<QuadVertex> dst, int at, int quad)
+    {
+        if (x1 - x0 <= 0f || y1 - y0 <= 0f) return 0;
+        if (dst.IsEmpty) return 1;
+        int v = quad * 4;
+        var c0 = _vertices[v]; var c1 = _vertices[v + 1]; var c2 = _vertices[v + 2]; var c3 = _vertices[v + 3];
+        // Fractions of the box, turned into the quad's own parameters (s along corner 0 → 1, t along 0 → 3).
+        bool leftToRight = c0.X <= c1.X, upwards = c0.Y <= c3.Y;
+        float fx0 = (x0 - box.XMin) / box.Width, fx1 = (x1 - box.XMin) / box.Width;
+        float fy0 = (y0 - box.YMin) / box.Height, fy1 = (y1 - box.YMin) / box.Height;
+        float sa = leftToRight ? fx0 : 1f - fx1, sb = leftToRight ? fx1 : 1f - fx0;
+        float ta = upwards ? fy0 : 1f - fy1, tb = upwards ? fy1 : 1f - fy0;
+        dst[at * 4] = Corner(c0, c1, c2, c3, sa, ta);
+        dst[at * 4 + 1] = Corner(c0, c1, c2, c3, sb, ta);
+        dst[at * 4 + 2] = Corner(c0, c1, c2, c3, sb, tb);
+        dst[at * 4 + 3] = Corner(c0, c1, c2, c3, sa, tb);
+        return 1;
+    }
+
+    static QuadVertex Corner(in QuadVertex c0, in QuadVertex c1, in QuadVertex c2, in QuadVertex c3, float s, float t) => new()
+    {
+        X = c0.X + (c1.X - c0.X) * s,
+        Y = c0.Y + (c3.Y - c0.Y) * t,
+        U = c0.U + (c1.U - c0.U) * s,
+        V = c0.V + (c3.V - c0.V) * t,
+        Rgba = Lerp(Lerp(c0.Rgba, c1.Rgba, s), Lerp(c3.Rgba, c2.Rgba, s), t),
+    };
+
+    static uint Lerp(uint a, uint b, float t)
+    {
+        if (a == b) return a;
+        uint r = 0;
+        for (int shift = 0; shift < 32; shift += 8)
+        {
+            float ca = (a >> shift) & 0xFF, cb = (b >> shift) & 0xFF;
+            r |= (uint)Math.Clamp((int)(ca + (cb - ca) * t + 0.5f), 0, 255) << shift;
+        }
+        return r;
     }
 
     struct Batch
@@ -504,6 +586,8 @@ internal sealed class DrawList
         float box = q.Pixels.Width * q.Pixels.Height;
         if (!(area > 0) || !(box > 0)) return 0;
         var inside = Intersect(q.Pixels, map.Bounds);
-        return area * Math.Min(1.0, inside.Width * inside.Height / box);
+        double kept = area * Math.Min(1.0, inside.Width * inside.Height / box);
+        if ((q.Flags & FlagHole) != 0) kept -= q.Hole.Width * q.Hole.Height * (area / box);
+        return Math.Max(0, kept);
     }
 }

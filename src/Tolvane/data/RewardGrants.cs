@@ -40,6 +40,7 @@ public static class RewardGrants
     /// </summary>
     public static void Settle(int points)
     {
+        _ = DataControl.Inst; // made (and its values loaded) before the change: nothing saves inside one
         using (Prefs.Change())
         {
             var grants = Read();
@@ -59,6 +60,7 @@ public static class RewardGrants
         if (!Prefs.HasKey(Key)) return 0;
         var grants = Read();
         int total = 0;
+        _ = DataControl.Inst;
         using (Prefs.Change())
         {
             foreach (var (points, source) in grants)

@@ -51,6 +51,33 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void A_backdrop_is_drawn_around_an_opaque_panel_inside_it_in_four_pieces_with_its_own_texture_places()
+    {
+        var list = Screen();
+        Quad(list, 1, 0, 0, 200, 100, HalfAlpha);    // the backdrop (its uv runs 0…1 across the screen)
+        Quad(list, 2, 50, 20, 150, 80, opaque: true); // a panel inside it
+        list.Prepare();
+
+        var v = list.Vertices.ToArray();
+        Assert.Equal(5 * 4, v.Length); // four pieces and the panel
+        Assert.Equal(new[] { (1u, 0, 4), (2u, 4, 1) }, Runs(list));
+        // What the pieces cover adds up to the backdrop without the panel, and each keeps its texture place.
+        float area = 0;
+        for (int q = 0; q < 4; q++)
+        {
+            var (a, c) = (v[q * 4], v[q * 4 + 2]);
+            area += (c.X - a.X) * (c.Y - a.Y);
+            Assert.Equal(a.X / W, a.U, 4);
+            Assert.Equal(1f - a.Y / H, a.V, 4);
+            Assert.Equal(HalfAlpha, a.Rgba);
+        }
+        var hole = list.Vertices.ToArray()[16];
+        Assert.Equal(200f * 100f - 100f * 60f, area, 0);
+        Assert.Equal(100 * 60 + (200 * 100 - 100 * 60), list.CoveredPixels, 0); // the panel, and the backdrop around it
+        Assert.Equal(50f, hole.X);
+    }
+
+    [Fact]
     public void Overlapping_quads_keep_their_order_across_textures()
     {
         var list = Screen();
