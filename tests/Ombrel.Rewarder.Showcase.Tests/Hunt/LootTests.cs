@@ -232,4 +232,22 @@ public class LootTests : ChanceTestBase
         Assert.Equal("01:30:000", LootController.Clock(TimeSpan.FromSeconds(90)));
         Assert.Equal("00:00:000", LootController.Clock(TimeSpan.FromSeconds(-1)));
     }
+
+    [Fact]
+    public void The_odds_panel_shows_the_last_looted_creatures_table_for_the_hunters_coins()
+    {
+        var c = OpenHunt();
+        var odds = c.oddsPanel!;
+        Assert.Equal("tables/mimic-bronze", odds.TableName);
+        var gold = ShowcaseAssets.Library!.Get<MimicItem>("items/mimic-gold");
+        c.OnLoot(gold);
+        Assert.Equal("tables/mimic-gold", odds.TableName);
+        var poor = odds.Compute()!;
+        Assert.Equal("4 draws", poor.DrawsText);
+        c.loot[(int)Currency.COIN] = 2000;
+        var rich = odds.Compute()!;
+        Assert.True(rich.Pick.Where(p => p.Item.label is "Ruby" or "Emerald" or "Sapphire" or "Diamond").All(p => p.Appearance > 0));
+        // The gem row needs more than 1250 coins.
+        Assert.True(poor.Pick.Where(p => p.Item.label is "Ruby" or "Emerald" or "Sapphire" or "Diamond").All(p => p.Appearance == 0));
+    }
 }
