@@ -104,6 +104,7 @@ public static partial class MainScene
         framing.Orientation = w.Orientation;
         framing.BackdropCamera = backCam;
         framing.Target = dog.Transform;
+        if (w.Views.BottomRow.Count > 0 && w.Views.BottomRow[0].Transform.Parent is RectTransform row) framing.KeepAbove = row;
     }
 
     static void BuildManager(Wiring w)

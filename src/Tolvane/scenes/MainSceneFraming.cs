@@ -18,6 +18,15 @@ public sealed class MainSceneFraming : Component
     public Camera? BackdropCamera;
     public Transform? Target;
 
+    /// <summary>
+    /// The interface along the bottom (the round buttons): in a wide window the dog's stones stand
+    /// above its top, however short the window is against its width.
+    /// </summary>
+    public RectTransform? KeepAbove;
+
+    /// <summary>Room between the top of <see cref="KeepAbove"/> and the dog's feet, as a fraction of the view's height.</summary>
+    public float AboveMargin = 0.05f;
+
     Camera? _camera;
 
     protected override void Awake() => _camera = GetComponent<Camera>();
@@ -35,6 +44,11 @@ public sealed class MainSceneFraming : Component
         bool portrait = Orientation is { IsAlive: true } o ? o.VerticalOrientation : Screen.Height > Screen.Width;
         float size = portrait ? MainScene.PortraitSize : MainScene.LandscapeSize;
         var point = portrait ? PortraitPoint : LandscapePoint;
+        if (!portrait && KeepAbove is { IsAlive: true } below && below.SceneObject.ActiveInHierarchy)
+        {
+            float top = below.ScreenRect.YMax / Screen.Height + AboveMargin;
+            if (top > point.Y && top < 0.5f) point.Y = top;
+        }
         float aspect = (float)Screen.Width / Screen.Height;
         float height = 2f * size, width = height * aspect;
         var at = target.Position;
