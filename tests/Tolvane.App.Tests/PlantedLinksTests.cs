@@ -48,4 +48,23 @@ public sealed class PlantedLinksTests : IDisposable
             Assert.True(now.LinkTarget is null && now.Exists, $"{name}: no plain file was made");
         }
     }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("named pipe")]
+    [InlineData("too large")]
+    public void A_replay_file_that_is_not_a_plain_file_of_a_few_MB_is_refused_in_one_line_unread(string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string file = what == "/dev/zero" ? what : Path.Combine(_outside, "given");
+        if (what == "named pipe")
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [file]) { UseShellExecute = false })!;
+            p.WaitForExit();
+        }
+        else if (what == "too large") File.WriteAllBytes(file, new byte[Tolvane.RunRecordStore.MaxFileBytes + 1]);
+        var r = GameChild.Run(["--headless", "--replay", file, "--data-dir", _dir]);
+        Assert.Equal(Program.ExitCannotReplay, r.ExitCode);
+        Assert.StartsWith($"Cannot replay {file}: {file} ", Assert.Single(r.ErrorLines), StringComparison.Ordinal);
+    }
 }
