@@ -68,11 +68,19 @@ public sealed class FrameStatsTests
     [Fact]
     public void Recording_a_long_run_takes_no_memory()
     {
+        // The loop once on stats of their own first: the runtime's compiling of it (which allocates on
+        // this thread, sooner or later with the machine's load) is not the recording's.
+        RecordMany(new FrameStats(windowed: true));
         var s = new FrameStats(windowed: true);
         s.Record(Frame(1));
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500_000; i++) s.Record(Frame(i % 40 * 0.5, bytes: i & 7, drawCalls: i % 13, fill: 2.0 + i % 5));
+        RecordMany(s);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(500_001, s.Frames);
+
+        static void RecordMany(FrameStats s)
+        {
+            for (int i = 0; i < 500_000; i++) s.Record(Frame(i % 40 * 0.5, bytes: i & 7, drawCalls: i % 13, fill: 2.0 + i % 5));
+        }
     }
 }
