@@ -20,6 +20,7 @@ public static class CardsScene
         c.animateToggle = frame.Animate;
         c.oddsPanel = OddsPanel.Add(frame, "tables/cards");
         c.oddsPanel.State = () => new OddsState { Snapshot = c.snapshot };
+        c.oddsPanel.OnLeft = true; // over the pile's backs, not the drawn cards
         c.oddsPanel.StateText = () => $"{c.cards.Count - c.drawnCards.Count} of {c.cards.Count} cards in the pile";
         var table = ShowcaseAssets.Get<DropTable>("tables/cards", c.ScreenName);
         if (table == null)

@@ -16,6 +16,9 @@ public sealed class OddsPanel : Component
     /// <summary>Most lines the panel lays out (rows beyond it are summed into the last line).</summary>
     const int MaxLines = 22;
 
+    /// <summary>Room at the bottom of a wide screen's card kept for its buttons.</summary>
+    const float ButtonRowRoom = 110f;
+
     /// <summary>Room under a tall screen's header taken by its Animate switch.</summary>
     const float TallSwitchRoom = 74f;
 
@@ -43,6 +46,9 @@ public sealed class OddsPanel : Component
     public OddsReport? Report { get; private set; }
 
     public bool IsOpen { get; private set; }
+
+    /// <summary>Wide windows: the column stands on the left (over what matters less on that screen) instead of the right.</summary>
+    public bool OnLeft { get; set; }
 
     bool _dirty = true;
     readonly List<(Label Name, Label Value)> _lines = new();
@@ -110,7 +116,8 @@ public sealed class OddsPanel : Component
         else
         {
             float h = Math.Min(room, 150f + lineCount * lineHeight);
-            sheet.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-16f, -ScreenFrame.HeaderHeight - 8f), new Vector2(460f, h));
+            if (OnLeft) sheet.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -ScreenFrame.HeaderHeight - 8f), new Vector2(460f, h));
+            else sheet.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-16f, -ScreenFrame.HeaderHeight - 8f), new Vector2(460f, h));
         }
     }
 
@@ -221,7 +228,12 @@ public sealed class OddsPanel : Component
             ShowcaseKit.Rt(name).FillParent(0f, 0f, 150f, 0f);
             _lines.Add((name, value));
         }
-        float room = (Responsive.IsPortrait(_canvas) ? 0.7f : 1f) * (_canvas.Y - ScreenFrame.HeaderHeight - ScreenFrame.FooterHeight - 16f) - 150f;
+        // Wide: the row of buttons at the bottom of the screen's card stays clear where the lines allow.
+        float body = _canvas.Y - ScreenFrame.HeaderHeight - ScreenFrame.FooterHeight - 16f;
+        bool tall = Responsive.IsPortrait(_canvas);
+        float room = (tall ? 0.7f * body : body - ButtonRowRoom) - 150f;
+        // A long list takes the whole height rather than lines too small to read.
+        if (!tall && room / Math.Max(1, list.Count) < 24f) room = body - 150f;
         float lineHeight = Math.Clamp(room / Math.Max(1, list.Count), 18f, 34f);
         PlaceSheet(list.Count, lineHeight);
         float font = Math.Min(L.CaptionSize * 1.1f, lineHeight * 0.78f);

@@ -201,8 +201,15 @@ public sealed class EventSystem : Component
 
     // ---- frame --------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Pointer presses (clicks, touches) of this frame that landed on a control that can be pressed:
+    /// they are the interface's, and whatever else listens for presses (a game's tap) leaves them.
+    /// </summary>
+    public int PressesOnControls { get; private set; }
+
     internal void Process()
     {
+        PressesOnControls = 0;
         if (_selected != null && (!_selected.IsAlive || !_selected.ActiveInHierarchy)) _selected = null;
         bool held = InputHeld;
         _dispatching = SelectionCause.Pointer;
@@ -329,6 +336,7 @@ public sealed class EventSystem : Component
 
     void Press(PointerEventData d, SceneObject? over)
     {
+        if (IsControl(over)) PressesOnControls++;
         double now = Time.UnscaledTime;
         d.IsPressed = true;
         d.Button = 0;
@@ -349,6 +357,13 @@ public sealed class EventSystem : Component
         d.ClickObject = clickTarget;
         d.ClickCount = d.PressedObject != null && d.PressedObject == d.LastClickObject && now - d.LastClickTime < MultiClickSeconds ? d.ClickCount + 1 : 1;
         d.PotentialDrag = over != null ? FindHandler<IDragHandler>(over) : null;
+    }
+
+    static bool IsControl(SceneObject? o)
+    {
+        for (var t = o?.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Selectable>() is { } s && s.IsActiveAndEnabled && s.IsInteractable()) return true;
+        return false;
     }
 
     void UpdateDrag(PointerEventData d)

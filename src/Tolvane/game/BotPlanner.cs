@@ -30,7 +30,8 @@ internal static class BotPlanner
     internal static readonly short[,] LaunchAt = new short[Depth + 1, Slots];
     internal static readonly short[,] FromAt = new short[Depth + 1, Slots];
 
-    internal static float _birdSpeed, _hopMargin, _standMargin;
+    // The bird's creeping speed, and the room kept to the traps in flight and standing in this pass.
+    internal static float BirdSpeed, HopMargin, StandMargin;
 
     internal static readonly int[] PathLaunch = new int[Depth + 1];
     internal static readonly int[] PathArrive = new int[Depth + 1];
@@ -77,7 +78,7 @@ internal static class BotPlanner
             bool any = false;
             bool board = i > 0 && IsBoardAt[i];
             float lift = board ? BoardLift(i) : 0f;
-            int land = LandingStep(lift, IsBoardAt[i + 1] ? BoardTopAt[i + 1] : _stoneTop);
+            int land = LandingStep(lift, IsBoardAt[i + 1] ? BoardTopAt[i + 1] : StoneTop);
             if (board)
             {
                 // A board throws the dog on at once, from where it touched.
@@ -165,7 +166,7 @@ internal static class BotPlanner
     internal static bool RestOk(int i, int a)
     {
         if (IsBoardAt[i]) return true; // thrown on at once; the next plan judges that hop
-        float top = IsBoardAt[i + 1] ? BoardTopAt[i + 1] : _stoneTop;
+        float top = IsBoardAt[i + 1] ? BoardTopAt[i + 1] : StoneTop;
         int land = LandingStep(0f, top);
         for (int launch = a + 1; launch <= a + RestCheck && launch + land + RestTail < Slots; launch++)
         {
@@ -189,7 +190,7 @@ internal static class BotPlanner
     internal static void BirdStep(ref float gap, ref float vel, float dogDx)
     {
         gap += dogDx;
-        if (gap < 2f) gap -= _birdSpeed * Step;
+        if (gap < 2f) gap -= BirdSpeed * Step;
         else
         {
             // Bird x relative to the dog: smooth-damped toward 1.8 behind it.
@@ -207,7 +208,7 @@ internal static class BotPlanner
         for (int k = Math.Max(0, k0); k <= k1 && k < Slots; k++)
         {
             ref sbyte known = ref StandOk[i, k];
-            if (known < 0) known = (sbyte)(Clear(i, k, at, _standMargin) ? 1 : 0);
+            if (known < 0) known = (sbyte)(Clear(i, k, at, StandMargin) ? 1 : 0);
             if (known == 0) return false;
         }
         return true;
@@ -223,7 +224,7 @@ internal static class BotPlanner
         var from = StonePoint(i) + new Vector2(0f, lift);
         bool ok = true;
         for (int j = 0; j <= land && ok; j++)
-            ok = Clear(i, launch + j, from + HopPath[j], j == 0 ? _standMargin : _hopMargin);
+            ok = Clear(i, launch + j, from + HopPath[j], j == 0 ? StandMargin : HopMargin);
         known = (sbyte)(ok ? 1 : 0);
         return ok;
     }

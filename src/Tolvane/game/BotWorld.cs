@@ -38,12 +38,13 @@ internal static class BotWorld
 
     internal static readonly List<Shape> Shapes = new(64);
     internal static readonly Threat[] Threats = new Threat[MaxThreats];
-    internal static int _threatCount;
+    internal static int ThreatCount;
     internal static readonly float[] BoardX = new float[8];
     internal static readonly float[] BoardTop = new float[8];
-    internal static int _boardCount;
+    internal static int BoardCount;
 
-    internal static float _x0, _standY, _stoneTop, _dogRadius;
+    // Where the dog stands for this plan: the stone it is on (x), its height, the stones' top, its body radius.
+    internal static float X0, StandY, StoneTop, DogRadius;
     internal static readonly bool[] IsBoardAt = new bool[Depth + 3];
     internal static readonly float[] BoardTopAt = new float[Depth + 3];
 
@@ -73,11 +74,11 @@ internal static class BotWorld
             pos += v * Step;
             HopPath[j] = pos;
         }
-        _dogRadius = 0.5f;
+        DogRadius = 0.5f;
         var circle = p.GetComponent<CircleShape>();
-        if (circle != null) _dogRadius = circle.Radius;
+        if (circle != null) DogRadius = circle.Radius;
         // The hit circle is the dog's child shape on a layer of its own; without one the body meets the traps.
-        DogHitRadius = _dogRadius;
+        DogHitRadius = DogRadius;
         var tr = p.Transform;
         for (int i = 0; i < tr.ChildCount; i++)
         {
@@ -86,9 +87,9 @@ internal static class BotWorld
             var hit = child.GetComponent<CircleShape>();
             if (hit != null) { DogHitRadius = hit.Radius; break; }
         }
-        _x0 = MathF.Round(dog.X);
-        _standY = dog.Y;
-        _stoneTop = dog.Y - _dogRadius - 0.005f;
+        X0 = MathF.Round(dog.X);
+        StandY = dog.Y;
+        StoneTop = dog.Y - DogRadius - 0.005f;
         return true;
     }
 
@@ -96,18 +97,18 @@ internal static class BotWorld
     internal static Vector2[] PlannedHop(Player p)
     {
         if (!Measure(p, p.Transform.Position)) return [];
-        return HopPath[..(LandingStep(0f, _stoneTop) + 1)];
+        return HopPath[..(LandingStep(0f, StoneTop) + 1)];
     }
 
     /// <summary>First step of a hop at which it touches down on a surface whose top is <paramref name="top"/>, from a start raised by <paramref name="lift"/>.</summary>
     internal static int LandingStep(float lift, float top)
     {
         for (int j = 2; j <= MaxHopSteps; j++)
-            if (_standY + lift + HopPath[j].Y - _dogRadius <= top + ContactSkin) return j;
+            if (StandY + lift + HopPath[j].Y - DogRadius <= top + ContactSkin) return j;
         return MaxHopSteps;
     }
 
-    internal static Vector2 StonePoint(int i) => new(_x0 + i, _standY);
+    internal static Vector2 StonePoint(int i) => new(X0 + i, StandY);
 
     /// <summary>Radius of the dog's hit circle (its child shape); the landing body is larger.</summary>
     internal static float DogHitRadius = 0.32f;
@@ -115,8 +116,8 @@ internal static class BotWorld
     /// <summary>Collects the traps and gold boards near the dog, as they stand now, and works out where the traps will be.</summary>
     internal static void Gather(Vector2 dog)
     {
-        _threatCount = 0;
-        _boardCount = 0;
+        ThreatCount = 0;
+        BoardCount = 0;
         Physics.OverlapCircle(dog + new Vector2(5f, 0.5f), ScanRadius, Shapes);
         for (int i = 0; i < Shapes.Count; i++)
         {
@@ -125,17 +126,17 @@ internal static class BotWorld
             if (o == null || !o.IsAlive || !o.ActiveInHierarchy) continue;
             if (o.CompareTag(Tags.JumpingGoldBoard))
             {
-                if (_boardCount < BoardX.Length && s is BoxShape b)
+                if (BoardCount < BoardX.Length && s is BoxShape b)
                 {
                     var bp = o.Transform.Position;
-                    BoardX[_boardCount] = bp.X;
-                    BoardTop[_boardCount] = bp.Y + (b.Offset.Y + b.Size.Y * 0.5f) * o.Transform.LossyScale.Y;
-                    _boardCount++;
+                    BoardX[BoardCount] = bp.X;
+                    BoardTop[BoardCount] = bp.Y + (b.Offset.Y + b.Size.Y * 0.5f) * o.Transform.LossyScale.Y;
+                    BoardCount++;
                 }
                 continue;
             }
-            if (!o.CompareTag(Tags.TrapCol) || _threatCount >= MaxThreats) continue;
-            ref var t = ref Threats[_threatCount];
+            if (!o.CompareTag(Tags.TrapCol) || ThreatCount >= MaxThreats) continue;
+            ref var t = ref Threats[ThreatCount];
             t = default;
             var pos = o.Transform.Position;
             t.Center = new Vector2(pos.X, pos.Y);
@@ -150,15 +151,15 @@ internal static class BotWorld
             }
             else if (s is CircleShape c) t.Radius = c.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
             else continue;
-            Poses(_threatCount, ref t);
-            _threatCount++;
+            Poses(ThreatCount, ref t);
+            ThreatCount++;
         }
         Shapes.Clear();
         for (int i = 0; i <= Depth + 2; i++)
         {
             IsBoardAt[i] = false;
-            float x = _x0 + i;
-            for (int b = 0; b < _boardCount; b++)
+            float x = X0 + i;
+            for (int b = 0; b < BoardCount; b++)
                 if (MathF.Abs(BoardX[b] - x) < 0.3f)
                 {
                     IsBoardAt[i] = true;
@@ -169,8 +170,8 @@ internal static class BotWorld
         for (int i = 0; i <= Depth + 1; i++)
         {
             NearCount[i] = 0;
-            float lo = _x0 + i - 0.6f, hi = _x0 + i + 1.6f;
-            for (int t = 0; t < _threatCount; t++)
+            float lo = X0 + i - 0.6f, hi = X0 + i + 1.6f;
+            for (int t = 0; t < ThreatCount; t++)
             {
                 ref readonly var th = ref Threats[t];
                 float r = (th.IsBox ? th.HalfSize.Length() : th.Radius) + DogHitRadius + HopMargins[0];
@@ -221,7 +222,7 @@ internal static class BotWorld
     }
 
     /// <summary>Where the mover being worked out is on its curve, in legs, at the moment observed.</summary>
-    internal static float _legNow;
+    static float _legNow;
 
     internal static void Prepare(TrapMover? mover, out bool unstarted)
     {

@@ -210,15 +210,15 @@ public sealed class GameBot : Component, IInputSource
         var bird = m.followTrap;
         float gap = bird != null && bird.IsAlive ? dog.X - bird.Transform.Position.X : 9f;
         float birdVel = bird != null && bird.IsAlive ? bird.scratch : 0f;
-        _birdSpeed = bird != null && bird.IsAlive ? bird.speed : 1f;
+        BirdSpeed = bird != null && bird.IsAlive ? bird.speed : 1f;
 
         // The first pass whose plan reaches the end with a way on wins; else the deepest plan.
         int depth = 0;
         bool safe = false;
         for (int pass = 0; pass < HopMargins.Length && !(safe && depth == Depth); pass++)
         {
-            _hopMargin = HopMargins[pass];
-            _standMargin = StandMargins[pass];
+            HopMargin = HopMargins[pass];
+            StandMargin = StandMargins[pass];
             int d = Search(earliest, gap, birdVel, out int a, out bool ok);
             if ((ok && !safe) || (ok == safe && d > depth))
             {
@@ -231,10 +231,10 @@ public sealed class GameBot : Component, IInputSource
         {
             // Nothing gets through. Hop only if staying is worse: something is about to touch the
             // standing dog while the hop is clear of everything, or the bird is upon it.
-            _hopMargin = _standMargin = 0f;
+            HopMargin = StandMargin = 0f;
             ResetTables();
             bool hit = !StandClear(0, 1, earliest + 2);
-            int land = LandingStep(0f, IsBoardAt[1] ? BoardTopAt[1] : _stoneTop);
+            int land = LandingStep(0f, IsBoardAt[1] ? BoardTopAt[1] : StoneTop);
             if ((hit && HopClear(0, earliest, 0f, land)) || gap < BirdSafeGap - 0.1f) LaunchNow(frame);
             return;
         }

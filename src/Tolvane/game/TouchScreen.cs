@@ -3,8 +3,8 @@ using Pebble;
 namespace Tolvane;
 
 /// <summary>
-/// The tap input of the run: each press of "Fire1" (mouse, touch, Space, pad A) or of a hop key
-/// (Up, W) is reported once, however long or short it is held.
+/// The tap input of the run: each hop press (<see cref="HopPresses"/>: mouse, touch, Space, Up, W,
+/// pad A, as the player has bound them) is reported once, however long or short it is held.
 /// </summary>
 public sealed class TouchScreen : Component
 {
@@ -37,50 +37,11 @@ public sealed class TouchScreen : Component
             return;
         }
         // Every press counts, however short: quick taps can come several to a frame.
-        for (int n = NewPresses(); n > 0; n--)
+        for (int n = HopPresses.ThisFrame; n > 0; n--)
         {
             RunRecorder.NoteTap();
             resultDelegatePush?.Invoke();
         }
         isPushDown = pressed;
-    }
-
-    /// <summary>
-    /// This frame's presses of the hop's bindings (see <see cref="InputMap"/>); a click or touch on a
-    /// control of the screen (the pause button) is the control's.
-    /// </summary>
-    static int NewPresses()
-    {
-        int n = 0;
-        var hop = InputMap.BindingsOf(InputAction.Hop);
-        for (int b = 0; b < hop.Count; b++)
-        {
-            var binding = hop[b];
-            switch (binding.Kind)
-            {
-                case BindingKind.Mouse:
-                    int clicks = binding.Presses;
-                    if (clicks > 0 && !IsControl(EventSystem.Raycast(Input.MousePosition)?.SceneObject)) n += clicks;
-                    break;
-                case BindingKind.Touch:
-                    for (int i = 0; i < Input.TouchCount; i++)
-                    {
-                        var t = Input.GetTouch(i);
-                        if (t.Phase == TouchPhase.Began && !IsControl(EventSystem.Raycast(t.Position)?.SceneObject)) n++;
-                    }
-                    break;
-                default:
-                    n += binding.Presses;
-                    break;
-            }
-        }
-        return n;
-    }
-
-    static bool IsControl(SceneObject? o)
-    {
-        for (var t = o?.Transform; t != null; t = t.Parent)
-            if (t.SceneObject.GetComponent<Selectable>() is { } s && s.IsActiveAndEnabled && s.IsInteractable()) return true;
-        return false;
     }
 }

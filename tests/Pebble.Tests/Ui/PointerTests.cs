@@ -28,6 +28,29 @@ public sealed class PointerTests
     }
 
     [Fact]
+    public void Presses_on_controls_are_counted_for_the_frame_and_presses_beside_them_are_not()
+    {
+        var canvas = UiKit.Canvas();
+        UiKit.ButtonBox(canvas.Transform, 100, 100, 200, 100, "Control");
+        var off = UiKit.ButtonBox(canvas.Transform, 500, 100, 200, 100, "Switched off");
+        off.Interactable = false;
+        UiKit.ImageBox(canvas.Transform, 800, 100, 200, 100, "Picture");
+        var es = UiKit.Events();
+        UiKit.Frames();
+
+        UiKit.MouseDown(150, 150);
+        Assert.Equal(1, es.PressesOnControls);
+        UiKit.MouseUp(150, 150);
+        Assert.Equal(0, es.PressesOnControls);
+        foreach (var (x, y) in new[] { (550f, 150f), (850f, 150f), (400f, 500f) })
+        {
+            UiKit.MouseDown(x, y);
+            Assert.Equal(0, es.PressesOnControls);
+            UiKit.MouseUp(x, y);
+        }
+    }
+
+    [Fact]
     public void TopmostTargetWinsAcrossCanvasesThenSiblings()
     {
         var low = UiKit.Canvas("Low", sortOrder: 0);

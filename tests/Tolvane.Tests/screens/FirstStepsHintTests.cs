@@ -147,6 +147,27 @@ public sealed class FirstStepsHintTests : GameSceneTestBase
     }
 
     [Fact]
+    public void ARunContinuedBeforeTheHopsAreLearnedWaitsForTheHopAgain()
+    {
+        var (hint, dog) = LiveRun();
+        Hop(dog);
+        Assert.False(hint.IsWaiting);
+        // A crash, as the dog leaves it; then the continue puts the dog back and starts the run again.
+        var gm = SceneObject.FindComponent<GameManager>()!;
+        dog.isPlay = false;
+        gm.isGameOver = true;
+        HeldKeys.Frames(10);
+        gm.ContinueGame();
+        for (int i = 0; i < 120 && !dog.isPlay; i++) HeldKeys.Frames(1);
+        HeldKeys.Frames(1);
+        Assert.True(hint.IsWaiting);
+        double time = Time.GameTime;
+        HeldKeys.Frames(120);
+        Assert.Equal(time, Time.GameTime);
+        Assert.False(gm.IsGameOver);
+    }
+
+    [Fact]
     public void TheTrapsStandStillWhileTheRunWaits()
     {
         var (hint, _) = LiveRun();
