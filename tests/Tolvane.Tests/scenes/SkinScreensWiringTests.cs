@@ -161,4 +161,24 @@ public sealed class SkinScreensWiringTests : SkinScreenTestBase
         Assert.True(Showing(menu.ViewMainMenu));
         Assert.False(Showing(views.Shop.View));
     }
+
+    [Fact]
+    public void Down_from_a_page_arrow_selects_the_pages_button()
+    {
+        Assert.True(Pebble.Scenes.LoadNow(MainScene.Name));
+        Seconds(1);
+        var menu = Only<MainMenuManager>();
+        var views = menu.SceneObject.GetComponent<MainSceneParts>()!.Views!;
+        menu.MainViewOnClickCharacters();
+        Seconds(1);
+        var es = UIViewBase.SharedEventSystem;
+        foreach (var arrow in new[] { views.Selector.Next, views.Selector.Previous })
+        {
+            es.SetSelected(arrow.SceneObject);
+            Seconds(0.2);
+            Press(Key.Down);
+            Seconds(0.2);
+            Assert.Same(views.Selector.Select.SceneObject, es.CurrentSelected);
+        }
+    }
 }

@@ -50,8 +50,9 @@ public sealed class PagedNavigation : Component
         Add(Next);
         var home = Home();
 
+        // Down from an arrow goes to the page's first button, which sits under the arrows' row.
         for (int i = 0; i < _row.Count; i++)
-            _row[i].Navigation = Navigation.ExplicitTo(Close, null, i > 0 ? _row[i - 1] : null, i + 1 < _row.Count ? _row[i + 1] : null);
+            _row[i].Navigation = Navigation.ExplicitTo(Close, _row[i] == Previous || _row[i] == Next ? home : null, i > 0 ? _row[i - 1] : null, i + 1 < _row.Count ? _row[i + 1] : null);
         if (Close != null && Close.IsAlive) Close.Navigation = Navigation.ExplicitTo(null, home, null, null);
 
         var es = UIViewBase.SharedEventSystem;
