@@ -29,6 +29,9 @@ public sealed class TimedSlotsController : ShowcaseScreen
     /// <summary>The coin counter: child 0 image, child 1 label.</summary>
     public RectTransform? rewardCell;
 
+    /// <summary>The line that says what can be claimed, or when the next coins come.</summary>
+    public Label? statusLabel;
+
     public UIButton? claimButton;
     public UIButton? speedUpButton;
     public ToggleButton? animateToggle;
@@ -76,6 +79,39 @@ public sealed class TimedSlotsController : ShowcaseScreen
     }
 
     bool Animate => animateToggle != null && animateToggle.IsOn;
+
+    int _saidState = int.MinValue;
+
+    protected override void Update()
+    {
+        base.Update();
+        SayStatus();
+    }
+
+    /// <summary>
+    /// Keeps the status line true: coins waiting to be claimed; else when the next chest opens; else
+    /// that nothing comes until a chest is opened, and how soon the quickest would be. Written only
+    /// when what it says changes (once a second at most while a chest opens).
+    /// </summary>
+    void SayStatus()
+    {
+        if (statusLabel is not { IsAlive: true } label || slots.Count == 0) return;
+        bool ready = false;
+        double soonest = double.MaxValue, quickest = double.MaxValue;
+        foreach (var s in slots)
+        {
+            if (s.claimable) ready = true;
+            else if (!s.openable) soonest = Math.Min(soonest, Math.Max(0, Math.Floor(s.TimeLeft.TotalSeconds)));
+            else quickest = Math.Min(quickest, s.time);
+        }
+        int state = ready ? -1 : soonest < double.MaxValue ? (int)soonest : quickest < double.MaxValue ? -2 - (int)quickest : -2;
+        if (state == _saidState) return;
+        _saidState = state;
+        label.Text = ready ? "Coins are ready: claim them"
+            : soonest < double.MaxValue ? "Nothing to claim yet: the next chest opens in " + SimpleSlot.FormatTimeLeft(TimeSpan.FromSeconds(soonest))
+            : quickest < double.MaxValue ? "Nothing to claim yet: open a chest (the quickest opens in " + SimpleSlot.FormatTimeLeft(TimeSpan.FromSeconds(quickest)) + ")"
+            : "Nothing to claim";
+    }
 
     protected override IEnumerable<Selectable?> SelectionOrder => slots.Select(s => (Selectable?)s.openButton).Append(claimButton).Append(speedUpButton);
 

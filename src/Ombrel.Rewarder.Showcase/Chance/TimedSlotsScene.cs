@@ -53,8 +53,9 @@ public static class TimedSlotsScene
         var slotsStage = ChanceScene.Stage(frame, panel, "SlotsStage", Design, t =>
         {
             var (centre, size) = ChanceScene.PlayArea(t);
-            float top = t ? 220f : 134f;
-            return (centre + new Vector2(0f, -top * 0.5f), new Vector2(size.X, size.Y - top));
+            // Room above for the counter, and below (wide) for the status line over the buttons.
+            float top = t ? 220f : 134f, below = t ? 0f : 40f;
+            return (centre + new Vector2(0f, (below - top) * 0.5f), new Vector2(size.X, size.Y - top - below));
         });
         var content = ShowcaseKit.Rect("Content", slotsStage);
         content.FillParent();
@@ -91,6 +92,7 @@ public static class TimedSlotsScene
         c.treasures = chests;
         c.content = content;
         c.rewardCell = cellView;
+        c.statusLabel = CalendarScene.Status(panel);
         c.claimButton = buttons[0];
         c.speedUpButton = buttons[1];
         ChanceScene.Bind(buttons[0], c.Claim);

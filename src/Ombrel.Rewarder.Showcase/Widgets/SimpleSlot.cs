@@ -73,6 +73,7 @@ public sealed class SimpleSlot
     public void Open(Timer timer, Action? onComplete)
     {
         if (!openable) return;
+        TimeLeft = TimeSpan.FromSeconds(time);
         RegisterTimer(timer, onComplete);
         SetOpenable(false);
     }
@@ -92,8 +93,12 @@ public sealed class SimpleSlot
     /// <summary>Shows the time left: minutes and seconds (04:07), with the hours in front when there are any (1:04:07).</summary>
     public void OnTimerUpdate(TimeSpan timeLeft)
     {
+        TimeLeft = timeLeft;
         if (timerText.IsAlive) timerText.Text = FormatTimeLeft(timeLeft);
     }
+
+    /// <summary>Time left of the opening, as the timer last told it (the slot's whole time before that).</summary>
+    public TimeSpan TimeLeft { get; private set; }
 
     /// <summary>The chest is open: claimable, then <paramref name="onComplete"/>.</summary>
     public void OnTimerComplete(Action? onComplete)

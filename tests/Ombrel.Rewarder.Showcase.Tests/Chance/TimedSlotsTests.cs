@@ -14,6 +14,22 @@ public class TimedSlotsTests : ChanceTestBase
     }
 
     [Fact]
+    public void The_status_line_says_when_the_next_coins_come_then_that_they_are_ready()
+    {
+        var c = OpenSlots();
+        Frames(1);
+        int quickest = c.slots.Min(s => s.time);
+        Assert.Equal("Nothing to claim yet: open a chest (the quickest opens in " + SimpleSlot.FormatTimeLeft(TimeSpan.FromSeconds(quickest)) + ")", c.statusLabel!.Text);
+        c.Open(1);
+        Tick(2);
+        Frames(1);
+        Assert.Equal("Nothing to claim yet: the next chest opens in " + SimpleSlot.FormatTimeLeft(TimeSpan.FromSeconds(c.slots[1].time - 2)), c.statusLabel.Text);
+        Tick(c.slots[1].time);
+        Frames(1);
+        Assert.Equal("Coins are ready: claim them", c.statusLabel.Text);
+    }
+
+    [Fact]
     public void At_first_every_slot_is_idle_and_both_buttons_wait()
     {
         var c = OpenSlots();
