@@ -8,7 +8,8 @@ namespace Pebble.Desktop;
 /// size) and crisp drawing at every size: text is shaped with the font's own tables (kerning,
 /// ligatures, marks on their letters) and measured as it is drawn; glyphs are rasterised for the
 /// pixel size they are drawn at, one atlas per size, built on first use and kept (the least
-/// recently used go past a limit). Unrotated text lands on whole pixels. A separate bold file is
+/// recently used go past a limit); text changing size is drawn scaled down from an atlas up to a
+/// step larger meanwhile. Unrotated text lands on whole pixels. A separate bold file is
 /// used for bold text when given; otherwise the regular outlines are emboldened. Shaping runs under
 /// the font's lock, so layout on a worker thread and drawing do not meet.
 /// </summary>
@@ -242,6 +243,97 @@ public sealed class RaylibFont : Font, IDisposable
     /// <summary>How far the drawn size may be from the atlas's for glyphs to be drawn pixel for pixel.</summary>
     internal const float ExactWithin = 0.04f;
 
+    /// <summary>
+    /// The atlas a run at a drawn pixel size is drawn from (under <see cref="_shaping"/>): the size's
+    /// own; while the size changes, one up to a step larger; else a new one, built with the run's
+    /// glyphs from the start (large sizes hold only what is asked for). Marks it used this frame.
+    /// </summary>
+    GlyphAtlas AtlasToDraw(float pixelSize, bool bold, ReadOnlySpan<TextShaper.Shaped> glyphs)
+    {
+        int atlasSize = AtlasSize(pixelSize);
+        var atlas = Find(atlasSize, bold);
+        if (atlas == null && Moving(atlasSize, bold)) atlas = Cover(pixelSize, bold);
+        if (atlas == null)
+        {
+            int first = 0;
+            foreach (ref readonly var g in glyphs)
+            {
+                if (first == _runGlyphs.Length) break;
+                if (_runGlyphs.AsSpan(0, first).IndexOf(g.Glyph) < 0) _runGlyphs[first++] = g.Glyph;
+            }
+            atlas = AtlasFor(BuildSize(pixelSize, bold), bold, _runGlyphs.AsSpan(0, first));
+        }
+        atlas.LastUsedFrame = Time.FrameCount;
+        return atlas;
+    }
+
+    /// <summary>The atlas a run of <paramref name="text"/> at a drawn pixel size would be drawn from this frame (tests and tools).</summary>
+    internal GlyphAtlas AtlasToDraw(float pixelSize, bool bold, string text)
+    {
+        lock (_shaping) return AtlasToDraw(pixelSize, bold, Shape(bold ? _bold : _regular, text));
+    }
+
+    /// <summary>Ratio between neighbouring sizes of changing text (2^(1/8)): a size is drawn from a built atlas up to this much larger.</summary>
+    internal const float ChangingStep = 1.0905077f;
+
+    /// <summary>How long text must hold a size (unscaled seconds) to be given that size's own atlas.</summary>
+    internal const double HoldSeconds = 0.2;
+
+    // Sizes lately asked for that had no atlas of their own: since when each was asked for frame after frame, and the last frame.
+    readonly (int Size, bool Bold, double Since, long Frame)[] _asked = new (int, bool, double, long)[16];
+    int _askedNext;
+
+    /// <summary>
+    /// Whether text at a size without its own atlas is changing size (a pulsing or popping label):
+    /// true until the size has been asked for frame after frame for <see cref="HoldSeconds"/>. Text
+    /// that holds its size then gets its own atlas, so text at rest looks as it always has.
+    /// </summary>
+    internal bool Moving(int atlasSize, bool bold)
+    {
+        long frame = Time.FrameCount;
+        double now = Time.UnscaledTime;
+        for (int i = 0; i < _asked.Length; i++)
+        {
+            ref var a = ref _asked[i];
+            if (a.Size != atlasSize || a.Bold != bold) continue;
+            if (a.Frame < frame - 1) a.Since = now;
+            a.Frame = frame;
+            return now - a.Since < HoldSeconds;
+        }
+        _asked[_askedNext] = (atlasSize, bold, now, frame);
+        _askedNext = (_askedNext + 1) % _asked.Length;
+        return true;
+    }
+
+    /// <summary>The smallest atlas of the weight at least as large as the size and less than a step above it (drawn scaled down, so glyphs stay crisp); null when none.</summary>
+    internal GlyphAtlas? Cover(float pixelSize, bool bold)
+    {
+        GlyphAtlas? best = null;
+        foreach (var a in _atlases)
+        {
+            if (a.Bold != bold || a.PixelSize < pixelSize || a.PixelSize > pixelSize * ChangingStep) continue;
+            if (best == null || a.PixelSize < best.PixelSize) best = a;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The size to build a missing atlas at: the size's own, unless text of the weight was drawn in
+    /// the last frame from an atlas up to a step smaller (text growing through sizes), when the size
+    /// is rounded up to the next step of <see cref="ChangingStep"/> so that the next sizes are drawn from it.
+    /// </summary>
+    internal int BuildSize(float pixelSize, bool bold)
+    {
+        int own = AtlasSize(pixelSize);
+        bool growing = false;
+        foreach (var a in _atlases)
+            if (a.Bold == bold && a.PixelSize < pixelSize && a.PixelSize * ChangingStep >= pixelSize && a.LastUsedFrame >= Time.FrameCount - 1)
+                growing = true;
+        if (!growing || own >= MaxAtlasSize) return own;
+        int step = (int)MathF.Ceiling(MathF.Log2(MathF.Max(1f, pixelSize)) * 8f - 1e-3f);
+        return Math.Min(MaxAtlasSize, Math.Max(own, (int)MathF.Ceiling(MathF.Pow(2f, step / 8f) - 1e-3f)));
+    }
+
     /// <summary>The atlas for a size and weight holding the glyphs <paramref name="text"/> shapes to (tests and tools).</summary>
     internal GlyphAtlas AtlasFor(int pixelSize, bool bold, string text)
     {
@@ -270,34 +362,22 @@ public sealed class RaylibFont : Font, IDisposable
             var face = bold ? _bold : _regular;
             var glyphs = Shape(face, text);
             if (glyphs.IsEmpty) return;
-            int atlasSize = AtlasSize(pixelSize);
-            var atlas = Find(atlasSize, bold);
-            if (atlas == null)
-            {
-                // A new atlas is built with the run's glyphs from the start (large sizes hold only what is asked for).
-                int first = 0;
-                foreach (ref readonly var g in glyphs)
-                {
-                    if (first == _runGlyphs.Length) break;
-                    if (_runGlyphs.AsSpan(0, first).IndexOf(g.Glyph) < 0) _runGlyphs[first++] = g.Glyph;
-                }
-                atlas = AtlasFor(atlasSize, bold, _runGlyphs.AsSpan(0, first));
-            }
-            atlas.LastUsedFrame = Time.FrameCount;
+            var atlas = AtlasToDraw(pixelSize, bold, glyphs);
             EnsureGlyphs(atlas, glyphs, bold);
             if (atlas.TextureId == 0) return;
-            Emit(r, atlas, glyphs, origin, size, pixelSize, atlasSize, rotationDegrees, cr, cg, cb, ca);
+            Emit(r, atlas, glyphs, origin, size, pixelSize, atlas.PixelSize == AtlasSize(pixelSize), rotationDegrees, cr, cg, cb, ca);
         }
     }
 
-    void Emit(RaylibRenderer r, GlyphAtlas atlas, ReadOnlySpan<TextShaper.Shaped> glyphs, Vector2 origin, float size, float pixelSize, int atlasSize,
+    void Emit(RaylibRenderer r, GlyphAtlas atlas, ReadOnlySpan<TextShaper.Shaped> glyphs, Vector2 origin, float size, float pixelSize, bool ownSize,
         float rotationDegrees, byte cr, byte cg, byte cb, byte ca)
     {
+        int atlasSize = atlas.PixelSize;
         float upp = size / pixelSize;             // pass units per screen pixel
         float rotation = Maths.NormalizeAngle(rotationDegrees);
         bool upright = rotation < 0.01f || rotation > 359.99f;
         // Upright text at (nearly) its atlas size is drawn pixel for pixel, on whole pixels.
-        bool exact = upright && MathF.Abs(pixelSize / atlasSize - 1f) < ExactWithin;
+        bool exact = upright && ownSize && MathF.Abs(pixelSize / atlasSize - 1f) < ExactWithin;
         float k = exact ? upp : size / atlasSize; // pass units per atlas pixel
         var right = Vector2.UnitX; var up = Vector2.UnitY;
         if (!upright)

@@ -160,4 +160,72 @@ public sealed class GlyphAtlasTests : IDisposable
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    /// <summary>Draws "Tap!" at each size, a frame apart; the atlas sizes it was drawn from.</summary>
+    int[] DrawnFrom(params float[] sizes)
+    {
+        var from = new int[sizes.Length];
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            from[i] = _font.AtlasToDraw(sizes[i], false, "Tap!").PixelSize;
+            Engine.Frame(1 / 60.0);
+        }
+        return from;
+    }
+
+    [Fact]
+    public void A_growing_label_is_drawn_from_a_few_stepped_atlases_scaled_down_and_gets_its_own_at_rest()
+    {
+        float[] pop = [40, 41, 42, 43, 44, 45, 46, 47, 48, 49, 50, 51, 52, .. Enumerable.Repeat(52f, 14)];
+        var from = DrawnFrom(pop);
+
+        for (int i = 0; i < pop.Length; i++)
+        {
+            Assert.True(from[i] >= pop[i], $"{pop[i]} px drawn from a smaller atlas ({from[i]} px)");
+            Assert.True(from[i] <= pop[i] * RaylibFont.ChangingStep, $"{pop[i]} px drawn from a {from[i]} px atlas");
+        }
+        Assert.Equal(40, from[0]);          // the first size is its own
+        Assert.Equal(54, from[13]);         // held only briefly: still changing
+        Assert.Equal(52, from[^1]);         // held: its own atlas, as text at rest always had
+        // Six atlases where every pixel size had its own (thirteen).
+        Assert.Equal([40, 42, 46, 50, 54, 52], _font.Atlases.Select(a => a.PixelSize));
+    }
+
+    [Fact]
+    public void A_shrinking_or_pulsing_label_reuses_larger_atlases_within_a_step()
+    {
+        var from = DrawnFrom(64, 63, 62, 61, 60, 59, 60, 61, 62, 63, 64);
+        Assert.Equal([64, 64, 64, 64, 64, 64, 64, 64, 64, 64, 64], from);
+        Assert.Single(_font.Atlases);
+
+        // Further down than a step: a new atlas, at the size's own.
+        Assert.Equal([54], DrawnFrom(54));
+    }
+
+    [Fact]
+    public void Text_that_holds_a_size_gets_that_size_s_own_atlas_even_next_to_a_larger_one()
+    {
+        _font.AtlasFor(32, false, "Tap!");
+        Engine.Frame(1 / 60.0);
+
+        // A dialog's 30 px text appearing: its first frames borrow the 32 px atlas, then it has its own.
+        var from = DrawnFrom([.. Enumerable.Repeat(30f, 15)]);
+        Assert.Equal(32, from[0]);
+        Assert.Equal(30, from[^1]);
+        // A second label at the same size in the same frame is drawn alike.
+        Assert.Equal(30, _font.AtlasToDraw(30, false, "Go").PixelSize);
+    }
+
+    [Theory]
+    [InlineData(41f, 42)]   // 2^(43/8) = 41.5
+    [InlineData(43f, 46)]   // 2^(44/8) = 45.25
+    [InlineData(64f, 64)]   // on a step
+    [InlineData(100f, 108)] // 2^(54/8) = 107.6, at least the size's own atlas
+    public void A_growing_size_is_built_at_the_next_step(float pixelSize, int expected)
+    {
+        _font.AtlasToDraw(pixelSize * 0.97f, false, "Tap!");
+        Engine.Frame(1 / 60.0);
+        Assert.Equal(expected, _font.BuildSize(pixelSize, false));
+        Assert.Equal(RaylibFont.AtlasSize(pixelSize), _font.BuildSize(pixelSize, true)); // nothing bold grows
+    }
 }
