@@ -14,39 +14,39 @@ internal static class CommandLineParser
     static readonly ParserConfiguration Config = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
 
     /// <summary>The command that System.CommandLine parses, one option per definition.</summary>
-    internal static RootCommand Build(IReadOnlyList<OptionSpec> specs, Dictionary<Option, OptionSpec>? map = null)
+    internal static RootCommand Build(IReadOnlyList<OptionSpec> entries, Dictionary<Option, OptionSpec>? map = null)
     {
         var root = new RootCommand("Tolvane: a dog hops along an endless row of stones over water.");
         // The help and the version are the program's own (the help is generated from the definitions).
         for (int i = root.Options.Count - 1; i >= 0; i--) root.Options.RemoveAt(i);
-        foreach (var spec in specs)
+        foreach (var entry in entries)
         {
             // Switches take nothing; a value is read by the option itself, so a missing one is its error to tell.
-            Option option = spec.IsSwitch
-                ? new Option<bool>(spec.Name, spec.Aliases) { Arity = ArgumentArity.Zero }
-                : new Option<string[]>(spec.Name, spec.Aliases) { Arity = spec.ValueOptional ? ArgumentArity.ZeroOrOne : ArgumentArity.ExactlyOne, AllowMultipleArgumentsPerToken = false };
-            option.Description = spec.Help.Replace('\n', ' ');
-            option.HelpName = spec.Value;
-            if (spec.Completions.Length > 0) option.CompletionSources.Add(spec.Completions);
+            Option option = entry.IsSwitch
+                ? new Option<bool>(entry.Name, entry.Aliases) { Arity = ArgumentArity.Zero }
+                : new Option<string[]>(entry.Name, entry.Aliases) { Arity = entry.ValueOptional ? ArgumentArity.ZeroOrOne : ArgumentArity.ExactlyOne, AllowMultipleArgumentsPerToken = false };
+            option.Description = entry.Help.Replace('\n', ' ');
+            option.HelpName = entry.Value;
+            if (entry.Completions.Length > 0) option.CompletionSources.Add(entry.Completions);
             root.Options.Add(option);
-            map?.Add(option, spec);
+            map?.Add(option, entry);
         }
         return root;
     }
 
-    public static Options? Parse(string[] args, IReadOnlyList<OptionSpec> specs, out string? error)
+    public static Options? Parse(string[] args, IReadOnlyList<OptionSpec> entries, out string? error)
     {
         var map = new Dictionary<Option, OptionSpec>();
-        var result = Build(specs, map).Parse(args, Config);
+        var result = Build(entries, map).Parse(args, Config);
         var o = new Options();
         error = null;
         // The options' values, as the library assigned them.
         var consumed = new HashSet<Token>(ReferenceEqualityComparer.Instance);
         var byName = new Dictionary<string, Option>(StringComparer.Ordinal);
-        foreach (var (option, spec) in map)
+        foreach (var (option, entry) in map)
         {
             byName[option.Name] = option;
-            foreach (var alias in spec.Aliases) byName[alias] = option;
+            foreach (var alias in entry.Aliases) byName[alias] = option;
         }
         foreach (var (option, _) in map)
             if (result.GetResult(option) is { } r)
@@ -59,12 +59,12 @@ internal static class CommandLineParser
             if (token.Type == TokenType.Directive) continue;
             if (token.Type == TokenType.Option && byName.TryGetValue(token.Value, out var option))
             {
-                var spec = map[option];
+                var entry = map[option];
                 string? value = null;
-                if (spec.IsSwitch) value = "true";
+                if (entry.IsSwitch) value = "true";
                 else if (i + 1 < tokens.Count && tokens[i + 1].Type == TokenType.Argument && consumed.Contains(tokens[i + 1]))
                     value = Usable(tokens[++i].Value);
-                error = spec.Read(o, value);
+                error = entry.Read(o, value);
                 if (error != null) return null;
                 continue;
             }
@@ -86,9 +86,9 @@ internal static class CommandLineParser
     static bool IsOption(string s) =>
         s.StartsWith("--", StringComparison.Ordinal) && s.Length > 2 && !char.IsDigit(s[2]);
 
-    public static IReadOnlyList<string> Complete(IReadOnlyList<OptionSpec> specs, string line, int position)
+    public static IReadOnlyList<string> Complete(IReadOnlyList<OptionSpec> entries, string line, int position)
     {
-        var result = Build(specs).Parse(line, Config);
+        var result = Build(entries).Parse(line, Config);
         return [.. result.GetCompletions(position).Select(c => c.Label)];
     }
 }

@@ -7,19 +7,19 @@ internal static class OptionsHelp
 {
     const int Column = 26;
 
-    public static string Write(IReadOnlyList<OptionSpec> specs)
+    public static string Write(IReadOnlyList<OptionSpec> entries)
     {
         var b = new StringBuilder();
         b.AppendLine("Tolvane: a dog hops along an endless row of stones over water.");
         b.AppendLine();
         b.AppendLine("Usage: Tolvane [options]");
         var groups = new List<string>(OptionTable.Groups);
-        foreach (var s in specs)
+        foreach (var s in entries)
             if (!groups.Contains(s.Group)) groups.Add(s.Group);
         foreach (var group in groups)
         {
             bool any = false;
-            foreach (var s in specs)
+            foreach (var s in entries)
             {
                 if (s.Group != group) continue;
                 if (!any)

@@ -67,12 +67,12 @@ public sealed class CommandLineTests
     public void TheHelpListsEveryOptionOnceUnderItsGroup()
     {
         string help = Options.Usage;
-        foreach (var spec in OptionTable.All)
+        foreach (var entry in OptionTable.All)
         {
-            int at = help.IndexOf("  " + spec.Name + (spec.Value != null ? " " : ""), StringComparison.Ordinal);
-            Assert.True(at >= 0, spec.Name);
-            int group = help.LastIndexOf("\n" + spec.Group + ":", at, StringComparison.Ordinal);
-            Assert.True(group >= 0, $"{spec.Name} under {spec.Group}");
+            int at = help.IndexOf("  " + entry.Name + (entry.Value != null ? " " : ""), StringComparison.Ordinal);
+            Assert.True(at >= 0, entry.Name);
+            int group = help.LastIndexOf("\n" + entry.Group + ":", at, StringComparison.Ordinal);
+            Assert.True(group >= 0, $"{entry.Name} under {entry.Group}");
         }
         Assert.Equal(OptionTable.All.Length, OptionTable.All.Select(s => s.Name).Distinct().Count());
         Assert.Contains("--window WxH", help);

@@ -113,11 +113,13 @@ public sealed class FirstStepsHint : Component
     void Fade()
     {
         if (hint is not { IsAlive: true } h) return;
-        float target = _showing ? 1f : 0f;
-        if (h.Alpha == target && h.SceneObject.ActiveSelf == _showing) return;
-        if (_showing && !h.SceneObject.ActiveSelf) h.SceneObject.SetActive(true);
+        // A replay waits as the run did, but shows no hint: its badge and key line hold the screen.
+        bool show = _showing && !RunReplay.Active;
+        float target = show ? 1f : 0f;
+        if (h.Alpha == target && h.SceneObject.ActiveSelf == show) return;
+        if (show && !h.SceneObject.ActiveSelf) h.SceneObject.SetActive(true);
         float step = Time.UnscaledDeltaTime / FadeSeconds;
         h.Alpha = target > h.Alpha ? MathF.Min(target, h.Alpha + step) : MathF.Max(target, h.Alpha - step);
-        if (!_showing && h.Alpha <= 0f) h.SceneObject.SetActive(false);
+        if (!show && h.Alpha <= 0f) h.SceneObject.SetActive(false);
     }
 }

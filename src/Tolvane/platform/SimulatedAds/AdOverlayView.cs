@@ -55,12 +55,14 @@ internal static class AdOverlayView
     static void BuildTopBar(RectTransform root, Parts p)
     {
         var badge = Rect("AdBadge", root);
-        badge.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(36, -30), new Vector2(58, 34));
+        // The badge takes its word's width (a language's word for it may be longer than "AD").
+        var badgeLabel = Text(badge, "<b>AD", AdOverlayLook.CaptionSize + 2, AdOverlayLook.Ink, TextAlignment.MiddleCenter);
+        float badgeWidth = MathF.Max(58f, MathF.Ceiling(badgeLabel.PreferredWidth) + 28f);
+        badge.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(36, -30), new Vector2(badgeWidth, 34));
         Fill(badge, AdOverlayLook.Accent, 17f, lip: AdOverlayLook.AccentLip, lipDepth: 3f);
-        Text(badge, "<b>AD", AdOverlayLook.CaptionSize + 2, AdOverlayLook.Ink, TextAlignment.MiddleCenter);
 
         var sponsor = Rect("Sponsor", root);
-        sponsor.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(108, -30), new Vector2(560, 34));
+        sponsor.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(50 + badgeWidth, -30), new Vector2(560, 34));
         Text(sponsor, "Sponsored · from the makers of Tolvane", AdOverlayLook.CaptionSize + 2, AdOverlayLook.OnDarkSoft, TextAlignment.MiddleLeft);
 
         // Countdown ring: a radial fill over a faint disc, the seconds in the middle.

@@ -19,7 +19,7 @@ public static class ControlsViews
         (InputAction.Hop, "Hop"),
         (InputAction.Pause, "Pause"),
         (InputAction.Confirm, "Confirm"),
-        (InputAction.Cancel, "Back"),
+        (InputAction.Cancel, "Cancel"),
         (InputAction.Up, "Up"),
         (InputAction.Down, "Down"),
         (InputAction.Left, "Left"),
