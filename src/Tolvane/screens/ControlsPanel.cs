@@ -10,7 +10,7 @@ namespace Tolvane;
 /// pad button (the pad cell) pressed; Escape cancels that, a key another action of its group holds
 /// is swapped (the map sees to that), Reset brings every default back. Back, Escape or pad B close it.
 /// </summary>
-public sealed class ControlsPanel : Component
+public sealed class ControlsPanel : PanelController
 {
     /// <summary>What the line under the grid says.</summary>
     public const string HintText = "Choose a key to change it", KeyPromptText = "Press a key for {0} (Esc: keep it)", PadPromptText = "Press a pad button for {0} (Esc: keep it)";
@@ -18,29 +18,20 @@ public sealed class ControlsPanel : Component
     /// <summary>What a cell with no binding shows.</summary>
     public const string EmptyCell = "—";
 
-    public UIView? View;
     public UIButton[,] Cells = new UIButton[0, 0];
     public Label[,] CellLabels = new Label[0, 0];
     public Label? Prompt;
     public UIButton? ResetButton, BackButton;
 
-    /// <summary>Raised when the panel closes.</summary>
-    public readonly UiEvent Closed = new();
-
-    CancelKey _cancel;
     Action? _refresh;
     int _row = -1, _column = -1;
-    long _captureFrom, _closedAt = -1;
+    long _captureFrom;
 
     /// <summary>A cell waits for its key or pad button.</summary>
     public bool Capturing => _row >= 0;
 
-    /// <summary>The panel closed during this frame (its Escape is not its opener's too).</summary>
-    public bool ClosedThisFrame => _closedAt == Time.FrameCount;
-
-    /// <summary>Whether the panel is up (or on its way).</summary>
-    public bool IsOpen => View is { IsAlive: true } v && v.SceneObject.ActiveInHierarchy &&
-        v.VisibilityState is VisibilityState.Visible or VisibilityState.Showing;
+    /// <summary>A cell waiting for its key keeps the panel open (its Escape only gives up the wait).</summary>
+    protected override bool CanClose => !Capturing;
 
     protected override void OnEnable()
     {
@@ -54,23 +45,6 @@ public sealed class ControlsPanel : Component
         EndCapture();
     }
 
-    /// <summary>Shows the panel with the bindings as they are.</summary>
-    public void Open()
-    {
-        if (View is not { IsAlive: true } v) return;
-        Refresh();
-        v.SceneObject.SetActive(true);
-        v.Show(false);
-    }
-
-    /// <summary>Hides the panel; the opener comes back through <see cref="Closed"/>.</summary>
-    public void Close()
-    {
-        if (!IsOpen || Capturing) return;
-        View!.Hide(false);
-        _closedAt = Time.FrameCount;
-        Closed.Invoke();
-    }
 
     public void OnClickReset()
     {
@@ -101,7 +75,7 @@ public sealed class ControlsPanel : Component
             ReadCapture();
             return;
         }
-        if (_cancel.Pressed(View)) Close();
+        if (CancelPressed()) Close();
     }
 
     void ReadCapture()
@@ -160,7 +134,7 @@ public sealed class ControlsPanel : Component
     }
 
     /// <summary>Writes every cell from the map.</summary>
-    public void Refresh()
+    public override void Refresh()
     {
         if (!IsAlive || Cells.Length == 0) return;
         for (int r = 0; r < ControlsViews.Rows.Length; r++)

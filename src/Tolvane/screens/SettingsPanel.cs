@@ -8,15 +8,14 @@ namespace Tolvane;
 /// <summary>
 /// The settings panel's controller (built by <see cref="SettingsViews"/>): shows what
 /// <see cref="PlayerSettings"/> holds and changes it at once, row by row. Opened from the menu and
-/// from the pause panel; Close, Escape or pad B close it and raise <see cref="Closed"/>, after which
+/// from the pause panel; Close, Escape or pad B close it and raise <see cref="PanelController.Closed"/>, after which
 /// the opener shows itself again.
 /// </summary>
-public sealed class SettingsPanel : Component
+public sealed class SettingsPanel : PanelController
 {
     /// <summary>The texts of a switch's two states.</summary>
     public const string OnText = "On", OffText = "Off";
 
-    public UIView? View;
     public Label MusicValue = null!, SoundValue = null!;
     public StepField MusicField = null!, SoundField = null!;
     public UIButton MusicMinus = null!, MusicPlus = null!, SoundMinus = null!, SoundPlus = null!;
@@ -26,28 +25,13 @@ public sealed class SettingsPanel : Component
     public ControlsPanel? Controls;
     public Label FullScreenLabel = null!, VSyncLabel = null!, ReducedMotionLabel = null!, LanguageLabel = null!;
 
-    /// <summary>Raised when the panel closes.</summary>
-    public readonly UiEvent Closed = new();
-
-    CancelKey _cancel;
     Action? _refresh;
-    long _closedAt = -1;
-
-    /// <summary>
-    /// The panel closed during this frame: the press that closed it (Escape, pad B) is its own, and
-    /// the opener does not take it too.
-    /// </summary>
-    public bool ClosedThisFrame => _closedAt == Time.FrameCount;
 
     /// <summary>
     /// The settings (or the controls panel opened from them) hold the screen, or let go of it this
     /// frame: the opener leaves Escape and pad B to them.
     /// </summary>
     public bool HoldsTheScreen => IsOpen || ClosedThisFrame || Controls is { IsAlive: true } c && (c.IsOpen || c.ClosedThisFrame);
-
-    /// <summary>Whether the panel is up (or on its way).</summary>
-    public bool IsOpen => View is { IsAlive: true } v && v.SceneObject.ActiveInHierarchy &&
-        v.VisibilityState is VisibilityState.Visible or VisibilityState.Showing;
 
     protected override void OnEnable()
     {
@@ -62,26 +46,9 @@ public sealed class SettingsPanel : Component
 
     protected override void Update()
     {
-        if (_cancel.Pressed(View)) Close();
+        if (CancelPressed()) Close();
     }
 
-    /// <summary>Shows the panel with the settings as they are.</summary>
-    public void Open()
-    {
-        if (View is not { IsAlive: true } v) return;
-        Refresh();
-        v.SceneObject.SetActive(true);
-        v.Show(false);
-    }
-
-    /// <summary>Hides the panel; the opener comes back through <see cref="Closed"/>.</summary>
-    public void Close()
-    {
-        if (!IsOpen) return;
-        View!.Hide(false);
-        _closedAt = Time.FrameCount;
-        Closed.Invoke();
-    }
 
     /// <summary>Opens the controls in place of the settings.</summary>
     public void OpenControls()
@@ -122,7 +89,7 @@ public sealed class SettingsPanel : Component
     public void OnClickLanguage() => PlayerSettings.SetLanguage(PlayerSettings.NextLanguage());
 
     /// <summary>Writes every row's value from the settings.</summary>
-    public void Refresh()
+    public override void Refresh()
     {
         if (!IsAlive) return;
         SetText(MusicValue, Percent(PlayerSettings.MusicVolume));

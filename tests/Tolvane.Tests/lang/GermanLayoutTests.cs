@@ -15,33 +15,14 @@ namespace Tolvane.Tests.Lang;
 /// height where it does, no word broken inside).
 /// </summary>
 [Collection("Engine")]
-public sealed class GermanLayoutTests : PlatformTestBase
+public sealed class GermanLayoutTests : ShippedAssetsTestBase
 {
-    readonly string _root = Assets.Root;
-
     public GermanLayoutTests()
     {
-        Assets.Root = GameArtTests.AssetsRoot();
-        Assets.Provider = new HeadlessAssetProvider(GameArtTests.AssetsRoot());
-        Strings.Reset();
-        Strings.Folder = Path.Combine(GameArtTests.AssetsRoot(), "lang");
         Strings.SetLanguage("de");
-        AudioManager.Start(null, Path.Combine(GameArtTests.AssetsRoot(), "audio", "audio.json"));
-        TransitionKit.AutoInit();
-        RewardManager.Self = new RewardManager(new ManualTimeSource(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Local)));
         Pebble.Scenes.Register(MainScene.Name, MainScene.Build);
         Pebble.Scenes.Register(GameScene.Name, GameScene.Build);
         Pebble.Scenes.Register(SplashScene.Name, SplashScene.Build);
-    }
-
-    public override void Dispose()
-    {
-        RewardManager.Self = null;
-        Strings.Reset();
-        StartupSettings.ResetForTests();
-        Assets.Root = _root;
-        Assets.Provider = new HeadlessAssetProvider();
-        base.Dispose();
     }
 
     public static TheoryData<string, int, int> Screens()

@@ -16,33 +16,14 @@ namespace Tolvane.Tests.Screens;
 /// back to the menu with the settings button selected again.
 /// </summary>
 [Collection("Engine")]
-public sealed class SettingsPanelTests : PlatformTestBase
+public sealed class SettingsPanelTests : ShippedAssetsTestBase
 {
-    readonly string _root = Assets.Root;
     MainViews _views = null!;
 
     public SettingsPanelTests()
     {
-        Assets.Root = GameArtTests.AssetsRoot();
-        Assets.Provider = new HeadlessAssetProvider(GameArtTests.AssetsRoot());
-        Strings.Reset();
-        Strings.Folder = Path.Combine(GameArtTests.AssetsRoot(), "lang");
-        PlayerSettings.ResetForTests();
-        AudioManager.Start(null, Path.Combine(GameArtTests.AssetsRoot(), "audio", "audio.json"));
-        TransitionKit.AutoInit();
-        RewardManager.Self = new RewardManager(new ManualTimeSource(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Local)));
         Pebble.Scenes.Register(MainScene.Name, MainScene.Build);
         Pebble.Scenes.Register(GameScene.Name, _ => new SceneObject("RunStandIn"));
-    }
-
-    public override void Dispose()
-    {
-        RewardManager.Self = null;
-        PlayerSettings.ResetForTests();
-        Strings.Reset();
-        Assets.Root = _root;
-        Assets.Provider = new HeadlessAssetProvider();
-        base.Dispose();
     }
 
     /// <summary>Clicks and waits out the button's wait for a second click.</summary>
