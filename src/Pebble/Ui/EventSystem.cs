@@ -444,7 +444,15 @@ public sealed class EventSystem : Component
         if (MathF.Abs(h) < dz && MathF.Abs(v) < dz)
         {
             _moveHeld = false;
-            if (!held) _moveNeedsRelease = false;
+            if (!held)
+            {
+                _moveNeedsRelease = false;
+                // A tap pressed and released between two frames holds nothing now, but it is a move.
+                MoveByTaps(InputAction.Up, MoveDirection.Up);
+                MoveByTaps(InputAction.Down, MoveDirection.Down);
+                MoveByTaps(InputAction.Left, MoveDirection.Left);
+                MoveByTaps(InputAction.Right, MoveDirection.Right);
+            }
             return;
         }
         if (held || _moveNeedsRelease) return;
@@ -464,7 +472,18 @@ public sealed class EventSystem : Component
         _moveHeld = true;
         _heldDirection = dir;
         if (!send) return;
-        sel = CurrentSelected;
+        Move(dir);
+    }
+
+    void MoveByTaps(InputAction action, MoveDirection dir)
+    {
+        for (int n = InputMap.Presses(action); n > 0; n--) Move(dir);
+    }
+
+    /// <summary>One step of navigation: a move from the selection, or the fallback when nothing is selected.</summary>
+    void Move(MoveDirection dir)
+    {
+        var sel = CurrentSelected;
         if (sel == null)
         {
             var fallback = FallbackSelection();

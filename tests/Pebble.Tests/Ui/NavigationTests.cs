@@ -31,6 +31,20 @@ public sealed class NavigationTests
     }
 
     [Theory]
+    [InlineData(1, "B10")]
+    [InlineData(2, "B20")]
+    public void A_tap_pressed_and_released_between_two_frames_moves_once_each(int taps, string expected)
+    {
+        _events.SetSelected(_grid[0, 0].SceneObject);
+        // The window reports the presses; no frame ever sees the key held.
+        UiKit.Feed.Next(() => { for (int i = 0; i < taps; i++) Input.AddKeyPress(Key.Right); });
+        UiKit.Frames();
+        Assert.Equal(expected, Selected?.Name);
+        UiKit.Frames();
+        Assert.Equal(expected, Selected?.Name);
+    }
+
+    [Theory]
     [InlineData(0, 0, Key.Right, "B10")]
     [InlineData(1, 0, Key.Down, "B11")]
     [InlineData(1, 1, Key.Down, "Wide")]
