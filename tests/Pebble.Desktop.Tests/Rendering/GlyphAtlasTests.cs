@@ -106,7 +106,7 @@ public sealed class GlyphAtlasTests : IDisposable
             for (int j = i + 1; j < cells.Count; j++)
             {
                 var (a, b) = (cells[i].g, cells[j].g);
-                bool apart = a.U1 <= b.U0 + 1e-6f || b.U1 <= a.U0 + 1e-6f || a.V1 <= b.V0 + 1e-6f || b.V1 <= a.V0 + 1e-6f;
+                bool apart = a.Page != b.Page || a.U1 <= b.U0 + 1e-6f || b.U1 <= a.U0 + 1e-6f || a.V1 <= b.V0 + 1e-6f || b.V1 <= a.V0 + 1e-6f;
                 Assert.True(apart, $"'{cells[i].c}' and '{cells[j].c}' overlap at {pixelSize} px");
             }
     }
