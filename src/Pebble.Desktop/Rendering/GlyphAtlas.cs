@@ -186,12 +186,25 @@ internal sealed class GlyphAtlas : IDisposable
             Replace(TextureUploader.Upload(span, atlasW, atlasH, mipmaps: false));
             if (Keep is var (keptIn, _, _) && key != null)
             {
-                // Written on a worker: the frame that needed the atlas does not wait for the disk.
-                var raster = new RasterCache.Raster(span.ToArray(), atlasW, atlasH, default, WriteTable());
+                // Written on a worker: the frame that needed the atlas neither waits for the disk nor
+                // allocates for it (the pixels go out of the surface into native memory, and the
+                // worker makes the cache's copy).
+                int length = span.Length;
+                var copy = (IntPtr)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)length);
+                span.CopyTo(new Span<byte>((void*)copy, length));
+                var table = WriteTable();
                 string entry = entryName!;
                 int size = PixelSize;
-                var pending = Task.Run(() => keptIn.Store(entry, size, key, raster));
-                if (WaitForStore) pending.Wait();
+                var pending = Task.Run(() =>
+                {
+                    try
+                    {
+                        var pixels = new ReadOnlySpan<byte>((void*)copy, length).ToArray();
+                        keptIn.Store(entry, size, key, new RasterCache.Raster(pixels, atlasW, atlasH, default, table));
+                    }
+                    finally { System.Runtime.InteropServices.NativeMemory.Free((void*)copy); }
+                });
+                if (WaitForStore) ((IAsyncResult)pending).AsyncWaitHandle.WaitOne(); // not run inline: the worker does it
             }
         }
     }
@@ -220,7 +233,8 @@ internal sealed class GlyphAtlas : IDisposable
             System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(span[at..], id); at += 2;
             System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[at..], g.Width); at += 4;
             System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[at..], g.Height); at += 4;
-            foreach (var f in new[] { g.U0, g.V0, g.U1, g.V1, g.Left, g.Top })
+            ReadOnlySpan<float> fields = [g.U0, g.V0, g.U1, g.V1, g.Left, g.Top];
+            foreach (var f in fields)
             {
                 System.Buffers.Binary.BinaryPrimitives.WriteSingleLittleEndian(span[at..], f); at += 4;
             }
