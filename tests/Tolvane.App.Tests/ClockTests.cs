@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 namespace Tolvane.App.Tests;
 
 /// <summary>The waits of the meta-game follow the device clock (--now, clock moves) and cannot be gamed at the calendar's end.</summary>
-[Collection("Game processes")]
 public sealed class ClockTests : IDisposable
 {
     readonly string _dir = GameChild.TempDir();

@@ -3,7 +3,6 @@ using System.Diagnostics;
 namespace Tolvane.App.Tests;
 
 /// <summary>A disk that stays full is never silent: a lasting notice, and at the end stderr and the exit code.</summary>
-[Collection("Game processes")]
 public sealed class FullDiskTests : IDisposable
 {
     readonly string _dir = GameChild.TempDir();

@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 namespace Tolvane.App.Tests;
 
 /// <summary>The menu as a player drives it with keys, the game running headless as a process.</summary>
-[Collection("Game processes")]
 public sealed class MenuScriptedRunsTests : IDisposable
 {
     readonly string _dir = GameChild.TempDir();

@@ -4,10 +4,10 @@ namespace Tolvane.App.Tests;
 
 /// <summary>
 /// A reward is the player's the moment it is granted: the game killed or signalled at any moment of
-/// a gift's or a free video's payout leaves the points and the claim together or neither.
+/// a gift's or a free video's payout leaves the points and the claim together or neither. One class
+/// per payout, each on its own data directory, so the two run side by side.
 /// </summary>
-[Collection("Game processes")]
-public sealed class PayoutSurvivesTests : IDisposable
+public abstract class PayoutSurvivesTests : IDisposable
 {
     readonly string _dir = GameChild.TempDir();
 
@@ -17,10 +17,7 @@ public sealed class PayoutSurvivesTests : IDisposable
         catch (IOException) { }
     }
 
-    [Theory]
-    [InlineData(MetaGameHarness.Payout.Gift)]
-    [InlineData(MetaGameHarness.Payout.Video)]
-    public async Task A_kill_or_a_signal_at_any_moment_of_a_payout_leaves_the_points_and_the_claim_together(MetaGameHarness.Payout payout)
+    protected async Task KillAndSignalThroughThePayout(MetaGameHarness.Payout payout)
     {
         var harness = new MetaGameHarness(_dir);
         // Headless, the reward view's seconds pass in tens of milliseconds: these cover it from the

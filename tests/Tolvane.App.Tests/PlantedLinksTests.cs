@@ -1,7 +1,6 @@
 namespace Tolvane.App.Tests;
 
 /// <summary>Files cannot be turned against the game: a link planted in place of any file it keeps is set aside, never written through.</summary>
-[Collection("Game processes")]
 public sealed class PlantedLinksTests : IDisposable
 {
     readonly string _dir = GameChild.TempDir();

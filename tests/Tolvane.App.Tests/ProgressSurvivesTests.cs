@@ -3,7 +3,6 @@ using Tolvane.KillTest;
 namespace Tolvane.App.Tests;
 
 /// <summary>The game as a process: killed, signalled and started twice, it keeps the player's progress.</summary>
-[Collection("Game processes")]
 public sealed class ProgressSurvivesTests : IDisposable
 {
     readonly string _dir = GameChild.TempDir();

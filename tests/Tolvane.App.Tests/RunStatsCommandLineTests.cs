@@ -3,7 +3,6 @@ using System.Text.Json;
 namespace Tolvane.App.Tests;
 
 /// <summary>The game section of <c>--stats</c> from headless runs of the "Game" scene, on a new profile and on one that has learned to hop.</summary>
-[Collection("Game processes")]
 public sealed class RunStatsCommandLineTests : IDisposable
 {
     readonly string _dir = GameChild.TempDir();

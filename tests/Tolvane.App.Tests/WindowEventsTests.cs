@@ -9,7 +9,6 @@ namespace Tolvane.App.Tests;
 /// at once (as a touchpad's tap-to-click or a quick finger sends them), reach the game as one press
 /// each. Needs xvfb-run and xdotool; without them the test is skipped, except under CI.
 /// </summary>
-[Collection("Game processes")]
 public sealed class WindowEventsTests : IDisposable
 {
     const int Taps = 6;

@@ -57,6 +57,8 @@ public static class FortuneWheelScene
         backing.RaycastTarget = false;
 
         var circle = ShowcaseKit.Rect("WheelCircle", wheel).Centre(0f, 0f, Radius * 2f, Radius * 2f);
+        var face = circle.SceneObject.AddComponent<WheelFace>();
+        face.Sprite = Assets.Sprite("showcase/wheel_wedge");
         Color[] tints = { L.Primary, L.Accent, L.Secondary, L.Violet };
         int n = table.rows.Count;
         float span = 360f / n;
@@ -70,10 +72,7 @@ public static class FortuneWheelScene
             var wedge = ShowcaseKit.Rect("Wedge", segment);
             float h = Radius * 124f / 120f, w = h * 99.84f / 124f * (45f / span);
             wedge.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 2f / 124f), Vector2.Zero, new Vector2(MathF.Min(w, Radius * 2f), h));
-            var wedgeImg = wedge.SceneObject.AddComponent<Image>();
-            wedgeImg.SetSprite("showcase/wheel_wedge");
-            wedgeImg.Color = Color.Lerp(tints[i % tints.Length], Color.White, i % 2 == 0 ? 0f : 0.35f);
-            wedgeImg.RaycastTarget = false;
+            face.Add(wedge, Color.Lerp(tints[i % tints.Length], Color.White, i % 2 == 0 ? 0f : 0.35f));
             string? art = (row.item as CurrencyItem)?.image;
             ChanceScene.Picture(segment, art, "Icon").Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, Radius * 0.66f), new Vector2(54f, 54f));
             var amount = ShowcaseKit.Rect("Amount", segment).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, Radius * 0.4f), new Vector2(90f, 40f));

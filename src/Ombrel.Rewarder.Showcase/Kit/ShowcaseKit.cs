@@ -22,24 +22,11 @@ public static class ShowcaseKit
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().BackgroundColor = L.SkyBottom;
         new SceneObject("EventSystem").AddComponent<EventSystem>();
-        var canvasObj = SceneObject.CreateUi(name);
-        canvasObj.AddComponent<Canvas>();
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = Reference;
-        scaler.MatchWidthOrHeight = 0.5f;
-        canvasObj.AddComponent<PointerRaycaster>();
-        return (RectTransform)canvasObj.Transform;
+        return UiBuild.ScreenCanvas(name, reference: Reference);
     }
 
     /// <summary>A new interface object under <paramref name="parent"/>.</summary>
-    public static RectTransform Rect(string name, Transform parent) => (RectTransform)SceneObject.CreateUi(name, parent).Transform;
-
-    /// <summary>Places a rectangle by an anchor point of its parent (0…1), its own pivot, an offset and a size.</summary>
-    public static RectTransform Place(this RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size)
-    {
-        rt.Set(anchor, anchor, pivot, offset, size);
-        return rt;
-    }
+    public static RectTransform Rect(string name, Transform parent) => UiBuild.Rect(name, parent);
 
     /// <summary>Centres a rectangle of a size on its parent's centre plus an offset.</summary>
     public static RectTransform Centre(this RectTransform rt, float x, float y, float w, float h) =>
@@ -61,13 +48,10 @@ public static class ShowcaseKit
     public static Image Panel(RectTransform parent, string name = "Panel")
     {
         var rt = Rect(name, parent);
-        var img = rt.SceneObject.AddComponent<Image>();
+        var img = rt.SceneObject.AddComponent<Image>().SetSoftShadow(L.PanelShadow, new Vector2(0f, -10f), 26f);
         img.Color = L.Panel;
         img.GradientTop = L.PanelTop;
         img.CornerRadius = L.PanelRadius;
-        img.ShadowColor = L.PanelShadow;
-        img.ShadowOffset = new Vector2(0f, -10f);
-        img.ShadowSoftness = 26f;
         img.RaycastTarget = false;
         return img;
     }
@@ -88,14 +72,7 @@ public static class ShowcaseKit
     {
         var rt = Rect(name, parent);
         rt.FillParent();
-        var l = rt.SceneObject.AddComponent<Label>();
-        l.FontName = L.FontName;
-        l.Text = text;
-        l.FontSize = size;
-        l.Color = color;
-        l.Alignment = alignment;
-        l.RaycastTarget = false;
-        return l;
+        return rt.SceneObject.AddComponent<Label>().SetStyle(L.FontName, text, size, color, alignment);
     }
 
     /// <summary>The rectangle of an interface component.</summary>
@@ -148,13 +125,7 @@ public static class ShowcaseKit
     /// <summary>Makes <paramref name="rt"/> a chunky sounding button: a face over a darker lip.</summary>
     public static UIButton Face(RectTransform rt, Color face, Color lip, float radius)
     {
-        var img = rt.SceneObject.AddComponent<Image>();
-        img.Color = face;
-        img.GradientTop = Color.Lerp(face, Color.White, 0.22f);
-        img.CornerRadius = radius;
-        img.ShadowColor = lip;
-        img.ShadowOffset = new Vector2(0f, -7f);
-        img.ShadowSoftness = 0f;
+        rt.SceneObject.AddComponent<Image>().SetFace(face, radius, 0.22f).SetLip(lip, 7f);
         var b = rt.SceneObject.AddComponent<UIButton>();
         b.Colors = ButtonColors();
         b.PressedScale = 0.9f;
@@ -165,17 +136,7 @@ public static class ShowcaseKit
     }
 
     /// <summary>Tints of a chunky button: the face keeps its colours and a press darkens it (disabled ones fade as a whole, <see cref="FadeWhenDisabled"/>).</summary>
-    public static ColorBlock ButtonColors()
-    {
-        var c = ColorBlock.Default;
-        c.Normal = Color.White;
-        c.Highlighted = Color.White;
-        c.Selected = Color.White;
-        c.Pressed = new Color(0.88f, 0.88f, 0.88f);
-        c.Disabled = Color.White;
-        c.FadeDuration = 0.08f;
-        return c;
-    }
+    public static ColorBlock ButtonColors() => ColorBlock.FaceKept(new Color(0.88f, 0.88f, 0.88f), Color.White);
 
     /// <summary>
     /// A switch with a caption on its left: a rounded track whose colour says off or on and a round
@@ -190,23 +151,17 @@ public static class ShowcaseKit
         captionLabel.MinFontSize = L.CaptionSize * 0.7f;
 
         var track = Rect("Track", rt).Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(150f, 56f));
-        var background = track.SceneObject.AddComponent<Image>();
+        var background = track.SceneObject.AddComponent<Image>().SetLip(L.MutedLip, 4f);
         background.CornerRadius = 28f;
-        background.ShadowColor = L.MutedLip;
-        background.ShadowOffset = new Vector2(0f, -4f);
-        background.ShadowSoftness = 0f;
         var toggle = track.SceneObject.AddComponent<Toggle>();
         toggle.TargetGraphic = background;
         toggle.Colors = ButtonColors();
         toggle.HighlightedScale = 1.04f;
 
         var knob = Rect("Knob", track).Centre(-ToggleButton.KnobTravel, 0f, 46f, 46f);
-        var knobImg = knob.SceneObject.AddComponent<Image>();
+        var knobImg = knob.SceneObject.AddComponent<Image>().SetSoftShadow(L.PanelShadow, new Vector2(0f, -3f), 6f);
         knobImg.Color = Color.White;
         knobImg.CornerRadius = 23f;
-        knobImg.ShadowColor = L.PanelShadow;
-        knobImg.ShadowOffset = new Vector2(0f, -3f);
-        knobImg.ShadowSoftness = 6f;
         knobImg.RaycastTarget = false;
 
         // The knob travels ±60 from the track's centre; the track is wide enough for that.

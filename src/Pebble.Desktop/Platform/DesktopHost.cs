@@ -27,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     bool _focused = true, _everFocused, _minimised, _audioPausedByUs;
     readonly ArtRescaleGate _artRescale = new();
     string? _pendingScreenshot;
+    PadEvents? _padEvents;
     long _frames;
 
     /// <summary>The open host, if any.</summary>
@@ -159,6 +160,10 @@ public sealed class DesktopHost : IDisposable
         if (MouseButtonEvents.Install(mouseHook, out string? noHook))
             Log.Info($"Window input: mouse presses are counted as they arrive (hooked in {Stopwatch.GetElapsedTime(hookStart).TotalMilliseconds:0.0} ms after the window opened)");
         else Log.Info($"Window input: mouse buttons are read once a frame ({noHook}), so a click shorter than a frame may be missed");
+        _padEvents = PadEvents.Start(new PadDeviceScan(), Raylib.IsGamepadAvailable(0) ? Raylib.GetGamepadName_(0) : null, out string? noPadEvents);
+        WindowInput.PadEvents = _padEvents;
+        if (_padEvents == null) Log.Info($"Window input: pad buttons are read once a frame ({noPadEvents}), so a press shorter than a frame may be missed");
+        else Log.Info("Window input: pad presses are counted as they arrive from the system's input devices");
         if (_options.VectorAssets)
         {
             Art = new SvgAssetProvider { Cache = cache, Parallel = true };
@@ -479,6 +484,8 @@ public sealed class DesktopHost : IDisposable
         Renderer.Dispose();
         TextureUploader.ReleasePending();
         MouseButtonEvents.Forget();
+        WindowInput.PadEvents = null;
+        _padEvents?.Dispose();
         if (ReferenceEquals(Current, this)) Current = null;
         Raylib.CloseWindow();
     }

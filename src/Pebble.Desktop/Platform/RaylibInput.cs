@@ -8,13 +8,15 @@ namespace Pebble.Desktop;
 /// framebuffer pixels with the origin at the bottom left), the wheel, touches and the first game
 /// pad (face buttons, d-pad, start/select, shoulders, left stick with y up). Key presses come from
 /// the window library's queue of presses and mouse presses from <see cref="MouseButtonEvents"/>,
-/// so a tap shorter than a frame still counts; the pad is read as states at each frame (the
-/// windowing layer polls pads and reports no events for them).
+/// so a tap shorter than a frame still counts. The windowing layer polls pads and reports no
+/// events for them: where <see cref="PadEvents"/> reads the pad's own devices, the pad's buttons
+/// and their presses come from there (and the stick from the window library); elsewhere the pad
+/// is read as states at each frame.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
     const int MaxTouches = 10;
-    const int Pad = 0;
+    const int Pad = 0, MaxPads = 4;
 
     static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
     static readonly Key[] KeyOfNative = BuildReverseMap();
@@ -39,6 +41,10 @@ public sealed class RaylibInput : IInputSource
     readonly Touch[] _previous = new Touch[MaxTouches];
     int _previousCount;
     bool _padWasConnected;
+    int _padCount = -1;
+
+    /// <summary>The reader of the pads' own events, where there is one (set by the host).</summary>
+    internal PadEvents? PadEvents { get; set; }
 
     /// <summary>
     /// Report touch points. Off by default on the desktop, where the windowing layer reports the
@@ -171,18 +177,31 @@ public sealed class RaylibInput : IInputSource
     void PollPad()
     {
         bool connected = Raylib.IsGamepadAvailable(Pad);
+        if (PadEvents is { } events)
+        {
+            int count = 0;
+            for (int i = 0; i < MaxPads; i++) if (Raylib.IsGamepadAvailable(i)) count++;
+            if (count != _padCount)
+            {
+                _padCount = count;
+                events.PadsChanged(connected ? Raylib.GetGamepadName_(Pad) : null);
+            }
+        }
+        // While the pad's devices are read, they give its buttons: the polled ones would show some
+        // presses a frame after the events did, and count them twice.
+        bool heard = PadEvents?.Feed() == true;
         if (!connected)
         {
             if (_padWasConnected)
             {
-                foreach (var (pad, _) in PadMap) Input.SetPadButton(pad, false);
+                if (!heard) foreach (var (pad, _) in PadMap) Input.SetPadButton(pad, false);
                 Input.SetLeftStick(Vector2.Zero);
             }
             _padWasConnected = false;
             return;
         }
         _padWasConnected = true;
-        foreach (var (pad, rb) in PadMap) Input.SetPadButton(pad, Raylib.IsGamepadButtonDown(Pad, rb));
+        if (!heard) foreach (var (pad, rb) in PadMap) Input.SetPadButton(pad, Raylib.IsGamepadButtonDown(Pad, rb));
         // The pad reports down as positive y; the engine's y points up.
         Input.SetLeftStick(new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)));
     }

@@ -4,30 +4,36 @@ namespace Pebble.Desktop;
 
 /// <summary>
 /// The glyphs of one face at one pixel size, by glyph id (what shaping gives: ligatures and
-/// alternates have ids but no character), rasterised by Skia into one texture (white,
-/// premultiplied). Glyphs it lacks are added by building it again with them.
+/// alternates have ids but no character), rasterised by Skia (white, premultiplied) into one
+/// packed image, the form kept in the cache between starts, and from there cell by cell onto the
+/// font's shared <see cref="GlyphPages"/>, which is what text is drawn from. Glyphs it lacks are
+/// added by building it again with them; only the new ones (and any whose page was emptied
+/// meanwhile) go onto the pages.
 /// </summary>
 internal sealed class GlyphAtlas : IDisposable
 {
     const int Pad = 2;
     const int DirectRange = 1024; // glyph ids looked up by index, the rest through a map
-    /// <summary>A face with at most this many glyphs is put whole into atlases of small sizes.</summary>
-    const int WholeFaceGlyphs = 1024;
 
     internal struct Glyph
     {
         public bool Present;
+        /// <summary>Texture coordinates of the cell: on its glyph page once placed, in the packed image in the cache's table.</summary>
         public float U0, V0, U1, V1;
         /// <summary>Bitmap size in atlas pixels.</summary>
         public int Width, Height;
         /// <summary>Offset of the bitmap's top-left from the pen on the baseline, atlas pixels, y up.</summary>
         public float Left, Top;
+        /// <summary>The glyph page it is on and that page's generation when it was placed.</summary>
+        public int Page, Generation;
     }
 
     readonly Glyph[] _direct = new Glyph[DirectRange];
     readonly Dictionary<ushort, Glyph> _other = new();
     readonly HashSet<ushort> _ids = new();
-    Raylib_cs.Texture2D _texture;
+    readonly GlyphPages _pages;
+    // The cells of the packed image (the cache's glyph table), by glyph id.
+    readonly List<(ushort Id, Glyph Cell)> _local = new();
 
     public int PixelSize { get; }
     public bool Bold { get; }
@@ -39,14 +45,16 @@ internal sealed class GlyphAtlas : IDisposable
     /// <summary>Where built atlases are kept between starts, with the font's own key (its files' content); none: always built.</summary>
     public (RasterCache Cache, string Name, string FontKey)? Keep { get; init; }
 
-    /// <summary>Native texture id (0 when nothing could be built).</summary>
-    public uint TextureId => _texture.Id;
-
-    public GlyphAtlas(int pixelSize, bool bold)
+    /// <summary>An atlas whose glyphs go onto <paramref name="pages"/> (pages of its own when none are given).</summary>
+    public GlyphAtlas(int pixelSize, bool bold, GlyphPages? pages = null)
     {
         PixelSize = pixelSize;
         Bold = bold;
+        _pages = pages ?? new GlyphPages();
     }
+
+    /// <summary>The pages the glyphs are drawn from.</summary>
+    internal GlyphPages Pages => _pages;
 
     internal static readonly string DefaultCharacters = BuildDefault();
 
@@ -59,37 +67,41 @@ internal sealed class GlyphAtlas : IDisposable
         return sb.ToString();
     }
 
+    /// <summary>The glyph's cell on its page; false for glyphs without ink, missing ones and ones whose page was emptied.</summary>
     public bool TryGet(ushort glyph, out Glyph g)
     {
-        if (glyph < DirectRange)
-        {
-            g = _direct[glyph];
-            return g.Present;
-        }
-        return _other.TryGetValue(glyph, out g);
+        if (glyph < DirectRange) g = _direct[glyph];
+        else if (!_other.TryGetValue(glyph, out g)) return false;
+        return g.Present && _pages.IsCurrent(g.Page, g.Generation);
     }
 
-    /// <summary>Whether the glyph was asked for (glyphs without ink, like the space, are asked for but have no cell).</summary>
-    public bool Has(ushort glyph) => _ids.Contains(glyph);
+    /// <summary>
+    /// Whether the glyph was asked for and can be drawn (glyphs without ink, like the space, are
+    /// asked for but have no cell); false again once the page it was on has been emptied.
+    /// </summary>
+    public bool Has(ushort glyph)
+    {
+        if (!_ids.Contains(glyph)) return false;
+        Glyph g;
+        if (glyph < DirectRange) g = _direct[glyph];
+        else if (!_other.TryGetValue(glyph, out g)) return true; // no ink
+        return !g.Present || _pages.IsCurrent(g.Page, g.Generation);
+    }
 
     /// <summary>
-    /// (Re)builds the texture with the glyphs built before and <paramref name="extra"/>; a new
-    /// atlas starts with the usual set for its size (small sizes: the whole face when it is small,
-    /// else Latin and common signs; middle sizes: printable ASCII; large ones: what is asked for, so
-    /// that big titles stay cheap), always with the glyph of '?', which stands in for missing ones.
+    /// (Re)builds the packed image with the glyphs built before and <paramref name="extra"/> and
+    /// puts the glyphs not yet on a page onto the pages; a new atlas starts with the usual set for
+    /// its size (small sizes: Latin and common signs; middle sizes: printable ASCII; large ones:
+    /// what is asked for, so that big titles stay cheap), always with the glyph of '?', which
+    /// stands in for missing ones.
     /// </summary>
     public void Build(SKTypeface typeface, bool embolden, ReadOnlySpan<ushort> extra)
     {
         if (_ids.Count == 0)
         {
             using var probe = new SKFont(typeface);
-            if (PixelSize <= 40 && typeface.GlyphCount <= WholeFaceGlyphs)
-                for (int id = 1; id < typeface.GlyphCount; id++) _ids.Add((ushort)id);
-            else
-            {
-                int count = PixelSize <= 40 ? DefaultCharacters.Length : PixelSize <= 96 ? '~' - ' ' + 1 : 0;
-                foreach (var id in probe.GetGlyphs(DefaultCharacters.AsSpan(0, count))) if (id != 0) _ids.Add(id);
-            }
+            int count = PixelSize <= 40 ? DefaultCharacters.Length : PixelSize <= 96 ? '~' - ' ' + 1 : 0;
+            foreach (var id in probe.GetGlyphs(DefaultCharacters.AsSpan(0, count))) if (id != 0) _ids.Add(id);
             _ids.Add(probe.GetGlyph('?'));
         }
         foreach (var id in extra) if (id != 0 && id < typeface.GlyphCount) _ids.Add(id);
@@ -104,7 +116,7 @@ internal sealed class GlyphAtlas : IDisposable
             key = cache.Key(System.Text.Encoding.UTF8.GetBytes($"{fontKey}|{embolden}|ids|{string.Join(',', sorted)}"), PixelSize);
             if (cache.TryLoad(entryName, PixelSize, key) is { } kept && ReadTable(kept.Extra))
             {
-                Replace(TextureUploader.Upload(kept.Pixels, kept.Width, kept.Height, mipmaps: false));
+                PlaceAll(kept.Pixels, kept.Width, kept.Height);
                 return;
             }
         }
@@ -145,8 +157,7 @@ internal sealed class GlyphAtlas : IDisposable
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
         using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
-        Array.Clear(_direct);
-        _other.Clear();
+        _local.Clear();
         var ids = new ushort[list.Count];
         var pens = new SKPoint[list.Count];
         for (int i = 0; i < list.Count; i++)
@@ -169,8 +180,7 @@ internal sealed class GlyphAtlas : IDisposable
                 Left = px - penX,
                 Top = penY - py,
             };
-            if (id < DirectRange) _direct[id] = g;
-            else _other[id] = g;
+            _local.Add((id, g));
         }
         if (ids.Length > 0)
         {
@@ -183,24 +193,63 @@ internal sealed class GlyphAtlas : IDisposable
         unsafe
         {
             var span = new ReadOnlySpan<byte>((void*)pixmap.GetPixels(), atlasW * atlasH * 4);
-            Replace(TextureUploader.Upload(span, atlasW, atlasH, mipmaps: false));
+            PlaceAll(span, atlasW, atlasH);
             if (Keep is var (keptIn, _, _) && key != null)
             {
-                // Written on a worker: the frame that needed the atlas does not wait for the disk.
-                var raster = new RasterCache.Raster(span.ToArray(), atlasW, atlasH, default, WriteTable());
+                // Written on a worker: the frame that needed the atlas neither waits for the disk nor
+                // allocates for it (the pixels go out of the surface into native memory, and the
+                // worker makes the cache's copy).
+                int length = span.Length;
+                var copy = (IntPtr)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)length);
+                span.CopyTo(new Span<byte>((void*)copy, length));
+                var table = WriteTable();
                 string entry = entryName!;
                 int size = PixelSize;
-                var pending = Task.Run(() => keptIn.Store(entry, size, key, raster));
-                if (WaitForStore) pending.Wait();
+                var pending = Task.Run(() =>
+                {
+                    try
+                    {
+                        var pixels = new ReadOnlySpan<byte>((void*)copy, length).ToArray();
+                        keptIn.Store(entry, size, key, new RasterCache.Raster(pixels, atlasW, atlasH, default, table));
+                    }
+                    finally { System.Runtime.InteropServices.NativeMemory.Free((void*)copy); }
+                });
+                if (WaitForStore) ((IAsyncResult)pending).AsyncWaitHandle.WaitOne(); // not run inline: the worker does it
             }
         }
     }
 
-    void Replace(Raylib_cs.Texture2D texture)
+    /// <summary>
+    /// Puts every cell of the packed image that is not on a current page onto the pages; again
+    /// while placing one empties a page that earlier cells of this atlas were on.
+    /// </summary>
+    void PlaceAll(ReadOnlySpan<byte> image, int width, int height)
     {
-        var old = _texture;
-        _texture = texture;
-        if (old.Id != 0) TextureUploader.Release(old);
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool again = false;
+            int recycled = _pages.Recycled;
+            foreach (var (id, cell) in _local)
+            {
+                Glyph placed;
+                if (id < DirectRange) placed = _direct[id];
+                else _other.TryGetValue(id, out placed);
+                if (placed.Present && _pages.IsCurrent(placed.Page, placed.Generation)) continue;
+                int x = (int)MathF.Round(cell.U0 * width), y = (int)MathF.Round(cell.V0 * height);
+                var at = _pages.Put(image, width, x, y, cell.Width, cell.Height);
+                var g = cell;
+                g.Page = at.Page;
+                g.Generation = at.Generation;
+                g.U0 = (float)at.X / GlyphPages.PageSize;
+                g.V0 = (float)at.Y / GlyphPages.PageSize;
+                g.U1 = (float)(at.X + cell.Width) / GlyphPages.PageSize;
+                g.V1 = (float)(at.Y + cell.Height) / GlyphPages.PageSize;
+                if (id < DirectRange) _direct[id] = g;
+                else _other[id] = g;
+                again |= _pages.Recycled != recycled;
+            }
+            if (!again) return;
+        }
     }
 
     const int GlyphBytes = 2 + 4 * 2 + 4 * 6;
@@ -208,9 +257,7 @@ internal sealed class GlyphAtlas : IDisposable
     /// <summary>The glyph table (by glyph id) as bytes, for the cache.</summary>
     byte[] WriteTable()
     {
-        var all = new List<(ushort id, Glyph g)>();
-        for (int i = 0; i < _direct.Length; i++) if (_direct[i].Present) all.Add(((ushort)i, _direct[i]));
-        foreach (var (id, g) in _other) all.Add((id, g));
+        var all = _local;
         var bytes = new byte[4 + all.Count * GlyphBytes];
         var span = bytes.AsSpan();
         System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span, all.Count);
@@ -220,7 +267,8 @@ internal sealed class GlyphAtlas : IDisposable
             System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(span[at..], id); at += 2;
             System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[at..], g.Width); at += 4;
             System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[at..], g.Height); at += 4;
-            foreach (var f in new[] { g.U0, g.V0, g.U1, g.V1, g.Left, g.Top })
+            ReadOnlySpan<float> fields = [g.U0, g.V0, g.U1, g.V1, g.Left, g.Top];
+            foreach (var f in fields)
             {
                 System.Buffers.Binary.BinaryPrimitives.WriteSingleLittleEndian(span[at..], f); at += 4;
             }
@@ -242,8 +290,7 @@ internal sealed class GlyphAtlas : IDisposable
         var span = bytes.AsSpan();
         int count = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(span);
         if (count < 0 || bytes.Length != 4 + (long)count * GlyphBytes) return false;
-        Array.Clear(_direct);
-        _other.Clear();
+        _local.Clear();
         int at = 4;
         for (int i = 0; i < count; i++)
         {
@@ -253,15 +300,11 @@ internal sealed class GlyphAtlas : IDisposable
             g.Height = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(span[at..]); at += 4;
             g.U0 = Float(bytes, ref at); g.V0 = Float(bytes, ref at); g.U1 = Float(bytes, ref at);
             g.V1 = Float(bytes, ref at); g.Left = Float(bytes, ref at); g.Top = Float(bytes, ref at);
-            if (id < DirectRange) _direct[id] = g;
-            else _other[id] = g;
+            _local.Add((id, g));
         }
         return true;
     }
 
-    public void Dispose()
-    {
-        if (_texture.Id != 0) TextureUploader.Release(_texture);
-        _texture = default;
-    }
+    /// <summary>Nothing to release: the cells stay on the shared pages until a page is emptied.</summary>
+    public void Dispose() { }
 }

@@ -8,7 +8,8 @@ namespace Pebble.Desktop;
 /// size) and crisp drawing at every size: text is shaped with the font's own tables (kerning,
 /// ligatures, marks on their letters) and measured as it is drawn; glyphs are rasterised for the
 /// pixel size they are drawn at, one atlas per size, built on first use and kept (the least
-/// recently used go past a limit); text changing size is drawn scaled down from an atlas up to a
+/// recently used go past a limit), all sizes on the font's shared glyph pages (text of every
+/// size joins one draw call); text changing size is drawn scaled down from an atlas up to a
 /// step larger meanwhile. Unrotated text lands on whole pixels. A separate bold file is
 /// used for bold text when given; otherwise the regular outlines are emboldened. Shaping runs under
 /// the font's lock, so layout on a worker thread and drawing do not meet.
@@ -44,6 +45,7 @@ public sealed class RaylibFont : Font, IDisposable
     readonly Face _bold;
     readonly float _ascent, _lineHeight; // in ems
     readonly List<GlyphAtlas> _atlases = new();
+    readonly GlyphPages _pages = new();
     readonly ushort[] _missing = new ushort[64];
     readonly ushort[] _runGlyphs = new ushort[64];
     readonly object _shaping = new();
@@ -197,7 +199,7 @@ public sealed class RaylibFont : Font, IDisposable
         if (found == null)
         {
             if (_atlases.Count >= MaxAtlases) EvictOldest();
-            found = new GlyphAtlas(pixelSize, bold)
+            found = new GlyphAtlas(pixelSize, bold, _pages)
             {
                 Keep = _keep is var (cache, regularKey, boldKey) ? (cache, Name, bold ? boldKey : regularKey) : null,
             };
@@ -364,7 +366,6 @@ public sealed class RaylibFont : Font, IDisposable
             if (glyphs.IsEmpty) return;
             var atlas = AtlasToDraw(pixelSize, bold, glyphs);
             EnsureGlyphs(atlas, glyphs, bold);
-            if (atlas.TextureId == 0) return;
             Emit(r, atlas, glyphs, origin, size, pixelSize, atlas.PixelSize == AtlasSize(pixelSize), rotationDegrees, cr, cg, cb, ca);
         }
     }
@@ -393,6 +394,8 @@ public sealed class RaylibFont : Font, IDisposable
         {
             float advance = s.Advance * size;
             if (!atlas.TryGet(s.Glyph, out var g)) { pen += advance; continue; } // no ink (a space)
+            uint texture = _pages.Use(g.Page);
+            if (texture == 0) { pen += advance; continue; } // no window
             // Top-left of the bitmap relative to the origin.
             float gx = pen + s.OffsetX * size + g.Left * k, gy = s.OffsetY * size + g.Top * k;
             float w = g.Width * k, h = g.Height * k;
@@ -402,7 +405,7 @@ public sealed class RaylibFont : Font, IDisposable
                 tl = origin + new Vector2(gx, gy);
                 if (exact) tl = r.SnapToPixel(tl);
                 var br = tl + new Vector2(w, -h);
-                r.Emit(atlas.TextureId, cr, cg, cb, ca,
+                r.Emit(texture, cr, cg, cb, ca,
                     new Vector2(tl.X, br.Y), new Vector2(g.U0, g.V1),
                     br, new Vector2(g.U1, g.V1),
                     new Vector2(br.X, tl.Y), new Vector2(g.U1, g.V0),
@@ -412,7 +415,7 @@ public sealed class RaylibFont : Font, IDisposable
             {
                 tl = origin + right * gx + up * gy;
                 var bl = tl - up * h;
-                r.Emit(atlas.TextureId, cr, cg, cb, ca,
+                r.Emit(texture, cr, cg, cb, ca,
                     bl, new Vector2(g.U0, g.V1),
                     bl + right * w, new Vector2(g.U1, g.V1),
                     tl + right * w, new Vector2(g.U1, g.V0),
@@ -442,6 +445,7 @@ public sealed class RaylibFont : Font, IDisposable
         _disposed = true;
         foreach (var a in _atlases) a.Dispose();
         _atlases.Clear();
+        _pages.Dispose();
         _regular.Metrics.Dispose();
         _bold.Metrics.Dispose();
         _regular.Typeface.Dispose();

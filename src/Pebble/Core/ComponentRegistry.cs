@@ -7,24 +7,26 @@ namespace Pebble;
 /// </summary>
 internal static class ComponentRegistry
 {
-    static readonly List<Component> PendingStarts = new(256);
-    static readonly List<Component> StartBatch = new(256);
-    internal static readonly CallbackList FixedUpdaters = new();
-    internal static readonly CallbackList Updaters = new();
-    internal static readonly CallbackList LateUpdaters = new();
-    internal static readonly CallbackList AppListeners = new();
-    internal static readonly CallbackList ScreenListeners = new();
-
-    public static void Reset()
+    /// <summary>The callback lists' part of <see cref="EngineState"/>.</summary>
+    internal sealed class State
     {
-        PendingStarts.Clear();
-        StartBatch.Clear();
-        FixedUpdaters.Clear();
-        Updaters.Clear();
-        LateUpdaters.Clear();
-        AppListeners.Clear();
-        ScreenListeners.Clear();
+        public readonly List<Component> PendingStarts = new(256);
+        public readonly List<Component> StartBatch = new(256);
+        public readonly CallbackList FixedUpdaters = new();
+        public readonly CallbackList Updaters = new();
+        public readonly CallbackList LateUpdaters = new();
+        public readonly CallbackList AppListeners = new();
+        public readonly CallbackList ScreenListeners = new();
     }
+
+    static State S => EngineState.Current.Components;
+    static List<Component> PendingStarts => S.PendingStarts;
+    static List<Component> StartBatch => S.StartBatch;
+    internal static CallbackList FixedUpdaters => S.FixedUpdaters;
+    internal static CallbackList Updaters => S.Updaters;
+    internal static CallbackList LateUpdaters => S.LateUpdaters;
+    internal static CallbackList AppListeners => S.AppListeners;
+    internal static CallbackList ScreenListeners => S.ScreenListeners;
 
     public static void Added(Component c)
     {
@@ -68,14 +70,16 @@ internal static class ComponentRegistry
     {
         // Starts may create objects whose Starts run at the next frame; loop so that objects made by
         // a Start in this batch still start before their first update (the batch grows as we go).
-        while (PendingStarts.Count > 0)
+        var pending = PendingStarts;
+        var batch = StartBatch;
+        while (pending.Count > 0)
         {
-            StartBatch.Clear();
-            StartBatch.AddRange(PendingStarts);
-            PendingStarts.Clear();
-            for (int i = 0; i < StartBatch.Count; i++)
+            batch.Clear();
+            batch.AddRange(pending);
+            pending.Clear();
+            for (int i = 0; i < batch.Count; i++)
             {
-                var c = StartBatch[i];
+                var c = batch[i];
                 c.StartQueued = false;
                 if (c.Dead || c.Started || !c.ActiveAndEnabledCached) continue;
                 c.Started = true;

@@ -3,17 +3,21 @@ namespace Pebble;
 /// <summary>Delayed and end-of-frame destruction of objects and components.</summary>
 internal static class Destroyer
 {
-    struct Pending
+    internal struct Pending
     {
         public IAlive Target;
         public double At;
     }
 
-    static readonly List<Pending> Queue_ = new(128);
+    /// <summary>The delayed destroys' part of <see cref="EngineState"/>.</summary>
+    internal sealed class State
+    {
+        public readonly List<Pending> Queue = new(128);
+    }
+
+    static List<Pending> Queue_ => EngineState.Current.Destroyer.Queue;
 
     public static int PendingCount => Queue_.Count;
-
-    public static void Reset() => Queue_.Clear();
 
     public static void Queue(IAlive target, float delay)
     {

@@ -12,23 +12,46 @@ namespace Pebble;
 public static class Engine
 {
     const int MaxFixedStepsPerFrame = 20;
-    static double _accumulator;
-    static FrameTimings _last;
+
+    /// <summary>The frame loop's part of <see cref="EngineState"/>.</summary>
+    internal sealed class State
+    {
+        public double Accumulator;
+        public FrameTimings Last;
+        public Action? FrameStarting, FrameEnded;
+        public Func<double, double>? FrameClock;
+        public int FramesPerPresent = 1;
+        public bool InFrame;
+    }
+
+    static State S => EngineState.Current.Loop;
 
     /// <summary>Timings of the last frame.</summary>
-    public static FrameTimings LastFrame => _last;
+    public static FrameTimings LastFrame => S.Last;
 
     /// <summary>Raised at the very start of a frame, before input (scripted input and tools hook here).</summary>
-    public static event Action? FrameStarting;
+    public static event Action? FrameStarting
+    {
+        add => S.FrameStarting += value;
+        remove => S.FrameStarting -= value;
+    }
 
     /// <summary>Raised after rendering and end-of-frame waits (screenshots hook here).</summary>
-    public static event Action? FrameEnded;
+    public static event Action? FrameEnded
+    {
+        add => S.FrameEnded += value;
+        remove => S.FrameEnded -= value;
+    }
 
     /// <summary>
     /// When set, gives each frame's wall-clock delta in place of the one the caller passed (which it
     /// receives): a replay feeds the frames it recorded, so every frame runs as it ran then.
     /// </summary>
-    public static Func<double, double>? FrameClock { get; set; }
+    public static Func<double, double>? FrameClock
+    {
+        get => S.FrameClock;
+        set => S.FrameClock = value;
+    }
 
     /// <summary>
     /// Frames the desktop loop runs for each one it presents (1 normally): a replay watched at ×2 or ×4
@@ -36,19 +59,18 @@ public static class Engine
     /// </summary>
     public static int FramesPerPresent
     {
-        get => _framesPerPresent;
-        set => _framesPerPresent = Math.Clamp(value, 1, 8);
+        get => S.FramesPerPresent;
+        set => S.FramesPerPresent = Math.Clamp(value, 1, 8);
     }
-    static int _framesPerPresent = 1;
 
     /// <summary>
     /// Drops the part of a fixed step that earlier frames left over, so that a scene started now steps
     /// exactly as it did when it was recorded, whatever ran before it.
     /// </summary>
-    public static void RestartFixedSteps() => _accumulator = 0;
+    public static void RestartFixedSteps() => S.Accumulator = 0;
 
     /// <summary>True from the start of <see cref="Frame"/> to its end (false between frames).</summary>
-    public static bool InFrame { get; private set; }
+    public static bool InFrame => S.InFrame;
 
     /// <summary>
     /// Runs one frame of <paramref name="realDeltaSeconds"/> wall-clock seconds. Non-finite or
@@ -58,8 +80,9 @@ public static class Engine
     {
         long t0 = Stopwatch.GetTimestamp();
         double physicsTicks = 0;
-        if (FrameClock is { } clock) realDeltaSeconds = clock(realDeltaSeconds);
-        InFrame = true;
+        var loop = S;
+        if (loop.FrameClock is { } clock) realDeltaSeconds = clock(realDeltaSeconds);
+        loop.InFrame = true;
 
         float unscaled = Time.SanitizeDelta(realDeltaSeconds);
         float scaled = Time.Paused ? 0f : unscaled * Time.TimeScale;
@@ -69,7 +92,7 @@ public static class Engine
         Time.GameTime += scaled;
         Time.DeltaTime = scaled;
 
-        try { FrameStarting?.Invoke(); }
+        try { loop.FrameStarting?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "Frame-start handler"); }
         App.ProcessQuitRequest();
 
@@ -80,11 +103,11 @@ public static class Engine
         ComponentRegistry.RunPendingStarts();
 
         // Fixed steps: the time scale changes how many run, never their length.
-        _accumulator += scaled;
+        loop.Accumulator += scaled;
         int steps = 0;
-        while (_accumulator >= Time.FixedDeltaTime - 1e-9 && steps < MaxFixedStepsPerFrame)
+        while (loop.Accumulator >= Time.FixedDeltaTime - 1e-9 && steps < MaxFixedStepsPerFrame)
         {
-            _accumulator -= Time.FixedDeltaTime;
+            loop.Accumulator -= Time.FixedDeltaTime;
             steps++;
             Time.InFixedStep = true;
             Time.DeltaTime = Time.FixedDeltaTime;
@@ -96,7 +119,7 @@ public static class Engine
             Routines.RunFixedPhase();
             Time.InFixedStep = false;
         }
-        if (steps == MaxFixedStepsPerFrame && _accumulator > Time.FixedDeltaTime) _accumulator = 0; // drop what cannot be caught up
+        if (steps == MaxFixedStepsPerFrame && loop.Accumulator > Time.FixedDeltaTime) loop.Accumulator = 0; // drop what cannot be caught up
         Time.DeltaTime = scaled;
 
         long u0 = Stopwatch.GetTimestamp();
@@ -115,20 +138,21 @@ public static class Engine
         long r1 = Stopwatch.GetTimestamp();
 
         Routines.RunEndOfFramePhase();
-        try { FrameEnded?.Invoke(); }
+        try { loop.FrameEnded?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "Frame-end handler"); }
         Destroyer.Process();
         HeapPolicy.AtFrameEnd(sceneLoaded);
 
-        InFrame = false;
+        loop.InFrame = false;
         long t1 = Stopwatch.GetTimestamp();
         double toMs = 1000.0 / Stopwatch.Frequency;
-        _last.FrameMs = (t1 - t0) * toMs;
-        _last.RenderMs = (r1 - r0) * toMs;
-        _last.PhysicsMs = physicsTicks * toMs;
-        _last.UiTweenMs = (u1 - u0 + w1 - w0) * toMs;
-        _last.UpdateMs = Math.Max(0, _last.FrameMs - _last.RenderMs - _last.PhysicsMs);
-        _last.FixedSteps = steps;
+        ref FrameTimings last = ref loop.Last;
+        last.FrameMs = (t1 - t0) * toMs;
+        last.RenderMs = (r1 - r0) * toMs;
+        last.PhysicsMs = physicsTicks * toMs;
+        last.UiTweenMs = (u1 - u0 + w1 - w0) * toMs;
+        last.UpdateMs = Math.Max(0, last.FrameMs - last.RenderMs - last.PhysicsMs);
+        last.FixedSteps = steps;
     }
 
     /// <summary>Tells components and services that the window gained or lost focus.</summary>
@@ -152,27 +176,19 @@ public static class Engine
     }
 
     /// <summary>Returns the engine to a blank state: no scenes, objects, routines, tweens or bodies (tests, restarts).</summary>
+    /// <remarks>
+    /// The objects of the current world are destroyed first (their OnDisable and OnDestroy run), then
+    /// the whole <see cref="EngineState"/> is replaced: every subsystem's state is new at once.
+    /// </remarks>
     public static void Reset(bool keepBuildList = false)
     {
         Services.Reset();
-        Scenes.Reset(keepBuildList);
-        Destroyer.Reset();
-        ComponentRegistry.Reset();
-        Routines.Reset();
-        Tweens.TweenEngine.Reset();
-        PhysicsSystem.Reset();
-        RenderSystem.Reset();
+        EngineState.Current.Scenes.DestroyAll();
+        Tweens.TweenEngine.Reset(); // the old world's tweens die silently and go back to their pools
         UiSystem.Reset();
-        Camera.Reset();
+        PhysicsSystem.Reset();
+        EngineState.Replace(keepBuildList);
         Input.Reset();
-        Time.Reset();
         App.ResetRuntimeState();
-        _accumulator = 0;
-        _last = default;
-        FrameStarting = null;
-        FrameEnded = null;
-        FrameClock = null;
-        _framesPerPresent = 1;
-        InFrame = false;
     }
 }

@@ -37,18 +37,19 @@ public sealed class Routine
 /// <summary>The routine scheduler the frame loop drives.</summary>
 internal static class Routines
 {
-    static readonly List<Routine> Active = new(128);
-    static bool _dirty;
-    internal static long FixedStepCount;
+    /// <summary>The routines' part of <see cref="EngineState"/>.</summary>
+    internal sealed class State
+    {
+        public readonly List<Routine> Active = new(128);
+        public bool Dirty;
+        public long FixedStepCount;
+    }
+
+    static State S => EngineState.Current.Routines;
+    static List<Routine> Active => S.Active;
+    internal static long FixedStepCount { get => S.FixedStepCount; set => S.FixedStepCount = value; }
 
     public static int Count => Active.Count;
-
-    public static void Reset()
-    {
-        Active.Clear();
-        _dirty = false;
-        FixedStepCount = 0;
-    }
 
     public static Routine Start(Component owner, IEnumerator body)
     {
@@ -149,7 +150,7 @@ internal static class Routines
         r.Body = null;
         r.Predicate = null;
         r.Owner.RoutinesOwned?.Remove(r);
-        _dirty = true;
+        S.Dirty = true;
     }
 
     public static void StopAll(Component c)
@@ -170,10 +171,11 @@ internal static class Routines
     public static void RunFramePhase()
     {
         long frame = Time.FrameCount;
-        int n = Active.Count;
+        var active = Active;
+        int n = active.Count;
         for (int i = 0; i < n; i++)
         {
-            var r = Active[i];
+            var r = active[i];
             if (!r.IsRunning || r.RegisteredFrame >= frame) continue;
             switch (r.Waiting)
             {
@@ -200,22 +202,24 @@ internal static class Routines
     /// <summary>Resumes routines waiting for a fixed step (called after each step).</summary>
     public static void RunFixedPhase()
     {
-        FixedStepCount++;
-        int n = Active.Count;
+        long step = ++S.FixedStepCount;
+        var active = Active;
+        int n = active.Count;
         for (int i = 0; i < n; i++)
         {
-            var r = Active[i];
-            if (r.IsRunning && r.Waiting == WaitKind.FixedStep && r.RegisteredFixedStep < FixedStepCount) Resume(r);
+            var r = active[i];
+            if (r.IsRunning && r.Waiting == WaitKind.FixedStep && r.RegisteredFixedStep < step) Resume(r);
         }
     }
 
     /// <summary>Resumes routines waiting for the end of the frame.</summary>
     public static void RunEndOfFramePhase()
     {
-        int n = Active.Count;
+        var active = Active;
+        int n = active.Count;
         for (int i = 0; i < n; i++)
         {
-            var r = Active[i];
+            var r = active[i];
             if (r.IsRunning && r.Waiting == WaitKind.EndOfFrame) Resume(r);
         }
         Compact();
@@ -223,8 +227,8 @@ internal static class Routines
 
     static void Compact()
     {
-        if (!_dirty) return;
-        _dirty = false;
+        if (!S.Dirty) return;
+        S.Dirty = false;
         Active.RemoveAll(static r => !r.IsRunning);
     }
 }

@@ -7,24 +7,43 @@ namespace Pebble;
 /// </summary>
 public static class Scenes
 {
-    sealed record Entry(string Name, Action<Scene> Build);
+    internal sealed record Entry(string Name, Action<Scene> Build);
 
-    static readonly List<Entry> BuildList = new();
-    static readonly List<SceneLoadOperation> Pending = new();
-    static readonly List<Scene> Loaded = new(2);
-    static Scene _active = new("Untitled", -1) { IsLoaded = true };
-    static Scene _persistent = new("KeptAcrossLoads", -1) { IsLoaded = true };
+    /// <summary>The scenes' part of <see cref="EngineState"/>.</summary>
+    internal sealed class State(State? keepBuildListOf)
+    {
+        public readonly List<Entry> BuildList = keepBuildListOf?.BuildList ?? new();
+        public readonly List<SceneLoadOperation> Pending = new();
+        public Scene Active = new("Untitled", -1) { IsLoaded = true };
+        public Scene Persistent = new("KeptAcrossLoads", -1) { IsLoaded = true };
+        public Action<Scene>? SceneLoaded;
+
+        /// <summary>Destroys every object of both scenes (their OnDisable and OnDestroy run).</summary>
+        public void DestroyAll()
+        {
+            Active.DestroyAll();
+            Persistent.DestroyAll();
+        }
+    }
+
+    static State S => EngineState.Current.Scenes;
+    static List<Entry> BuildList => S.BuildList;
+    static List<SceneLoadOperation> Pending => S.Pending;
 
     /// <summary>Raised after a scene is built and made active.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => S.SceneLoaded += value;
+        remove => S.SceneLoaded -= value;
+    }
 
     /// <summary>The scene new objects join.</summary>
-    public static Scene Active => _active;
+    public static Scene Active => S.Active;
 
     /// <summary>The scene that holds objects kept across loads.</summary>
-    public static Scene Persistent => _persistent;
+    public static Scene Persistent => S.Persistent;
 
-    internal static Scene SceneForNewObjects => _active;
+    internal static Scene SceneForNewObjects => S.Active;
 
     public static int BuildCount => BuildList.Count;
 
@@ -101,16 +120,18 @@ public static class Scenes
 
     internal static IEnumerable<Scene> LoadedScenes()
     {
-        yield return _active;
-        yield return _persistent;
+        var state = S;
+        yield return state.Active;
+        yield return state.Persistent;
     }
 
     /// <summary>Visits every root of the loaded scenes without allocating.</summary>
     internal static void ForEachRoot(Action<SceneObject> visit)
     {
-        var a = _active.Roots;
+        var state = S;
+        var a = state.Active.Roots;
         for (int i = 0; i < a.Count; i++) visit(a[i]);
-        var p = _persistent.Roots;
+        var p = state.Persistent.Roots;
         for (int i = 0; i < p.Count; i++) visit(p[i]);
     }
 
@@ -131,12 +152,13 @@ public static class Scenes
 
     static void Perform(SceneLoadOperation op)
     {
-        var entry = BuildList[op.BuildIndex];
-        var old = _active;
+        var state = S;
+        var entry = state.BuildList[op.BuildIndex];
+        var old = state.Active;
         old.IsLoaded = false;
         old.DestroyAll();
         var scene = new Scene(entry.Name, op.BuildIndex) { IsLoaded = true };
-        _active = scene;
+        state.Active = scene;
         bool failed = false;
         try { entry.Build(scene); }
         catch (Exception e)
@@ -144,21 +166,8 @@ public static class Scenes
             Log.Exception(e, $"Building scene '{entry.Name}'");
             failed = true;
         }
-        try { SceneLoaded?.Invoke(scene); }
+        try { state.SceneLoaded?.Invoke(scene); }
         catch (Exception e) { Log.Exception(e, $"Scene-loaded handler for '{entry.Name}'"); }
         op.Complete(failed);
-    }
-
-    /// <summary>Empties everything (tests): both scenes, the pending loads and the build list.</summary>
-    internal static void Reset(bool keepBuildList = false)
-    {
-        _active.DestroyAll();
-        _persistent.DestroyAll();
-        _active = new Scene("Untitled", -1) { IsLoaded = true };
-        _persistent = new Scene("KeptAcrossLoads", -1) { IsLoaded = true };
-        Pending.Clear();
-        Loaded.Clear();
-        if (!keepBuildList) BuildList.Clear();
-        SceneLoaded = null;
     }
 }

@@ -26,6 +26,23 @@ public struct ColorBlock
         FadeDuration = 0.1f,
     };
 
+    /// <summary>
+    /// Tints for a control whose face carries its own colours (a chunky button, a switch): normal,
+    /// highlighted and selected leave it as drawn, a press darkens it to <paramref name="pressed"/>,
+    /// and <paramref name="disabled"/> is the disabled tint; fades take 0.08 s.
+    /// </summary>
+    public static ColorBlock FaceKept(Color pressed, Color disabled)
+    {
+        var c = Default;
+        c.Normal = Color.White;
+        c.Highlighted = Color.White;
+        c.Selected = Color.White;
+        c.Pressed = pressed;
+        c.Disabled = disabled;
+        c.FadeDuration = 0.08f;
+        return c;
+    }
+
     public readonly Color For(SelectionState state) => state switch
     {
         SelectionState.Highlighted => Highlighted,

@@ -139,6 +139,17 @@ public class RectTransform : Transform
         Recalculate();
     }
 
+    /// <summary>
+    /// Places the rectangle at one anchor point of its parent (0…1 on each axis) by its own
+    /// <paramref name="pivot"/>, <paramref name="offset"/> from there, of <paramref name="size"/>;
+    /// returns it, so building code can chain.
+    /// </summary>
+    public RectTransform Place(Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size)
+    {
+        Set(anchor, anchor, pivot, offset, size);
+        return this;
+    }
+
     /// <summary>Stretches over the parent's rectangle with optional insets (left, bottom, right, top).</summary>
     public void FillParent(float left = 0, float bottom = 0, float right = 0, float top = 0) =>
         Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f),

@@ -18,15 +18,9 @@ public static class AdOverlayDemo
     {
         Tolvane.Scenes.GameScene.Build(scene);
 
-        var canvasObject = SceneObject.CreateUi("AdDemoCanvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortOrder = 20;
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = 0.5f;
-        canvasObject.AddComponent<PointerRaycaster>();
+        var canvas = UiBuild.ScreenCanvas("AdDemoCanvas", sortOrder: 20);
 
-        var hint = SceneObject.CreateUi("Hint", canvasObject.Transform);
+        var hint = SceneObject.CreateUi("Hint", canvas);
         ((RectTransform)hint.Transform).Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(-40, 30));
         var label = hint.AddComponent<Label>();
         label.FontName = "Fredoka";

@@ -29,14 +29,9 @@ public static class GameArtPreview
         if (page == 0) ArtSheet(camera);
         else World(camera, level, page == 10);
 
-        var canvasObj = SceneObject.CreateUi("PreviewCanvas");
-        canvasObj.AddComponent<Canvas>().SortOrder = 10;
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = 0.5f;
-        canvasObj.AddComponent<PointerRaycaster>();
+        var canvas = UiBuild.ScreenCanvas("PreviewCanvas", sortOrder: 10);
         if (page == 0) return;
-        var views = GameViews.Build((RectTransform)canvasObj.Transform);
+        var views = GameViews.Build(canvas);
         Fill(views);
         UIView? shown = page switch
         {

@@ -116,13 +116,7 @@ public static class RunServicesDemo
 
     static RectTransform Canvas()
     {
-        var canvasObj = SceneObject.CreateUi("RunServicesCanvas");
-        canvasObj.AddComponent<Canvas>();
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = 0.5f;
-        canvasObj.AddComponent<PointerRaycaster>();
-        return (RectTransform)canvasObj.Transform;
+        return UiBuild.ScreenCanvas("RunServicesCanvas");
     }
 
     static RunServicesDemoLog LogPanel(RectTransform root, LevelGenerator generator)

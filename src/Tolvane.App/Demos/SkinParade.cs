@@ -101,12 +101,7 @@ public static class SkinParade
 
     static void Cards(List<string> skins)
     {
-        var canvasObj = SceneObject.CreateUi("ParadeCanvas");
-        canvasObj.AddComponent<Canvas>();
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = 0.5f;
-        var root = (RectTransform)canvasObj.Transform;
+        var root = UiBuild.ScreenCanvas("ParadeCanvas", takesPointer: false);
 
         const float card = 120f, gap = 14f;
         float width = skins.Count * card + (skins.Count - 1) * gap;

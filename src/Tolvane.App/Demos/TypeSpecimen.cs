@@ -18,12 +18,7 @@ public static class TypeSpecimen
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().BackgroundColor = P.SkyBottom;
-        var canvasObj = SceneObject.CreateUi("SpecimenCanvas");
-        canvasObj.AddComponent<Canvas>();
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = 0.5f;
-        var root = (RectTransform)canvasObj.Transform;
+        var root = UiBuild.ScreenCanvas("SpecimenCanvas", takesPointer: false);
 
         Line(root, "Pairs", "AV To Te Ta Yo", 118, 24, 150, bold: false);
         Line(root, "Bold", "<b>AV To Wa Ty</b>", 96, 170, 120, bold: false);

@@ -21,13 +21,7 @@ public static class UiGallery
 
         var events = new SceneObject("EventSystem").AddComponent<EventSystem>();
 
-        var canvasObj = SceneObject.CreateUi("GalleryCanvas");
-        canvasObj.AddComponent<Canvas>();
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = 0.5f;
-        canvasObj.AddComponent<PointerRaycaster>();
-        var root = (RectTransform)canvasObj.Transform;
+        var root = UiBuild.ScreenCanvas("GalleryCanvas");
 
         BuildBackdrop(root);
         var sparkles = ExtraTweens();
@@ -46,10 +40,10 @@ public static class UiGallery
         var gauges = BuildGauges(root);
         var eases = BuildEases(root);
 
-        var layout = canvasObj.AddComponent<UiGalleryLayout>();
+        var layout = root.SceneObject.AddComponent<UiGalleryLayout>();
         layout.Panels = [buttons, toggles, text, gauges, eases];
         layout.Title = title;
-        canvasObj.AddComponent<UiGalleryFocus>();
+        root.SceneObject.AddComponent<UiGalleryFocus>();
 
         events.FirstSelected = play.SceneObject;
         events.SetSelected(play.SceneObject);

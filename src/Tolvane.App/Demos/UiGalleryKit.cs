@@ -27,18 +27,15 @@ public static class UiGalleryKit
         return rt;
     }
 
-    public static RectTransform Rect(string name, Transform parent) => (RectTransform)SceneObject.CreateUi(name, parent).Transform;
+    public static RectTransform Rect(string name, Transform parent) => UiBuild.Rect(name, parent);
 
     /// <summary>A cream panel with large rounded corners, a soft shadow and a heading.</summary>
     public static RectTransform Panel(Transform parent, string title)
     {
         var rt = Rect(title + "Panel", parent);
-        var img = rt.SceneObject.AddComponent<Image>();
-        img.Color = UiGalleryPalette.Panel;
-        img.CornerRadius = UiGalleryPalette.PanelRadius;
-        img.ShadowColor = UiGalleryPalette.PanelShadow;
-        img.ShadowOffset = new Vector2(0, -10);
-        img.ShadowSoftness = 26f;
+        rt.SceneObject.AddComponent<Image>()
+            .SetFace(UiGalleryPalette.Panel, UiGalleryPalette.PanelRadius, 0f)
+            .SetSoftShadow(UiGalleryPalette.PanelShadow, new Vector2(0, -10), 26f);
         var heading = Text(rt, title, UiGalleryPalette.HeadingSize, UiGalleryPalette.Ink, TextAlignment.MiddleLeft, bold: true);
         ((RectTransform)heading.Transform).TopStretch(26, 26, 16, 40);
         return rt;
@@ -61,12 +58,7 @@ public static class UiGalleryKit
     public static Button ChunkyButton(Transform parent, string text, Color face, Color lip)
     {
         var rt = Rect(text + "Button", parent);
-        var img = rt.SceneObject.AddComponent<Image>();
-        img.Color = face;
-        img.CornerRadius = UiGalleryPalette.ButtonRadius;
-        img.ShadowColor = lip;
-        img.ShadowOffset = new Vector2(0, -6);
-        img.ShadowSoftness = 0f;
+        rt.SceneObject.AddComponent<Image>().SetFace(face, UiGalleryPalette.ButtonRadius, 0f).SetLip(lip, 6f);
         var b = rt.SceneObject.AddComponent<Button>();
         b.Colors = ButtonColors();
         b.PressedScale = 0.93f;
@@ -75,17 +67,8 @@ public static class UiGalleryKit
         return b;
     }
 
-    public static ColorBlock ButtonColors()
-    {
-        var c = ColorBlock.Default;
-        c.Normal = Color.White;
-        c.Highlighted = Color.White;
-        c.Selected = Color.White;
-        c.Pressed = new Color(0.86f, 0.86f, 0.86f);
-        c.Disabled = new Color(0.92f, 0.92f, 0.92f, 0.7f);
-        c.FadeDuration = 0.08f;
-        return c;
-    }
+    public static ColorBlock ButtonColors() =>
+        ColorBlock.FaceKept(new Color(0.86f, 0.86f, 0.86f), new Color(0.92f, 0.92f, 0.92f, 0.7f));
 
     /// <summary>A labelled pill switch.</summary>
     public static Toggle Switch(Transform parent, string text, bool on, float y)
@@ -100,12 +83,7 @@ public static class UiGalleryKit
         trackImg.Color = UiGalleryPalette.Muted;
         var knob = Rect("Knob", track);
         knob.SizeDelta = new Vector2(30, 30);
-        var knobImg = knob.SceneObject.AddComponent<Image>();
-        knobImg.CornerRadius = 15;
-        knobImg.Color = Color.White;
-        knobImg.ShadowColor = new Color(0, 0, 0, 0.25f);
-        knobImg.ShadowOffset = new Vector2(0, -2);
-        knobImg.ShadowSoftness = 5;
+        var knobImg = knob.SceneObject.AddComponent<Image>().SetFace(Color.White, 15, 0f).SetSoftShadow(new Color(0, 0, 0, 0.25f), new Vector2(0, -2), 5);
         knobImg.RaycastTarget = false;
         var toggle = track.SceneObject.AddComponent<Toggle>();
         toggle.Colors = ButtonColors();
@@ -129,12 +107,7 @@ public static class UiGalleryKit
         img.CornerRadius = 20;
         var fill = Rect("Chosen", rt);
         fill.FillParent();
-        var fillImg = fill.SceneObject.AddComponent<Image>();
-        fillImg.Color = UiGalleryPalette.Accent;
-        fillImg.CornerRadius = 20;
-        fillImg.ShadowColor = UiGalleryPalette.AccentLip;
-        fillImg.ShadowOffset = new Vector2(0, -4);
-        fillImg.ShadowSoftness = 0;
+        var fillImg = fill.SceneObject.AddComponent<Image>().SetFace(UiGalleryPalette.Accent, 20, 0f).SetLip(UiGalleryPalette.AccentLip, 4);
         fillImg.RaycastTarget = false;
         var label = Text(rt, text, UiGalleryPalette.BodySize - 1, UiGalleryPalette.Ink, TextAlignment.MiddleCenter, bold: true);
         ((RectTransform)label.Transform).FillParent(6, 0, 6, 0);

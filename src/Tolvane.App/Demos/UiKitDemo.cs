@@ -32,13 +32,7 @@ public static class UiKitDemo
         camera.AddComponent<Camera>().BackgroundColor = P.SkyBottom;
         new SceneObject("EventSystem").AddComponent<EventSystem>();
 
-        var canvasObj = SceneObject.CreateUi("KitCanvas");
-        canvasObj.AddComponent<Canvas>();
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = 0.5f;
-        canvasObj.AddComponent<PointerRaycaster>();
-        var root = (RectTransform)canvasObj.Transform;
+        var root = UiBuild.ScreenCanvas("KitCanvas");
 
         UiKitDemoKit.Backdrop(root);
         UiKitDemoKit.Title(root, "View kit",

@@ -73,13 +73,7 @@ public static class UiKitDemoKit
     {
         var tile = UiGalleryKit.Rect("Picture", card);
         tile.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -78), new Vector2(150, 150));
-        var img = tile.SceneObject.AddComponent<Image>();
-        img.Color = face;
-        img.GradientTop = Color.Lerp(face, Color.White, 0.18f);
-        img.CornerRadius = 32;
-        img.ShadowColor = lip;
-        img.ShadowOffset = new Vector2(0, -7);
-        img.ShadowSoftness = 0;
+        var img = tile.SceneObject.AddComponent<Image>().SetFace(face, 32, 0.18f).SetLip(lip, 7);
         img.RaycastTarget = false;
         return tile;
     }
@@ -105,12 +99,7 @@ public static class UiKitDemoKit
     {
         var rt = UiGalleryKit.Rect(text + "Button", parent);
         rt.SizeDelta = size;
-        var img = rt.SceneObject.AddComponent<Image>();
-        img.Color = face;
-        img.CornerRadius = MathF.Min(P.ButtonRadius, size.Y * 0.5f);
-        img.ShadowColor = lip;
-        img.ShadowOffset = new Vector2(0, -6);
-        img.ShadowSoftness = 0f;
+        rt.SceneObject.AddComponent<Image>().SetFace(face, MathF.Min(P.ButtonRadius, size.Y * 0.5f), 0f).SetLip(lip, 6f);
         var b = rt.SceneObject.AddComponent<UIButton>();
         var colors = UiGalleryKit.ButtonColors();
         colors.FadeDuration = 0.12f;

@@ -8,17 +8,17 @@ namespace Ombrel.Rewarder.Example.Tests.Odds;
 /// interval around the exact figure. The states cover a nested table (the dice, a rich hunter's loot),
 /// guaranteed rows (dice, season reward, the king), conditions (fatal row by level, rich row by coins,
 /// remembered steps), modifiers (enchantment by level, bronze coins) and replacements (deck, enchantment,
-/// coin pouch).
+/// coin pouch). The loot hunt's tables are checked by <see cref="HuntOddsTests"/>, side by side.
 /// </summary>
 public sealed class ShowcaseOddsTests
 {
     const int Picks = 200_000;
     const double Z = 3.2905; // two-sided 99.9 %
 
-    static RewardAssetLibrary? _library;
+    static readonly Lazy<RewardAssetLibrary> Loaded = new(() => RewardAssetLibrary.Load(
+        Path.Combine(AppContext.BaseDirectory, "assets", "showcase"), ShowcaseItemKinds.Create()));
 
-    static RewardAssetLibrary Library => _library ??= RewardAssetLibrary.Load(
-        Path.Combine(AppContext.BaseDirectory, "assets", "showcase"), ShowcaseItemKinds.Create());
+    static RewardAssetLibrary Library => Loaded.Value;
 
     /// <summary>The states a screen can be in, by name; each a state made by the screen's own picks.</summary>
     static OddsState State(string name, DropTable table, OddsSubject subject)
@@ -54,23 +54,33 @@ public sealed class ShowcaseOddsTests
         return snapshot;
     }
 
-    public static TheoryData<string, string> Cases()
+    /// <summary>The tables and states checked: the loot hunt's screens (<paramref name="hunt"/>) or the others.</summary>
+    public static TheoryData<string, string> Cases(bool hunt)
     {
+        var all = new List<(string Table, string State)>();
+        foreach (var s in ShowcaseOdds.Subjects) all.Add((s.Table, "fresh"));
+        all.Add(("tables/cards", "three drawn"));
+        all.Add(("tables/enchantment", "level 6 after four"));
+        all.Add(("tables/enchantment", "level 9"));
+        all.Add(("tables/mimic-bronze", "rich"));
+        all.Add(("tables/mimic-boss", "rich"));
+        all.Add(("tables/hunt-coins", "bronze"));
+        all.Add(("tables/mimic-directions", "remembers"));
         var data = new TheoryData<string, string>();
-        foreach (var s in ShowcaseOdds.Subjects) data.Add(s.Table, "fresh");
-        data.Add("tables/cards", "three drawn");
-        data.Add("tables/enchantment", "level 6 after four");
-        data.Add("tables/enchantment", "level 9");
-        data.Add("tables/mimic-bronze", "rich");
-        data.Add("tables/mimic-boss", "rich");
-        data.Add("tables/hunt-coins", "bronze");
-        data.Add("tables/mimic-directions", "remembers");
+        foreach (var (table, state) in all)
+            if (IsHunt(table) == hunt) data.Add(table, state);
         return data;
     }
 
+    static bool IsHunt(string table) =>
+        ShowcaseOdds.ForTable(table)!.Screen is "Loot hunt" or "Decisions" or "Hidden creatures";
+
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void ExactOddsAgreeWithSeededPicks(string tableName, string stateName)
+    [MemberData(nameof(Cases), false)]
+    public void ExactOddsAgreeWithSeededPicks(string tableName, string stateName) => CheckAgainstSeededPicks(tableName, stateName);
+
+    /// <summary>The exact odds of the table in the state against <see cref="Picks"/> seeded picks.</summary>
+    internal static void CheckAgainstSeededPicks(string tableName, string stateName)
     {
         var table = Library.GetDropTable(tableName);
         var subject = ShowcaseOdds.ForTable(tableName)!;

@@ -106,7 +106,7 @@ public sealed class GlyphAtlasTests : IDisposable
             for (int j = i + 1; j < cells.Count; j++)
             {
                 var (a, b) = (cells[i].g, cells[j].g);
-                bool apart = a.U1 <= b.U0 + 1e-6f || b.U1 <= a.U0 + 1e-6f || a.V1 <= b.V0 + 1e-6f || b.V1 <= a.V0 + 1e-6f;
+                bool apart = a.Page != b.Page || a.U1 <= b.U0 + 1e-6f || b.U1 <= a.U0 + 1e-6f || a.V1 <= b.V0 + 1e-6f || b.V1 <= a.V0 + 1e-6f;
                 Assert.True(apart, $"'{cells[i].c}' and '{cells[j].c}' overlap at {pixelSize} px");
             }
     }
@@ -153,6 +153,37 @@ public sealed class GlyphAtlasTests : IDisposable
             other.Build(typeface, false, [_font.GlyphOf('Ü')]);
             Assert.Contains(_log.Lines, l => l.message.Contains("stale"));
             Assert.True(other.TryGet(_font.GlyphOf('A'), out _));
+        }
+        finally
+        {
+            GlyphAtlas.WaitForStore = false;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(24)]
+    [InlineData(40)]
+    [InlineData(64)]
+    public void Building_an_atlas_kept_between_starts_allocates_little_on_the_drawing_thread(int pixelSize)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "glyph-cache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var cache = new RasterCache(dir, "1.0.0");
+            GlyphAtlas.WaitForStore = true;
+            using var typeface = SkiaSharp.SKTypeface.FromFile(FontPath);
+            // Once first, so that compiling the code is not counted.
+            new GlyphAtlas(pixelSize + 1, false) { Keep = (cache, "Fredoka", "font-a") }.Build(typeface, false, [_font.GlyphOf('A')]);
+
+            var atlas = new GlyphAtlas(pixelSize, false) { Keep = (cache, "Fredoka", "font-a") };
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            atlas.Build(typeface, false, [_font.GlyphOf('A')]);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(2, Directory.GetFiles(dir).Length);
+            // The pixels (up to 1024 × 512 × 4 bytes here) go to the cache without a copy on this thread.
+            Assert.True(allocated < 256 * 1024, $"{allocated / 1024} KB allocated building a {pixelSize} px atlas");
         }
         finally
         {

@@ -216,7 +216,7 @@ internal static class AdOverlayView
 
     // ---- small builders ----------------------------------------------------------------------
 
-    static RectTransform Rect(string name, Transform parent) => (RectTransform)SceneObject.CreateUi(name, parent).Transform;
+    static RectTransform Rect(string name, Transform parent) => UiBuild.Rect(name, parent);
 
     static Image Fill(RectTransform rt, Color color, float radius, Color? lip = null, float lipDepth = 0f)
     {

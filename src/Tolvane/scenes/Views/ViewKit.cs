@@ -15,26 +15,10 @@ public static class ViewKit
     /// A screen canvas scaled from 1280×720 (width and height weighed equally) that takes pointer
     /// input, drawn in <paramref name="sortOrder"/>; returns its root rectangle.
     /// </summary>
-    public static RectTransform ScreenCanvas(string name, int sortOrder = 0)
-    {
-        var canvasObj = SceneObject.CreateUi(name);
-        canvasObj.AddComponent<Canvas>().SortOrder = sortOrder;
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = 0.5f;
-        canvasObj.AddComponent<PointerRaycaster>();
-        return (RectTransform)canvasObj.Transform;
-    }
+    public static RectTransform ScreenCanvas(string name, int sortOrder = 0) => UiBuild.ScreenCanvas(name, sortOrder);
 
     /// <summary>A new interface object under <paramref name="parent"/>.</summary>
-    public static RectTransform Rect(string name, Transform parent) => (RectTransform)SceneObject.CreateUi(name, parent).Transform;
-
-    /// <summary>Places a rectangle by an anchor point of its parent (0…1), its own pivot, an offset and a size.</summary>
-    public static RectTransform Place(this RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size)
-    {
-        rt.Set(anchor, anchor, pivot, offset, size);
-        return rt;
-    }
+    public static RectTransform Rect(string name, Transform parent) => UiBuild.Rect(name, parent);
 
     /// <summary>Centres a rectangle of a size on a point of its parent (anchor 0…1) plus an offset.</summary>
     public static RectTransform Centre(this RectTransform rt, float ax, float ay, float x, float y, float w, float h) =>
@@ -78,13 +62,10 @@ public static class ViewKit
     public static Image Panel(RectTransform parent, string name = "Panel")
     {
         var rt = Rect(name, parent);
-        var img = rt.SceneObject.AddComponent<Image>();
+        var img = rt.SceneObject.AddComponent<Image>().SetSoftShadow(GamePalette.PanelShadow, new Vector2(0f, -12f), 30f);
         img.Color = GamePalette.Panel;
         img.GradientTop = GamePalette.PanelTop;
         img.CornerRadius = GamePalette.PanelRadius;
-        img.ShadowColor = GamePalette.PanelShadow;
-        img.ShadowOffset = new Vector2(0f, -12f);
-        img.ShadowSoftness = 30f;
         rt.SceneObject.AddComponent<FitToParent>();
         return img;
     }
@@ -152,15 +133,8 @@ public static class ViewKit
         return label;
     }
 
-    static void Style(Label l, string text, float size, Color color, TextAlignment alignment)
-    {
-        l.FontName = GamePalette.FontName;
-        l.Text = text;
-        l.FontSize = size;
-        l.Color = color;
-        l.Alignment = alignment;
-        l.RaycastTarget = false;
-    }
+    static void Style(Label l, string text, float size, Color color, TextAlignment alignment) =>
+        l.SetStyle(GamePalette.FontName, text, size, color, alignment);
 
     /// <summary>A picture from assets/art kept to its shape inside the rectangle.</summary>
     public static Image Icon(RectTransform parent, string art, string name = "Icon")
@@ -180,13 +154,7 @@ public static class ViewKit
     public static UIButton Button(RectTransform parent, string name, string text, Color face, Color lip, string? icon = null, float textSize = GamePalette.BodySize, bool translate = true)
     {
         var rt = Rect(name, parent);
-        var img = rt.SceneObject.AddComponent<Image>();
-        img.Color = face;
-        img.GradientTop = Color.Lerp(face, Color.White, 0.22f);
-        img.CornerRadius = GamePalette.ButtonRadius;
-        img.ShadowColor = lip;
-        img.ShadowOffset = new Vector2(0f, -8f);
-        img.ShadowSoftness = 0f;
+        rt.SceneObject.AddComponent<Image>().SetFace(face, GamePalette.ButtonRadius, 0.22f).SetLip(lip, 8f);
         var b = rt.SceneObject.AddComponent<UIButton>();
         b.Colors = ButtonColors();
         b.PressedScale = 0.9f;
@@ -212,13 +180,7 @@ public static class ViewKit
     {
         var rt = Rect(name, parent);
         rt.SizeDelta = new Vector2(size, size);
-        var img = rt.SceneObject.AddComponent<Image>();
-        img.Color = face;
-        img.GradientTop = Color.Lerp(face, Color.White, 0.22f);
-        img.CornerRadius = size * 0.5f;
-        img.ShadowColor = lip;
-        img.ShadowOffset = new Vector2(0f, -7f);
-        img.ShadowSoftness = 0f;
+        rt.SceneObject.AddComponent<Image>().SetFace(face, size * 0.5f, 0.22f).SetLip(lip, 7f);
         var b = rt.SceneObject.AddComponent<UIButton>();
         b.Colors = ButtonColors();
         b.PressedScale = 0.88f;
@@ -258,17 +220,8 @@ public static class ViewKit
     }
 
     /// <summary>Tints of a chunky button: the face keeps its colours, a press darkens it a touch.</summary>
-    public static ColorBlock ButtonColors()
-    {
-        var c = ColorBlock.Default;
-        c.Normal = Color.White;
-        c.Highlighted = Color.White;
-        c.Selected = Color.White;
-        c.Pressed = new Color(0.88f, 0.88f, 0.88f);
-        c.Disabled = new Color(0.85f, 0.85f, 0.85f, 0.6f);
-        c.FadeDuration = 0.08f;
-        return c;
-    }
+    public static ColorBlock ButtonColors() =>
+        ColorBlock.FaceKept(new Color(0.88f, 0.88f, 0.88f), new Color(0.85f, 0.85f, 0.85f, 0.6f));
 
     /// <summary>The label inside a button (its face, not the shadow copy).</summary>
     public static Label? LabelOf(Component button)
