@@ -15,8 +15,9 @@ screens: Main, the showcase hub and its 13 screens and the run, each windowed fo
          thread's CPU time, frame start to the present's return), renderMs, fill, draws, quads.
 memory:  peak resident memory of --seconds (default 30) of windowed play at 1280x720 and 1920x1080
          against a bare window presenting cleared frames as long.
-frames:  a windowed, paced 900-frame run of the game: its worst frame against its median, and the
-         largest allocation of a frame after the first second.
+frames:  a windowed 900-frame run of the game, paced as the player sees it and unpaced: its worst
+         frame against its median, the largest allocation of a frame after the first second, and
+         what the three longest frames spent (CPU, present, allocations, collections).
 """
 import argparse
 import json
@@ -131,17 +132,29 @@ def memory(opts):
 
 
 def frames(opts):
-    print(f"\nA windowed, paced 900-frame run (bot, seed 7, {opts.window}), {opts.rounds} rounds")
-    print(f"{'round':>5} {'median ms':>9} {'worst ms':>9} {'worst/median':>12} {'cpu median':>10} {'cpu worst':>9} {'max alloc KB':>12}")
+    print(f"\nA windowed 900-frame run (bot, seed 7, {opts.window}), paced as played and unpaced, {opts.rounds} rounds")
+    print(f"{'round':>5} {'pacing':>7} {'median ms':>9} {'worst ms':>9} {'worst/median':>12} {'cpu median':>10} {'cpu worst':>9} {'max alloc KB':>12}"
+          "   worst frames (frame: ms, cpu ms, present ms, KB, GCs)")
     result = []
     for r in range(opts.rounds):
-        d = game(["--bot", "--seed", "7"], opts.window, 900, unpaced=False)
-        f, c, a = d["frameMs"], d["cpuMs"], d["allocatedBytesPerFrame"]
-        row = {"medianMs": f["median"], "worstMs": f["max"], "ratio": f["max"] / f["median"], "cpuMedianMs": c["median"],
-               "cpuWorstMs": c["max"], "maxAllocKb": a.get("maxAfterFirstSecond", a["max"]) / 1024.0}
-        result.append(row)
-        print(f"{r + 1:>5} {row['medianMs']:9.2f} {row['worstMs']:9.2f} {row['ratio']:12.2f} {row['cpuMedianMs']:10.2f} "
-              f"{row['cpuWorstMs']:9.2f} {row['maxAllocKb']:12.1f}")
+        for unpaced in (False, True):
+            d = game(["--bot", "--seed", "7"], opts.window, 900, unpaced=unpaced)
+            f, c, a = d["frameMs"], d["cpuMs"], d["allocatedBytesPerFrame"]
+            worst = d.get("worstFrames", [])
+            worst_cpu = d.get("worstCpuFrames", [])
+            row = {"unpaced": unpaced, "medianMs": f["median"], "worstMs": f["max"], "ratio": f["max"] / f["median"],
+                   "cpuMedianMs": c["median"], "cpuWorstMs": c["max"],
+                   "maxAllocKb": a.get("maxAfterFirstSecond", a["max"]) / 1024.0, "worstFrames": worst,
+                   "worstCpuFrames": worst_cpu}
+            result.append(row)
+            shown = "  ".join(f"{w['frame']}: {w['frameMs']:.1f}, {w.get('cpuMs', 0):.1f}, {w.get('presentMs', 0):.1f}, "
+                              f"{w['allocatedBytes'] / 1024:.0f}, {w.get('collections', 0)}" for w in worst[:3])
+            print(f"{r + 1:>5} {'unpaced' if unpaced else 'paced':>7} {row['medianMs']:9.2f} {row['worstMs']:9.2f} {row['ratio']:12.2f} "
+                  f"{row['cpuMedianMs']:10.2f} {row['cpuWorstMs']:9.2f} {row['maxAllocKb']:12.1f}   {shown}")
+            if worst_cpu:
+                print(f"{'':>79}by CPU: " + "  ".join(
+                    f"{w['frame']}: {w['frameMs']:.1f}, {w['cpuMs']:.1f}, {w['presentMs']:.1f}, {w['allocatedBytes'] / 1024:.0f}, "
+                    f"{w['collections']}" for w in worst_cpu[:3]))
     return result
 
 
