@@ -32,6 +32,7 @@ internal sealed class EngineState
     internal readonly List<Camera> Cameras = new(2);
     internal readonly RenderSystem.State Render = new();
     internal readonly UiSystem.State Ui = new();
+    internal readonly LevelGenerator.Handlers LevelEvents = new();
 
     /// <param name="keepBuildListOf">The world whose scene build list the new one takes over, if any.</param>
     EngineState(EngineState? keepBuildListOf)
