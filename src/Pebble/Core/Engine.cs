@@ -184,12 +184,10 @@ public static class Engine
     {
         Services.Reset();
         EngineState.Current.Scenes.DestroyAll();
-        EngineState.Replace(keepBuildList);
-        Tweens.TweenEngine.Reset();
-        PhysicsSystem.Reset();
-        RenderSystem.Reset();
+        Tweens.TweenEngine.Reset(); // the old world's tweens die silently and go back to their pools
         UiSystem.Reset();
-        Camera.Reset();
+        PhysicsSystem.Reset();
+        EngineState.Replace(keepBuildList);
         Input.Reset();
         App.ResetRuntimeState();
     }
