@@ -53,6 +53,34 @@ public sealed class RunStats
 
     public long Frames => _frames.Frames;
 
+    /// <summary>
+    /// What the process holds at the end: the managed heap (live after the last collection, and
+    /// committed by the collector) and, where the system tells, resident memory by kind.
+    /// </summary>
+    static Dictionary<string, object> MemoryNow()
+    {
+        static double Mb(long bytes) => Math.Round(bytes / (1024.0 * 1024.0), 1);
+        var gc = GC.GetGCMemoryInfo();
+        var d = new Dictionary<string, object>
+        {
+            ["managedHeapMb"] = Mb(gc.HeapSizeBytes),
+            ["managedCommittedMb"] = Mb(gc.TotalCommittedBytes),
+        };
+        try
+        {
+            // Resident memory split into anonymous (heaps, driver buffers), file-backed (code) and shared.
+            foreach (var line in File.ReadLines("/proc/self/smaps_rollup"))
+            {
+                var parts = line.Split(':', 2);
+                if (parts.Length != 2 || parts[0] is not ("Rss" or "Anonymous" or "Shared_Clean" or "Private_Clean" or "Shared_Dirty")) continue;
+                if (long.TryParse(parts[1].Trim().Split(' ')[0], out long kb))
+                    d["resident" + parts[0].Replace("_", "") + "Mb"] = Math.Round(kb / 1024.0, 1);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* not Linux */ }
+        return d;
+    }
+
     /// <summary>Summary of the run as a JSON-ready object.</summary>
     public Dictionary<string, object> Summary()
     {
@@ -70,6 +98,7 @@ public sealed class RunStats
             ["gen2"] = GC.CollectionCount(2) - _gen2,
         };
         d["peakWorkingSetMb"] = Math.Round(_peakWorkingSet / (1024.0 * 1024.0), 1);
+        d["memory"] = MemoryNow();
         d["exceptions"] = Log.ExceptionCount;
         d["logErrors"] = Log.ErrorCount;
         foreach (var (name, section) in Sections)

@@ -79,6 +79,13 @@ public static class WindowedRunner
                     ["windowOpenSeconds"] = Math.Round(host.WindowOpenSeconds, 3),
                     ["firstFrameSeconds"] = Math.Round(host.FirstFrameSeconds, 3),
                 };
+                stats.Sections["textures"] = () => new Dictionary<string, object>
+                {
+                    ["count"] = VideoMemory.Textures,
+                    ["atlasPages"] = VideoMemory.Pages,
+                    ["mb"] = Math.Round(VideoMemory.Bytes / (1024.0 * 1024.0), 1),
+                    ["peakMb"] = Math.Round(VideoMemory.PeakBytes / (1024.0 * 1024.0), 1),
+                };
             }
             if (!Pebble.Scenes.LoadNow(first)) Log.Error($"Scene '{first}' failed to build");
 

@@ -8,8 +8,9 @@ namespace Pebble.Desktop;
 /// button's state at the frame, so a click whose press and release both come between two frames
 /// would be lost; its native library carries the windowing layer's button callback, which this
 /// class takes over (passing every event on to the library's own handler) wherever that callback
-/// can be reached (see <see cref="NativeSymbols"/>). Elsewhere the window input reads states only.
-/// The callback runs on the loop's thread, while the window's events are polled.
+/// can be reached (see <see cref="NativeSymbols"/>). On Windows the window's message procedure
+/// counts them instead (<see cref="WindowsMouseHook"/>). Elsewhere the window input reads states
+/// only. Both run on the loop's thread, while the window's events are polled.
 /// </summary>
 internal static unsafe class MouseButtonEvents
 {
@@ -25,13 +26,18 @@ internal static unsafe class MouseButtonEvents
     /// Looks the callback's setter up in the window library (reading its file takes a few
     /// milliseconds, so it runs on a worker while the window opens): its address, or why there is none.
     /// </summary>
-    public static Task<(IntPtr Setter, string? Problem)> FindSetter() => Task.Run(() =>
+    public static Task<(IntPtr Setter, string? Problem)> FindSetter()
     {
-        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out IntPtr library))
-            return (IntPtr.Zero, "the window library is not loaded");
-        var found = NativeSymbols.Find(library, "InitWindow", "CloseWindow", ["glfwSetMouseButtonCallback"], out string? problem);
-        return found == null ? (IntPtr.Zero, problem) : (found[0], (string?)null);
-    });
+        // Windows counts in the window's procedure instead.
+        if (OperatingSystem.IsWindows()) return Task.FromResult((IntPtr.Zero, (string?)null));
+        return Task.Run(() =>
+        {
+            if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out IntPtr library))
+                return (IntPtr.Zero, "the window library is not loaded");
+            var found = NativeSymbols.Find(library, "InitWindow", "CloseWindow", ["glfwSetMouseButtonCallback"], out string? problem);
+            return found == null ? (IntPtr.Zero, problem) : (found[0], (string?)null);
+        });
+    }
 
     /// <summary>Puts the hook on the open window with the setter <see cref="FindSetter"/> found; false (and why) when it cannot be reached here.</summary>
     public static bool Install(Task<(IntPtr Setter, string? Problem)> lookup, out string? problem)
@@ -44,6 +50,13 @@ internal static unsafe class MouseButtonEvents
             problem = "no window";
             return false;
         }
+        if (OperatingSystem.IsWindows())
+        {
+            // There the window handle is the system's window.
+            if (!WindowsMouseHook.Install(window, out problem)) return false;
+            Heard(window);
+            return true;
+        }
         IntPtr setter;
         try { (setter, problem) = lookup.GetAwaiter().GetResult(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
@@ -55,15 +68,21 @@ internal static unsafe class MouseButtonEvents
         // On Linux the window handle is the windowing layer's own window object.
         var set = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)setter;
         _previous = set(window, &OnButton);
+        Heard(window);
+        return true;
+    }
+
+    static void Heard(IntPtr window)
+    {
         _window = window;
         Array.Clear(Presses);
         Active = true;
-        return true;
     }
 
     /// <summary>The window closed: nothing more is heard until the next <see cref="Install"/>.</summary>
     public static void Forget()
     {
+        if (OperatingSystem.IsWindows()) WindowsMouseHook.Remove();
         Active = false;
         _window = IntPtr.Zero;
         _previous = null;
@@ -79,10 +98,16 @@ internal static unsafe class MouseButtonEvents
         return n;
     }
 
+    /// <summary>A press of <paramref name="button"/> arrived (0 left, 1 right, 2 middle; others are not counted).</summary>
+    internal static void Count(int button)
+    {
+        if ((uint)button < Buttons) Presses[button]++;
+    }
+
     [UnmanagedCallersOnly]
     static void OnButton(IntPtr window, int button, int action, int mods)
     {
-        if (action == Press && (uint)button < Buttons) Presses[button]++;
+        if (action == Press) Count(button);
         if (_previous != null) _previous(window, button, action, mods);
     }
 }

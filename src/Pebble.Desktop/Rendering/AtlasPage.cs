@@ -6,10 +6,11 @@ namespace Pebble.Desktop;
 /// One shared texture of packed art, of a fixed size, with all its mipmap levels. Nothing of it is
 /// kept in memory here: placing an image writes its cell into every level straight away (the
 /// cell's own levels, made from its pixels by a box filter), so a new image costs what it covers
-/// and never the whole page, and the page's texture id never changes. Cells start on multiples
-/// of four pixels, so the first two levels below the full size are exactly what a whole-page
-/// filter would give; deeper levels, where a pixel spans several cells, hold the last cell
-/// written there (they are only seen when art is drawn at an eighth of its size or less).
+/// and never the whole page, and the page's texture id never changes. Cells start on and measure
+/// multiples of eight pixels, so the first three levels below the full size are exactly what a
+/// whole-page filter would give and hold the cell's own pixels only; deeper levels, where a pixel
+/// spans several cells, hold the last cell written there (they are only seen when art is drawn at
+/// a sixteenth of its size or less).
 /// </summary>
 internal sealed class AtlasPage
 {
@@ -18,6 +19,7 @@ internal sealed class AtlasPage
     public AtlasPage(int size)
     {
         Size = size;
+        Packer = new AtlasPacker(size);
         LevelCount = 1;
         for (int s = size; s > 1; s >>= 1) LevelCount++;
     }
@@ -40,11 +42,8 @@ internal sealed class AtlasPage
     /// <summary>Where flat geometry samples plain white on this page (0…1).</summary>
     internal System.Numerics.Vector2 WhiteUv => new((WhiteX + 0.5f) / Size, (WhiteY + 0.5f) / Size);
 
-    /// <summary>Shelves of the packer that fills this page.</summary>
-    internal readonly List<(int y, int height, int x)> Shelves = new();
-
-    /// <summary>Top of the free space below the shelves.</summary>
-    internal int NextY;
+    /// <summary>Where the page's images go.</summary>
+    internal readonly AtlasPacker Packer;
 
     /// <summary>Makes the texture, every level with storage and nothing in it; false without a window or the texture calls.</summary>
     bool EnsureTexture()
@@ -59,6 +58,8 @@ internal sealed class AtlasPage
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         Texture = tex;
+        VideoMemory.Made(tex);
+        VideoMemory.PageMade();
         return true;
     }
 
@@ -122,7 +123,11 @@ internal sealed class AtlasPage
     /// <summary>Releases the texture (at the end of the frame).</summary>
     public void Release()
     {
-        if (Texture.Id != 0) TextureUploader.Release(Texture);
+        if (Texture.Id != 0)
+        {
+            TextureUploader.Release(Texture);
+            VideoMemory.PageReleased();
+        }
         Texture = default;
         _released = true;
     }

@@ -5,12 +5,14 @@ namespace Pebble.Desktop;
 /// <summary>
 /// Packs rasterised art into shared textures ("pages"), so that a frame of sprites needs few
 /// texture switches and draw calls. Each image sits in a cell with its edge pixels repeated
-/// <see cref="Extrude"/> pixels outward (filtering at its edge sees what a texture of its own
-/// would show, so tiles meet without seams) and cells start on multiples of four pixels (the
-/// first mipmap levels never mix two images). Pages have one fixed size and never grow: a page
-/// that is full is followed by a new one, and an image goes up into its page's texture as it is
-/// placed (see <see cref="AtlasPage"/>). Images larger than <see cref="MaxPacked"/> on a side keep
-/// a texture of their own.
+/// <see cref="Extrude"/> pixels outward, and on to the cell's edge (filtering at its edge sees
+/// what a texture of its own would show, so tiles meet without seams); cells start on multiples
+/// of eight pixels and are multiples of eight in size, so the first three mipmap levels below the
+/// full size hold each image's own pixels only, wherever it lies on its page. Cells are packed by
+/// <see cref="AtlasPacker"/>. Pages have one fixed size and never grow: a page that is full is
+/// followed by a new one, and an image goes up into its page's texture as it is placed (see
+/// <see cref="AtlasPage"/>). Images larger than <see cref="MaxPacked"/> on a side keep a texture of
+/// their own.
 /// </summary>
 internal sealed class AtlasPages : IDisposable
 {
@@ -20,10 +22,11 @@ internal sealed class AtlasPages : IDisposable
     /// <summary>Larger images get a texture of their own.</summary>
     public const int MaxPacked = 1024;
 
-    /// <summary>Edge pixels repeated around each image.</summary>
-    public const int Extrude = 4;
+    /// <summary>Edge pixels repeated around each image (at least; more on the right and below, up to the cell's aligned edge).</summary>
+    public const int Extrude = 8;
 
-    const int Align = 4;
+    /// <summary>Cells start on, and measure, multiples of this (2^3: levels 1-3 are each cell's own).</summary>
+    internal const int Align = 8;
 
     readonly List<AtlasPage> _pages = new();
     byte[] _cell = [];
@@ -45,21 +48,25 @@ internal sealed class AtlasPages : IDisposable
             target.Replace(own, shape.Content, shape.Opaque);
             return true;
         }
-        int cw = width + 2 * Extrude, ch = height + 2 * Extrude;
-        int aw = (cw + Align - 1) / Align * Align, ah = (ch + Align - 1) / Align * Align;
-        if (!Find(aw, ah, out var page, out int x, out int y)) return false;
+        // The cell fills its aligned box, so that its first mipmap levels are its own pixels only.
+        int cw = (width + 2 * Extrude + Align - 1) / Align * Align, ch = (height + 2 * Extrude + Align - 1) / Align * Align;
+        if (!Find(cw, ch, out var page, out int x, out int y)) return false;
         int need = cw * ch * 4;
         if (_cell.Length < need) _cell = new byte[need];
-        ExtrudeInto(rgba, width, height, _cell.AsSpan(0, need));
+        ExtrudeInto(rgba, width, height, _cell.AsSpan(0, need), cw, ch);
         if (!page.Write(_cell.AsSpan(0, need), x, y, cw, ch)) return false;
         target.Place(page, x + Extrude, y + Extrude, width, height, shape.Content, shape.Opaque);
         return true;
     }
 
-    /// <summary>Copies an image into a cell <see cref="Extrude"/> pixels larger each way, its edge pixels repeated outward.</summary>
-    internal static void ExtrudeInto(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> cell)
+    /// <summary>
+    /// Copies an image into a cell of <paramref name="cellWidth"/> × <paramref name="cellHeight"/>
+    /// (by default <see cref="Extrude"/> pixels larger each way) at (<see cref="Extrude"/>,
+    /// <see cref="Extrude"/>), its edge pixels repeated outward to the cell's edges.
+    /// </summary>
+    internal static void ExtrudeInto(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> cell, int cellWidth = 0, int cellHeight = 0)
     {
-        int cw = width + 2 * Extrude, ch = height + 2 * Extrude;
+        int cw = cellWidth > 0 ? cellWidth : width + 2 * Extrude, ch = cellHeight > 0 ? cellHeight : height + 2 * Extrude;
         for (int cy = 0; cy < ch; cy++)
         {
             int sy = Math.Clamp(cy - Extrude, 0, height - 1);
@@ -68,11 +75,8 @@ internal sealed class AtlasPages : IDisposable
             src.CopyTo(dst.Slice(Extrude * 4));
             var left = src[..4];
             var right = src.Slice((width - 1) * 4, 4);
-            for (int i = 0; i < Extrude; i++)
-            {
-                left.CopyTo(dst.Slice(i * 4, 4));
-                right.CopyTo(dst.Slice((Extrude + width + i) * 4, 4));
-            }
+            for (int i = 0; i < Extrude; i++) left.CopyTo(dst.Slice(i * 4, 4));
+            for (int i = Extrude + width; i < cw; i++) right.CopyTo(dst.Slice(i * 4, 4));
         }
     }
 
@@ -98,28 +102,7 @@ internal sealed class AtlasPages : IDisposable
         return page;
     }
 
-    /// <summary>Shelf packing: the first shelf that is tall enough (without wasting much) and has room, else a new shelf.</summary>
-    static bool Fit(AtlasPage p, int w, int h, out int x, out int y)
-    {
-        var shelves = p.Shelves;
-        for (int i = 0; i < shelves.Count; i++)
-        {
-            var (sy, sh, sx) = shelves[i];
-            if (sh < h || sh > h + h / 2 + Align || sx + w > p.Size) continue;
-            x = sx; y = sy;
-            shelves[i] = (sy, sh, sx + w);
-            return true;
-        }
-        if (p.NextY + h <= p.Size)
-        {
-            shelves.Add((p.NextY, h, w));
-            x = 0; y = p.NextY;
-            p.NextY += h;
-            return true;
-        }
-        x = y = 0;
-        return false;
-    }
+    static bool Fit(AtlasPage p, int w, int h, out int x, out int y) => p.Packer.TryPlace(w, h, out x, out y);
 
     /// <summary>Releases every page (at the end of the frame); images placed on them must be placed again.</summary>
     public void Clear()

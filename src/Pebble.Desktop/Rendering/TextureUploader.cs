@@ -40,6 +40,7 @@ internal static unsafe class TextureUploader
         fixed (byte* p = levels) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, levelCount);
         var tex = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levelCount, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (id == 0) return tex;
+        VideoMemory.Made(tex);
         Raylib.SetTextureFilter(tex, levelCount > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
@@ -68,6 +69,7 @@ internal static unsafe class TextureUploader
                 Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             }
             else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            VideoMemory.Made(tex);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             return tex;
         }
@@ -83,7 +85,11 @@ internal static unsafe class TextureUploader
     public static void ReleasePending()
     {
         if (Graveyard.Count == 0) return;
-        foreach (var t in Graveyard) Raylib.UnloadTexture(t);
+        foreach (var t in Graveyard)
+        {
+            Raylib.UnloadTexture(t);
+            VideoMemory.Released(t);
+        }
         Graveyard.Clear();
     }
 }

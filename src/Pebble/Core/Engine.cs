@@ -175,22 +175,27 @@ public static class Engine
         App.Quit();
     }
 
-    /// <summary>Returns the engine to a blank state: no scenes, objects, routines, tweens or bodies (tests, restarts).</summary>
+    /// <summary>
+    /// Returns the engine to a blank state: no scenes, objects, routines, tweens, bodies, services,
+    /// level-event handlers or sounds (tests, restarts).
+    /// </summary>
     /// <remarks>
-    /// The objects of the current world are destroyed first (their OnDisable and OnDestroy run), then
-    /// the whole <see cref="EngineState"/> is replaced: every subsystem's state is new at once.
+    /// The objects of the current world are destroyed first (their OnDisable and OnDestroy run) and its
+    /// tweens killed, then the whole <see cref="EngineState"/> is replaced: every subsystem's state is
+    /// new at once. Input (whose press queues the window's event threads fill) and audio (which holds
+    /// the device) are reset in place; the screen, the asset provider and the preferences are the
+    /// host's and stay as they are.
     /// </remarks>
     public static void Reset(bool keepBuildList = false)
     {
         Services.Reset();
         EngineState.Current.Scenes.DestroyAll();
-        EngineState.Replace(keepBuildList);
-        Tweens.TweenEngine.Reset();
-        PhysicsSystem.Reset();
-        RenderSystem.Reset();
+        Tweens.TweenEngine.Reset(); // the old world's tweens die silently and go back to their pools
         UiSystem.Reset();
-        Camera.Reset();
+        PhysicsSystem.Reset();
+        EngineState.Replace(keepBuildList);
         Input.Reset();
+        Audio.AudioManager.Reset();
         App.ResetRuntimeState();
     }
 }

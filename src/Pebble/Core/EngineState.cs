@@ -27,6 +27,12 @@ internal sealed class EngineState
     internal readonly ComponentRegistry.State Components = new();
     internal readonly Routines.State Routines = new();
     internal readonly Destroyer.State Destroyer = new();
+    internal readonly Tweens.TweenEngine.State Tweens = new();
+    internal readonly PhysicsSystem.State Physics = new();
+    internal readonly List<Camera> Cameras = new(2);
+    internal readonly RenderSystem.State Render = new();
+    internal readonly UiSystem.State Ui = new();
+    internal readonly LevelGenerator.Handlers LevelEvents = new();
 
     /// <param name="keepBuildListOf">The world whose scene build list the new one takes over, if any.</param>
     EngineState(EngineState? keepBuildListOf)

@@ -18,8 +18,7 @@ public static class Physics
     /// <summary>Gravity used when nothing else is set.</summary>
     public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
 
-    static Vector2 _gravity = DefaultGravity;
-    static readonly int[] Masks = CreateMasks();
+    static int[] Masks => EngineState.Current.Physics.Masks;
 
     static readonly QueryDelegate OverlapCallback = OnOverlapFixture;
     static readonly RayDelegate RayCallback = OnRayFixture;
@@ -37,20 +36,28 @@ public static class Physics
     /// <summary>Gravity in units per second squared (default (0, −9.81)).</summary>
     public static Vector2 Gravity
     {
-        get => _gravity;
+        get => EngineState.Current.Physics.Gravity;
         set
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) { Log.Warning("Non-finite gravity ignored"); return; }
-            _gravity = value;
+            EngineState.Current.Physics.Gravity = value;
             PhysicsSystem.World.Gravity = Body.ToA(value);
         }
     }
 
     /// <summary>Automatic: the engine steps the world every fixed step. Script: only <see cref="Simulate"/> does.</summary>
-    public static SimulationMode SimulationMode { get; set; } = SimulationMode.Automatic;
+    public static SimulationMode SimulationMode
+    {
+        get => EngineState.Current.Physics.SimulationMode;
+        set => EngineState.Current.Physics.SimulationMode = value;
+    }
 
     /// <summary>Whether queries report sensors too (default true).</summary>
-    public static bool QueriesHitTriggers { get; set; } = true;
+    public static bool QueriesHitTriggers
+    {
+        get => EngineState.Current.Physics.QueriesHitTriggers;
+        set => EngineState.Current.Physics.QueriesHitTriggers = value;
+    }
 
     /// <summary>
     /// Runs one physics step of <paramref name="deltaSeconds"/> in script mode, with the same
@@ -261,17 +268,15 @@ public static class Physics
 
     // ---- internals ---------------------------------------------------------------------------
 
-    internal static void ResetSettings()
+    /// <summary>Forgets a query cut short (engine reset); the settings go with the world.</summary>
+    internal static void ResetQuery()
     {
-        _gravity = DefaultGravity;
-        SimulationMode = SimulationMode.Automatic;
-        QueriesHitTriggers = true;
-        Array.Fill(Masks, ~0);
         _querying = false;
         _qResults = null;
     }
 
-    static int[] CreateMasks()
+    /// <summary>Every layer colliding with every layer.</summary>
+    internal static int[] AllLayers()
     {
         var m = new int[32];
         Array.Fill(m, ~0);

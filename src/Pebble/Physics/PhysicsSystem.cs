@@ -27,28 +27,47 @@ internal static class PhysicsSystem
         public Pose(Vector2 position, float angle) { Position = position; Angle = angle; }
     }
 
-    internal static AWorld World = null!;
-    internal static readonly List<Body> Bodies = new(256);
-    internal static readonly List<Shape> Shapes = new(256);
-    static readonly List<Shape> Scratch = new(16);
-    static ABody? _teleported;
-    static bool _stepping;
-    static long _frameOfStats = -1;
+    /// <summary>
+    /// The physics part of <see cref="EngineState"/>: the world, its bodies and shapes, the settings
+    /// (gravity, simulation mode, layer collisions). The contact tables and their pools are the
+    /// process's, sized once (<see cref="ContactQueue"/>), and emptied by <see cref="Reset"/>.
+    /// </summary>
+    internal sealed class State
+    {
+        public readonly AWorld World;
+        public readonly List<Body> Bodies = new(256);
+        public readonly List<Shape> Shapes = new(256);
+        public readonly List<Shape> Scratch = new(16);
+        public ABody? Teleported;
+        public bool Stepping;
+        public long FrameOfStats = -1;
+        public double LastWorldStepMs, FrameWorldStepMs;
+        public Vector2 Gravity = Physics.DefaultGravity;
+        public SimulationMode SimulationMode = SimulationMode.Automatic;
+        public bool QueriesHitTriggers = true;
+        public readonly int[] Masks = Physics.AllLayers();
 
-    internal static double LastWorldStepMs;
-    internal static double FrameWorldStepMs;
+        public State()
+        {
+            World = new AWorld(Body.ToA(Gravity));
+            World.ContactManager.BeginContact = ContactQueue.OnBegin;
+            World.ContactManager.EndContact = ContactQueue.OnEnd;
+        }
+    }
+
+    static State S => EngineState.Current.Physics;
+    internal static AWorld World => S.World;
+    internal static List<Body> Bodies => S.Bodies;
+    internal static List<Shape> Shapes => S.Shapes;
+    static List<Shape> Scratch => S.Scratch;
+    static ABody? _teleported { get => S.Teleported; set => S.Teleported = value; }
+
+    internal static double LastWorldStepMs => S.LastWorldStepMs;
+    internal static double FrameWorldStepMs => S.FrameWorldStepMs;
 
     static PhysicsSystem()
     {
         SceneObject.LayerChanged += OnLayerChanged;
-        CreateWorld();
-    }
-
-    static void CreateWorld()
-    {
-        World = new AWorld(Body.ToA(Physics.Gravity));
-        World.ContactManager.BeginContact = ContactQueue.OnBegin;
-        World.ContactManager.EndContact = ContactQueue.OnEnd;
     }
 
     /// <summary>Runs after the fixed updates of one step.</summary>
@@ -57,27 +76,21 @@ internal static class PhysicsSystem
         if (Physics.SimulationMode == SimulationMode.Automatic) Step(Time.FixedDeltaTime);
     }
 
-    /// <summary>Returns to an empty world with default settings.</summary>
+    /// <summary>Lets go of the current world's contacts and of a query cut short (engine reset; the world goes with the engine's state).</summary>
     public static void Reset()
     {
-        Bodies.Clear();
-        Shapes.Clear();
         ContactQueue.Reset();
-        Physics.ResetSettings();
-        CreateWorld();
-        _teleported = null;
-        _stepping = false;
-        LastWorldStepMs = FrameWorldStepMs = 0;
-        _frameOfStats = -1;
+        Physics.ResetQuery();
     }
 
-    internal static bool IsBusy => _stepping;
+    internal static bool IsBusy => S.Stepping;
 
     /// <summary>One step of <paramref name="dt"/> seconds: sync in, forces, world step, sync out, contacts.</summary>
     internal static void Step(float dt)
     {
-        if (_stepping) return;
-        _stepping = true;
+        var state = S;
+        if (state.Stepping) return;
+        state.Stepping = true;
         try
         {
             SyncTransforms();
@@ -108,20 +121,21 @@ internal static class PhysicsSystem
         }
         finally
         {
-            _stepping = false;
+            state.Stepping = false;
         }
         ContactQueue.Deliver();
     }
 
     static void NoteStepTime(double ms)
     {
-        if (Time.FrameCount != _frameOfStats)
+        var state = S;
+        if (Time.FrameCount != state.FrameOfStats)
         {
-            _frameOfStats = Time.FrameCount;
-            FrameWorldStepMs = 0;
+            state.FrameOfStats = Time.FrameCount;
+            state.FrameWorldStepMs = 0;
         }
-        LastWorldStepMs = ms;
-        FrameWorldStepMs += ms;
+        state.LastWorldStepMs = ms;
+        state.FrameWorldStepMs += ms;
     }
 
     /// <summary>Brings bodies and shapes in line with transforms that script moved, scaled or re-parented.</summary>

@@ -8,7 +8,7 @@ namespace Pebble;
 /// </summary>
 public sealed class Camera : Component
 {
-    static readonly List<Camera> All = new(2);
+    static List<Camera> All => EngineState.Current.Cameras;
     float _size = 5f;
 
     /// <summary>Tag that marks the main camera.</summary>
@@ -115,5 +115,4 @@ public sealed class Camera : Component
 
     protected internal override void OnDisable() => All.Remove(this);
 
-    internal static void Reset() => All.Clear();
 }

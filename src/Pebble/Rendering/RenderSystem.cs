@@ -11,11 +11,26 @@ namespace Pebble;
 /// </summary>
 public static class RenderSystem
 {
-    static readonly List<Renderer> Tracked = new(256);
-    static readonly List<Renderer> DrawList = new(256);
-    static readonly List<Camera> Cameras = new(4);
-    static readonly List<Renderer> Entered = new(32);
-    static readonly List<Renderer> Left = new(32);
+    /// <summary>The renderers' part of <see cref="EngineState"/> (with the sorting and screen layers').</summary>
+    internal sealed class State
+    {
+        public readonly List<Renderer> Tracked = new(256);
+        public readonly List<Renderer> DrawList = new(256);
+        public readonly List<Camera> Cameras = new(4);
+        public readonly List<Renderer> Entered = new(32);
+        public readonly List<Renderer> Left = new(32);
+        public int DrawnLastFrame, VisibleLastFrame;
+        public Action<IRenderBackend>? AfterDraw;
+        public readonly SortingLayers.Names SortingLayers = new();
+        public readonly List<IScreenLayer> ScreenLayers = new(8);
+    }
+
+    static State S => EngineState.Current.Render;
+    static List<Renderer> Tracked => S.Tracked;
+    static List<Renderer> DrawList => S.DrawList;
+    static List<Camera> Cameras => S.Cameras;
+    static List<Renderer> Entered => S.Entered;
+    static List<Renderer> Left => S.Left;
     // A cached delegate: sorting through an IComparer wraps it in a new delegate on every call.
     static readonly Comparison<Renderer> Order = CompareDrawOrder;
     static long _serial;
@@ -24,13 +39,17 @@ public static class RenderSystem
     public static IRenderBackend? Backend { get; set; }
 
     /// <summary>Renderers drawn in the last frame (summed over cameras).</summary>
-    public static int DrawnLastFrame { get; private set; }
+    public static int DrawnLastFrame { get => S.DrawnLastFrame; private set => S.DrawnLastFrame = value; }
 
     /// <summary>Renderers visible to at least one camera in the last frame.</summary>
-    public static int VisibleLastFrame { get; private set; }
+    public static int VisibleLastFrame { get => S.VisibleLastFrame; private set => S.VisibleLastFrame = value; }
 
     /// <summary>Raised after the world and the screen layers are drawn, before the frame is presented (overlays, tools).</summary>
-    public static event Action<IRenderBackend>? AfterDraw;
+    public static event Action<IRenderBackend>? AfterDraw
+    {
+        add => S.AfterDraw += value;
+        remove => S.AfterDraw -= value;
+    }
 
     internal static void Track(Renderer r)
     {
@@ -41,45 +60,48 @@ public static class RenderSystem
     /// <summary>Computes visibility against every camera and draws through the backend, if any.</summary>
     internal static void Render()
     {
+        var state = S;
+        List<Renderer> tracked = state.Tracked, drawList = state.DrawList;
+        var cameras = state.Cameras;
         var backend = Backend;
         CollectCameras();
         PrepareRenderers();
 
         if (backend != null)
         {
-            try { backend.BeginFrame(Cameras.Count > 0 ? Cameras[0].BackgroundColor : Color.Black); }
+            try { backend.BeginFrame(cameras.Count > 0 ? cameras[0].BackgroundColor : Color.Black); }
             catch (Exception e) { Log.Exception(e, "Render backend BeginFrame"); return; }
         }
 
         int drawn = 0;
-        for (int c = 0; c < Cameras.Count; c++)
+        for (int c = 0; c < cameras.Count; c++)
         {
-            var cam = Cameras[c];
+            var cam = cameras[c];
             var view = cam.WorldBounds;
             int mask = cam.CullingMask;
-            DrawList.Clear();
-            for (int i = 0; i < Tracked.Count; i++)
+            drawList.Clear();
+            for (int i = 0; i < tracked.Count; i++)
             {
-                var r = Tracked[i];
+                var r = tracked[i];
                 if (!r.Eligible || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
                 if (!r.CachedBounds.Overlaps(view)) continue;
                 r.SeenThisFrame = true;
-                DrawList.Add(r);
+                drawList.Add(r);
             }
             if (backend == null) continue;
-            DrawList.Sort(Order);
+            drawList.Sort(Order);
             try { backend.BeginWorld(cam); }
             catch (Exception e) { Log.Exception(e, "Render backend BeginWorld"); continue; }
-            for (int i = 0; i < DrawList.Count; i++) DrawOne(DrawList[i], backend, cam);
-            drawn += DrawList.Count;
+            for (int i = 0; i < drawList.Count; i++) DrawOne(drawList[i], backend, cam);
+            drawn += drawList.Count;
         }
-        DrawList.Clear();
+        drawList.Clear();
         DrawnLastFrame = drawn;
 
         if (backend != null)
         {
             DrawScreenLayers(backend);
-            try { AfterDraw?.Invoke(backend); }
+            try { S.AfterDraw?.Invoke(backend); }
             catch (Exception e) { Log.Exception(e, "After-draw handler"); }
             try { backend.EndFrame(); }
             catch (Exception e) { Log.Exception(e, "Render backend EndFrame"); }
@@ -105,18 +127,20 @@ public static class RenderSystem
 
     static void PrepareRenderers()
     {
+        var tracked = Tracked;
+        var left = Left;
         int keep = 0;
-        for (int i = 0; i < Tracked.Count; i++)
+        for (int i = 0; i < tracked.Count; i++)
         {
-            var r = Tracked[i];
+            var r = tracked[i];
             if (r.Dead)
             {
                 // A removed renderer no longer shows its (still living) object.
-                if (r.Visible && r.SceneObject is { Dead: false }) Left.Add(r);
+                if (r.Visible && r.SceneObject is { Dead: false }) left.Add(r);
                 r.Visible = false;
                 continue;
             }
-            Tracked[keep++] = r;
+            tracked[keep++] = r;
             r.SeenThisFrame = false;
             r.Eligible = false;
             if (r.SceneObject == null || !r.IsActiveAndEnabled) continue;
@@ -124,7 +148,7 @@ public static class RenderSystem
             r.Eligible = true;
             r.SortZ = r.Transform.Position.Z;
         }
-        if (keep < Tracked.Count) Tracked.RemoveRange(keep, Tracked.Count - keep);
+        if (keep < tracked.Count) tracked.RemoveRange(keep, tracked.Count - keep);
     }
 
     static void DrawOne(Renderer r, IRenderBackend backend, Camera cam)
@@ -153,19 +177,21 @@ public static class RenderSystem
 
     static void UpdateVisibility()
     {
+        var state = S;
+        List<Renderer> tracked = state.Tracked, entered = state.Entered, left = state.Left;
         int visible = 0;
-        for (int i = 0; i < Tracked.Count; i++)
+        for (int i = 0; i < tracked.Count; i++)
         {
-            var r = Tracked[i];
+            var r = tracked[i];
             if (r.SeenThisFrame) visible++;
             if (r.SeenThisFrame == r.Visible) continue;
             r.Visible = r.SeenThisFrame;
-            (r.Visible ? Entered : Left).Add(r);
+            (r.Visible ? entered : left).Add(r);
         }
         VisibleLastFrame = visible;
         // Delivered after the walk: handlers may add, remove or destroy renderers freely.
-        Deliver(Left, false);
-        Deliver(Entered, true);
+        Deliver(left, false);
+        Deliver(entered, true);
     }
 
     static void Deliver(List<Renderer> list, bool visible)
@@ -191,20 +217,6 @@ public static class RenderSystem
             }
         }
         list.Clear();
-    }
-
-    internal static void Reset()
-    {
-        Tracked.Clear();
-        DrawList.Clear();
-        Cameras.Clear();
-        Entered.Clear();
-        Left.Clear();
-        DrawnLastFrame = 0;
-        VisibleLastFrame = 0;
-        AfterDraw = null;
-        SortingLayers.Reset();
-        ScreenLayers.Reset();
     }
 
     /// <summary>Layer, then order (ascending), then depth (higher z first: further back), then creation.</summary>

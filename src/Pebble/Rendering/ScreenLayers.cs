@@ -3,7 +3,7 @@ namespace Pebble;
 /// <summary>Registry of the screen-space layers drawn after the world, lowest sort order first.</summary>
 public static class ScreenLayers
 {
-    static readonly List<IScreenLayer> Layers = new(8);
+    static List<IScreenLayer> Layers => EngineState.Current.Render.ScreenLayers;
 
     public static IReadOnlyList<IScreenLayer> All
     {
@@ -12,6 +12,7 @@ public static class ScreenLayers
             // Insertion sort in place: stable (equal sort orders keep their registration order),
             // one pass when already sorted, and no allocation. Sort orders that change without
             // MarkUnsorted (inherited ones) are caught by the same pass.
+            var Layers = ScreenLayers.Layers;
             for (int i = 1; i < Layers.Count; i++)
             {
                 var layer = Layers[i];
@@ -39,9 +40,4 @@ public static class ScreenLayers
 
     /// <summary>Call after a layer's sort order changes (the order is also checked on every read).</summary>
     public static void MarkUnsorted() { }
-
-    internal static void Reset()
-    {
-        Layers.Clear();
-    }
 }

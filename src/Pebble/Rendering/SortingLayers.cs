@@ -19,26 +19,36 @@ public static class SortingLayers
     /// <summary>Splashes, sparkles and other effects on top of everything in the world.</summary>
     public const int Effects = 200;
 
-    static readonly Dictionary<string, int> ByName = new(StringComparer.OrdinalIgnoreCase);
-    static readonly Dictionary<int, string> ByValue = new();
-
-    static SortingLayers() => RegisterBuiltIns();
-
-    static void RegisterBuiltIns()
+    /// <summary>The layers' names: part of the render system's state, so an engine reset brings back the built-in ones only.</summary>
+    internal sealed class Names
     {
-        Register("Background", Background);
-        Register("Default", Default);
-        Register("Foreground", Foreground);
-        Register("Effects", Effects);
+        public readonly Dictionary<string, int> ByName = new(StringComparer.OrdinalIgnoreCase);
+        public readonly Dictionary<int, string> ByValue = new();
+
+        public Names()
+        {
+            Add("Background", Background);
+            Add("Default", Default);
+            Add("Foreground", Foreground);
+            Add("Effects", Effects);
+        }
+
+        public void Add(string name, int value)
+        {
+            if (ByName.TryGetValue(name, out int old)) ByValue.Remove(old);
+            ByName[name] = value;
+            ByValue[value] = name;
+        }
     }
+
+    static Dictionary<string, int> ByName => EngineState.Current.Render.SortingLayers.ByName;
+    static Dictionary<int, string> ByValue => EngineState.Current.Render.SortingLayers.ByValue;
 
     /// <summary>Gives a layer value a name (a name registered again moves to the new value).</summary>
     public static void Register(string name, int value)
     {
         if (string.IsNullOrWhiteSpace(name)) { Log.Warning("Sorting layer without a name ignored"); return; }
-        if (ByName.TryGetValue(name, out int old)) ByValue.Remove(old);
-        ByName[name] = value;
-        ByValue[value] = name;
+        EngineState.Current.Render.SortingLayers.Add(name, value);
     }
 
     /// <summary>The value of a named layer; unknown names are logged and read as <see cref="Default"/>.</summary>
@@ -55,11 +65,4 @@ public static class SortingLayers
     /// <summary>The name of a layer value, or the number itself for a layer without a name.</summary>
     public static string NameOf(int value) =>
         ByValue.TryGetValue(value, out var n) ? n : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    internal static void Reset()
-    {
-        ByName.Clear();
-        ByValue.Clear();
-        RegisterBuiltIns();
-    }
 }

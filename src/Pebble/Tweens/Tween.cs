@@ -40,7 +40,7 @@ public readonly struct Tween : IEquatable<Tween>
     // ---- settings -------------------------------------------------------------------------------
 
     /// <summary>Ease used by tweens that set none (sequences are linear unless eased). Out-quad until changed.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public static Ease DefaultEase { get => EngineState.Current.Tweens.DefaultEase; set => EngineState.Current.Tweens.DefaultEase = value; }
 
     // ---- factories: floats, vectors, colours, any type ------------------------------------------
 

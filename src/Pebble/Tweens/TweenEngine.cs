@@ -17,50 +17,60 @@ public static class TweenEngine
 {
     internal const int MaxPooledPerType = 4096;
 
-    static readonly List<TweenCore> All = new(256);
-    static int _live;
-    static bool _ticking;
-    static bool _dirty;
+    /// <summary>The tweens' part of <see cref="EngineState"/> (the pools of finished tweens are the process's).</summary>
+    internal sealed class State
+    {
+        public readonly List<TweenCore> All = new(256);
+        public int Live;
+        public bool Ticking, Dirty;
+        public Ease DefaultEase = Ease.OutQuad;
+    }
+
+    static State S => EngineState.Current.Tweens;
+    static List<TweenCore> All => S.All;
 
     /// <summary>Tweens and sequences running at the top level (built and not killed; nested ones are not counted).</summary>
-    public static int ActiveCount => _live;
+    public static int ActiveCount => S.Live;
 
     /// <summary>Advances every top-level tween by the scaled or the unscaled delta, as it is set to.</summary>
     internal static void Tick(float deltaTime, float unscaledDeltaTime)
     {
-        if (_ticking) { Log.Warning("TweenEngine.Tick called from inside a tween callback; ignored"); return; }
+        var state = S;
+        if (state.Ticking) { Log.Warning("TweenEngine.Tick called from inside a tween callback; ignored"); return; }
         if (!(deltaTime >= 0f) || float.IsInfinity(deltaTime)) deltaTime = 0f;
         if (!(unscaledDeltaTime >= 0f) || float.IsInfinity(unscaledDeltaTime)) unscaledDeltaTime = 0f;
-        _ticking = true;
+        state.Ticking = true;
+        var all = state.All;
         try
         {
-            int n = All.Count; // tweens built during this tick wait for the next one
+            int n = all.Count; // tweens built during this tick wait for the next one
             for (int i = 0; i < n; i++)
             {
-                var t = All[i];
+                var t = all[i];
                 if (!t.Active || t.Parent != null) continue;
                 t.UpdateTopLevel(t.Unscaled ? unscaledDeltaTime : deltaTime);
             }
         }
         finally
         {
-            _ticking = false;
+            state.Ticking = false;
         }
-        if (_dirty) Compact();
+        if (state.Dirty) Compact(state);
     }
 
     /// <summary>Kills everything silently (no callbacks) and empties the list: tests and scene resets.</summary>
     internal static void Reset()
     {
-        for (int i = 0; i < All.Count; i++)
+        var state = S;
+        for (int i = 0; i < state.All.Count; i++)
         {
-            var t = All[i];
+            var t = state.All[i];
             if (t.Active) { t.MarkDead(); }
         }
-        _live = 0;
-        _dirty = true;
-        Tween.DefaultEase = Ease.OutQuad;
-        if (!_ticking) Compact();
+        state.Live = 0;
+        state.Dirty = true;
+        state.DefaultEase = Ease.OutQuad;
+        if (!state.Ticking) Compact(state);
     }
 
     // ---- registry ---------------------------------------------------------------------------
@@ -69,26 +79,30 @@ public static class TweenEngine
     {
         t.Active = true;
         t.InList = true;
-        All.Add(t);
-        _live++;
+        var state = S;
+        state.All.Add(t);
+        state.Live++;
     }
 
     internal static void OnKilled(TweenCore t)
     {
-        if (t.Parent == null) _live--;
-        _dirty = true; // pooled at the end of the next tick, never while a caller may still use it
+        var state = S;
+        if (t.Parent == null) state.Live--;
+        state.Dirty = true; // pooled at the end of the next tick, never while a caller may still use it
     }
 
     internal static void OnNested(TweenCore t)
     {
-        _live--;
-        _dirty = true;
+        var state = S;
+        state.Live--;
+        state.Dirty = true;
     }
 
     /// <summary>Drops killed and nested tweens from the list (keeping order) and pools the killed ones.</summary>
-    static void Compact()
+    static void Compact(State state)
     {
-        _dirty = false;
+        var All = state.All;
+        state.Dirty = false;
         int w = 0;
         for (int r = 0; r < All.Count; r++)
         {

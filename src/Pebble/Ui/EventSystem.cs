@@ -24,7 +24,11 @@ public sealed class EventSystem : Component
 {
     const int MaxTouches = 10;
     const double MultiClickSeconds = 0.5;
-    static EventSystem? _current;
+    static EventSystem? _current
+    {
+        get => EngineState.Current.Ui.EventSystem;
+        set => EngineState.Current.Ui.EventSystem = value;
+    }
 
     readonly PointerEventData _mouse = new() { PointerId = -1 };
     readonly PointerEventData[] _touches = new PointerEventData[MaxTouches];
@@ -115,7 +119,6 @@ public sealed class EventSystem : Component
         _current = null;
     }
 
-    internal static void ResetCurrent() => _current = null;
 
     /// <summary>Whether a pointer (−1 the mouse, else a finger id) is over a raycast target.</summary>
     public bool IsPointerOverUi(int pointerId = -1)

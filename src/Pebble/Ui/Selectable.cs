@@ -13,7 +13,7 @@ public class Selectable : Component,
     IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     ISelectHandler, IDeselectHandler, IMoveHandler, ISubmitHandler, ICancelHandler
 {
-    static readonly List<Selectable> AllList = new(64);
+    static List<Selectable> AllList => EngineState.Current.Ui.Selectables;
 
     bool _interactable = true;
     bool _lastInteractable;
@@ -184,7 +184,6 @@ public class Selectable : Component,
         }
     }
 
-    internal static void ResetAll() => AllList.Clear();
 
     // ---- handlers ---------------------------------------------------------------------------
 

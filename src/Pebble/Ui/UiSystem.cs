@@ -10,12 +10,23 @@ namespace Pebble;
 /// </summary>
 internal static class UiSystem
 {
-    static readonly List<Canvas> Canvases = new(8);
-    static readonly List<Graphic> Fading = new(32);
+    /// <summary>The interface's part of <see cref="EngineState"/>: canvases, fading graphics, selectables, the event system in charge.</summary>
+    internal sealed class State
+    {
+        public readonly List<Canvas> Canvases = new(8);
+        public readonly List<Graphic> Fading = new(32);
+        public readonly List<Selectable> Selectables = new(64);
+        public EventSystem? EventSystem;
+        public double LastUpdateMs;
+    }
+
+    static State S => EngineState.Current.Ui;
+    static List<Canvas> Canvases => S.Canvases;
+    static List<Graphic> Fading => S.Fading;
     static readonly Action<int, int> OnResize = (_, _) => RefreshCanvases(true);
 
     /// <summary>Milliseconds the last UI step took.</summary>
-    public static double LastUpdateMs { get; private set; }
+    public static double LastUpdateMs { get => S.LastUpdateMs; private set => S.LastUpdateMs = value; }
 
     public static void AddCanvas(Canvas c)
     {
@@ -61,14 +72,10 @@ internal static class UiSystem
         LastUpdateMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
     }
 
+    /// <summary>Lets go of the screen (engine reset; the rest of the state goes with the world).</summary>
     public static void Reset()
     {
-        Canvases.Clear();
-        Fading.Clear();
-        Selectable.ResetAll();
-        EventSystem.ResetCurrent();
         Screen.Resized -= OnResize;
-        LastUpdateMs = 0;
     }
 
     /// <summary>The nearest enabled canvas at or above a transform.</summary>

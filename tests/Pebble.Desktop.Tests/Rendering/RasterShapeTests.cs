@@ -80,4 +80,20 @@ public sealed class RasterShapeTests
         Assert.Equal(2, At(e + 1, 0));        // above the top row: the top row
         Assert.Equal(3, At(0, e + 1));        // left of the bottom row: its first pixel
     }
+
+    [Fact]
+    public void An_aligned_cell_repeats_the_last_column_and_row_to_its_far_edges()
+    {
+        var img = new byte[16];
+        for (int i = 0; i < 4; i++) img.AsSpan(i * 4, 4).Fill((byte)(i + 1));
+        int e = AtlasPages.Extrude, cw = 2 + 2 * e + 5, ch = 2 + 2 * e + 3;
+        var cell = new byte[cw * ch * 4];
+        AtlasPages.ExtrudeInto(img, 2, 2, cell, cw, ch);
+        byte At(int x, int y) => cell[(y * cw + x) * 4];
+        Assert.Equal(1, At(e, e));
+        Assert.Equal(2, At(cw - 1, e));       // right of the top row, to the cell's edge
+        Assert.Equal(4, At(cw - 1, ch - 1));
+        Assert.Equal(3, At(0, ch - 1));
+        Assert.Equal(1, At(0, 0));
+    }
 }
