@@ -8,13 +8,15 @@ shared: the screens against the run (the bot playing "Game"), each against the b
 against a bare window. Medians of the rounds, with their ranges.
 
   benchmarks/frame-costs.py [--rounds N] [--frames N] [--window WxH] [--only screens|memory|frames]
-                            [--seconds S] [--json FILE] [--app DLL]
+                            [--seconds S] [--json FILE] [--app DLL] [--against DLL]
 
 screens: Main, the showcase hub and its 13 screens and the run, each windowed for --frames
          (default 600) unpaced with --stats: frame (frame start to frame start), cpu (the loop
          thread's CPU time, frame start to the present's return), renderMs, fill, draws, quads.
 memory:  peak resident memory of --seconds (default 30) of windowed play at 1280x720 and 1920x1080
          against a bare window presenting cleared frames as long.
+         --against DLL measures another build of the game (an earlier one) in the same rounds,
+         each screen right after this one's, and prints its table too: before and after in one run.
 frames:  a windowed, paced 900-frame run of the game: its worst frame against its median, and the
          largest allocation of a frame after the first second.
 """
@@ -48,10 +50,10 @@ def run(cmd, timeout=600):
     return out, usage.ru_maxrss / 1024.0
 
 
-def game(args, window, frames, stats_extra=(), unpaced=True):
+def game(args, window, frames, stats_extra=(), unpaced=True, app=None):
     with tempfile.TemporaryDirectory() as data:
         stats = os.path.join(data, "stats.json")
-        cmd = ["dotnet", APP, "--data-dir", data, "--window", window, "--frames", str(frames),
+        cmd = ["dotnet", app or APP, "--data-dir", data, "--window", window, "--frames", str(frames),
                "--now", "2026-03-10T15:20:00", "--stats", stats] + (["--unpaced"] if unpaced else []) + list(args)
         _, rss = run(cmd)
         with open(stats) as f:
@@ -76,22 +78,29 @@ def rng(values):
 
 
 def screens(opts):
-    rows = {name: [] for name, _ in SCREENS}
+    apps = [("this build", APP)] + ([("against", os.path.abspath(opts.against))] if opts.against else [])
+    rows = {(label, name): [] for label, _ in apps for name, _ in SCREENS}
     for r in range(opts.rounds):
         order = SCREENS if r % 2 == 0 else list(reversed(SCREENS))
         for name, args in order:
-            d = game(args, opts.window, opts.frames)
-            m = lambda k: d[k]["median"]
-            b = bare(opts.window, int(m("quads")), m("fillRatio"), opts.frames)
-            rows[name].append({"frame": m("frameMs"), "cpu": m("cpuMs"), "render": m("renderMs"),
-                               "fill": m("fillRatio"), "draws": m("drawCalls"), "quads": m("quads"),
-                               "bareFrame": b["frameMs"], "bareCpu": b["cpuMs"]})
-            print(f"  round {r + 1}: {name}: frame {m('frameMs'):.2f} ms, bare {b['frameMs']:.2f} ms", file=sys.stderr)
+            for label, app in (apps if r % 2 == 0 else list(reversed(apps))):
+                d = game(args, opts.window, opts.frames, app=app)
+                m = lambda k: d[k]["median"]
+                b = bare(opts.window, int(m("quads")), m("fillRatio"), opts.frames)
+                rows[(label, name)].append({"frame": m("frameMs"), "cpu": m("cpuMs"), "render": m("renderMs"),
+                                            "fill": m("fillRatio"), "draws": m("drawCalls"), "quads": m("quads"),
+                                            "bareFrame": b["frameMs"], "bareCpu": b["cpuMs"]})
+                print(f"  round {r + 1}: {label}: {name}: frame {m('frameMs'):.2f} ms, bare {b['frameMs']:.2f} ms", file=sys.stderr)
+    tables = {label: table_of(opts, label, {name: rows[(label, name)] for name, _ in SCREENS}) for label, _ in reversed(apps)}
+    return tables["this build"] if not opts.against else tables
+
+
+def table_of(opts, label, rows):
     # Ratios are taken within a round (the run and the screen met the same load), then the median.
     run_rows = rows[SCREENS[0][0]]
     table = []
-    print(f"\nScreens at {opts.window}, {opts.frames} frames unpaced, medians of {opts.rounds} rounds (range of the ratio)")
-    print(f"{'screen':24} {'frame ms':>8} {'x run':>12} {'cpu ms':>7} {'x run':>12} {'render x run':>13} "
+    print(f"\nScreens ({label}) at {opts.window}, {opts.frames} frames unpaced, medians of {opts.rounds} rounds (range of the ratio)")
+    print(f"{'screen':24} {'frame ms':>8} {'x run':>12} {'cpu ms':>7} {'x run':>12} {'render ms':>9} {'x run':>12} "
           f"{'fill':>5} {'draws':>5} {'quads':>6} {'bare ms':>7} {'x bare':>12}")
     for name, _ in SCREENS:
         rs = rows[name]
@@ -101,12 +110,12 @@ def screens(opts):
         br = [x["frame"] / x["bareFrame"] for x in rs]
         row = {"screen": name, "frameMs": med([x["frame"] for x in rs]), "frameVsRun": med(fr), "frameVsRunRange": rng(fr),
                "cpuMs": med([x["cpu"] for x in rs]), "cpuVsRun": med(cr), "cpuVsRunRange": rng(cr),
-               "renderVsRun": med(rr), "fill": med([x["fill"] for x in rs]), "draws": med([x["draws"] for x in rs]),
+               "renderMs": med([x["render"] for x in rs]), "renderVsRun": med(rr), "renderVsRunRange": rng(rr), "fill": med([x["fill"] for x in rs]), "draws": med([x["draws"] for x in rs]),
                "quads": med([x["quads"] for x in rs]), "bareFrameMs": med([x["bareFrame"] for x in rs]),
                "frameVsBare": med(br), "frameVsBareRange": rng(br)}
         table.append(row)
         print(f"{name:24} {row['frameMs']:8.2f} {row['frameVsRun']:5.2f} ({rng(fr):>9}) {row['cpuMs']:7.2f} "
-              f"{row['cpuVsRun']:5.2f} ({rng(cr):>9}) {row['renderVsRun']:13.2f} {row['fill']:5.2f} "
+              f"{row['cpuVsRun']:5.2f} ({rng(cr):>9}) {row['renderMs']:9.2f} {row['renderVsRun']:5.2f} ({rng(rr):>9}) {row['fill']:5.2f} "
               f"{row['draws']:5.0f} {row['quads']:6.0f} {row['bareFrameMs']:7.2f} {row['frameVsBare']:5.2f} ({rng(br):>9})")
     over = [r["screen"] for r in table[1:] if r["frameVsRun"] > 1.5 or r["fill"] > 2.5 or r["draws"] > 12 or r["renderVsRun"] > 2]
     print("goals (frame <= 1.5x the run's, fill <= 2.5, draws <= 12, renderMs <= 2x the run's): "
@@ -155,6 +164,7 @@ def main():
     p.add_argument("--json")
     p.add_argument("--no-build", action="store_true")
     p.add_argument("--app", help="the game's Tolvane.App.dll to measure (default: this tree's Release build)")
+    p.add_argument("--against", help="another build's Tolvane.App.dll, measured in the same rounds (screens only)")
     opts = p.parse_args()
     global APP
     if opts.app:
