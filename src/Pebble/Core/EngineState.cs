@@ -3,11 +3,11 @@ namespace Pebble;
 /// <summary>
 /// Everything the engine keeps between frames, in one object: the frame loop's own state, the
 /// clocks, scenes, components' callback lists, routines, delayed destroys, tweens, physics, cameras,
-/// the render and UI systems, the level generator's event handlers and input. Each subsystem keeps
-/// its part in a nested <c>State</c> class and reads it through <see cref="Current"/>; its public
-/// static face is unchanged. <see cref="Engine.Reset"/> tears the current world down (objects
-/// destroyed, tweens killed) and puts a new one in its place, so a subsystem's new field is reset
-/// without anyone remembering to.
+/// the render and UI systems, the level generator's event handlers, input and the particle seeds.
+/// Each subsystem keeps its part in a nested <c>State</c> class and reads it through
+/// <see cref="Current"/>; its public static face is unchanged. <see cref="Engine.Reset"/> tears the
+/// current world down (objects destroyed, tweens killed) and puts a new one in its place, so a
+/// subsystem's new field is reset without anyone remembering to.
 /// </summary>
 /// <remarks>
 /// A plain static, not one per thread or per async flow: every static face of the engine reads it,
@@ -34,6 +34,7 @@ internal sealed class EngineState
     internal readonly UiSystem.State Ui = new();
     internal readonly LevelGenerator.Handlers LevelEvents = new();
     internal readonly Input.State Input = new();
+    internal readonly ParticleSystem.Seeds ParticleSeeds = new();
 
     /// <param name="keepBuildListOf">The world whose scene build list the new one takes over, if any.</param>
     EngineState(EngineState? keepBuildListOf)
