@@ -194,7 +194,7 @@ public static class Engine
         UiSystem.Reset();
         PhysicsSystem.Reset();
         EngineState.Replace(keepBuildList);
-        Input.Reset();
+        InputMap.ResetTable(); // the bindings (read from the preferences) are not the world's: back to the defaults
         Audio.AudioManager.Reset();
         App.ResetRuntimeState();
     }
