@@ -1,12 +1,15 @@
 using Pebble;
+using Pebble.Audio;
 
 namespace Ombrel.Rewarder.Example.Tests;
 
-/// <summary>A showcase screen built from its scene and the showcase's assets, on a manual device clock.</summary>
+/// <summary>A showcase screen built from its scene and the showcase's assets and sounds, on a manual device clock.</summary>
 public abstract class ScreenTest : EngineTest
 {
     protected ScreenTest()
     {
+        // The screens' buttons play the shipped sounds (silently), found through the shipped configuration.
+        AudioManager.Start(null, Path.Combine(AppContext.BaseDirectory, "assets", "audio", "audio.json"));
         ShowcaseAssets.Use(null);
         ShowcaseCatalog.RegisterScenes();
         Pebble.Scenes.Register("Elsewhere", _ => new SceneObject("Nothing"));

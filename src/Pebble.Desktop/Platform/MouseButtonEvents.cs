@@ -24,23 +24,29 @@ internal static unsafe class MouseButtonEvents
 
     /// <summary>
     /// Looks the callback's setter up in the window library (reading its file takes a few
-    /// milliseconds, so it runs on a worker while the window opens): its address, or why there is none.
+    /// milliseconds, so it runs on a worker while the window opens): its address and, on macOS, that
+    /// of the windowing layer's current-window getter (there the library's window handle is the
+    /// system's window, not the layer's), or why there are none.
     /// </summary>
-    public static Task<(IntPtr Setter, string? Problem)> FindSetter()
+    public static Task<(IntPtr Setter, IntPtr CurrentWindow, string? Problem)> FindSetter()
     {
         // Windows counts in the window's procedure instead.
-        if (OperatingSystem.IsWindows()) return Task.FromResult((IntPtr.Zero, (string?)null));
+        if (OperatingSystem.IsWindows()) return Task.FromResult((IntPtr.Zero, IntPtr.Zero, (string?)null));
         return Task.Run(() =>
         {
             if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out IntPtr library))
-                return (IntPtr.Zero, "the window library is not loaded");
-            var found = NativeSymbols.Find(library, "InitWindow", "CloseWindow", ["glfwSetMouseButtonCallback"], out string? problem);
-            return found == null ? (IntPtr.Zero, problem) : (found[0], (string?)null);
+                return (IntPtr.Zero, IntPtr.Zero, "the window library is not loaded");
+            string[] names = OperatingSystem.IsMacOS()
+                ? ["glfwSetMouseButtonCallback", "glfwGetCurrentContext"]
+                : ["glfwSetMouseButtonCallback"];
+            var found = NativeSymbols.Find(library, "InitWindow", "CloseWindow", names, out string? problem);
+            if (found == null) return (IntPtr.Zero, IntPtr.Zero, problem);
+            return (found[0], found.Length > 1 ? found[1] : IntPtr.Zero, (string?)null);
         });
     }
 
     /// <summary>Puts the hook on the open window with the setter <see cref="FindSetter"/> found; false (and why) when it cannot be reached here.</summary>
-    public static bool Install(Task<(IntPtr Setter, string? Problem)> lookup, out string? problem)
+    public static bool Install(Task<(IntPtr Setter, IntPtr CurrentWindow, string? Problem)> lookup, out string? problem)
     {
         problem = null;
         var window = (IntPtr)Raylib.GetWindowHandle();
@@ -57,17 +63,31 @@ internal static unsafe class MouseButtonEvents
             Heard(window);
             return true;
         }
-        IntPtr setter;
-        try { (setter, problem) = lookup.GetAwaiter().GetResult(); }
+        IntPtr setter, currentWindow;
+        try { (setter, currentWindow, problem) = lookup.GetAwaiter().GetResult(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             problem = e.Message;
             return false;
         }
         if (setter == IntPtr.Zero) return false;
-        // On Linux the window handle is the windowing layer's own window object.
+        // On Linux the window handle is the windowing layer's own window object; on macOS it is the
+        // system's, and the layer's is the one current on this (the loop's) thread.
+        if (OperatingSystem.IsMacOS())
+        {
+            if (currentWindow == IntPtr.Zero) return false;
+            window = ((delegate* unmanaged<IntPtr>)currentWindow)();
+            if (window == IntPtr.Zero)
+            {
+                problem = "no current window on the loop's thread";
+                return false;
+            }
+            if (Active && window == _window) return true;
+        }
         var set = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)setter;
-        _previous = set(window, &OnButton);
+        var previous = set(window, &OnButton);
+        // Hooked twice, the library would hand back this very handler: passing events to it would loop.
+        _previous = (IntPtr)previous == (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, void>)&OnButton ? null : previous;
         Heard(window);
         return true;
     }

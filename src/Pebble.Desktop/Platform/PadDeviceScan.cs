@@ -12,8 +12,11 @@ internal sealed class PadDeviceScan
 {
     const int SouthButton = 0x130;
 
-    /// <summary>A game pad: its device node, the kernel's name for it, and its event number.</summary>
-    public readonly record struct Device(string Node, string Name, int Number);
+    /// <summary>
+    /// A game pad: its device node, the kernel's name for it, its event number, and the engine's
+    /// pad buttons it can report (one bit per <see cref="PadButton"/>).
+    /// </summary>
+    public readonly record struct Device(string Node, string Name, int Number, int Buttons);
 
     public PadDeviceScan(string classRoot = "/sys/class/input", string deviceRoot = "/dev/input")
     {
@@ -72,7 +75,8 @@ internal sealed class PadDeviceScan
             string? keys = ReadLine(Path.Combine(device, "capabilities", "key"));
             if (keys == null || !HasKey(keys, SouthButton)) continue;
             string padName = ReadLine(Path.Combine(device, "name")) ?? "";
-            pads.Add(new Device(Path.Combine(DeviceRoot, name), padName, number));
+            string absolute = ReadLine(Path.Combine(device, "capabilities", "abs")) ?? "";
+            pads.Add(new Device(Path.Combine(DeviceRoot, name), padName, number, ButtonsOf(keys, absolute)));
         }
         return pads;
     }
@@ -106,6 +110,18 @@ internal sealed class PadDeviceScan
         if (index < 0) return false;
         return ulong.TryParse(words[index], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong word)
             && (word & (1UL << (code % 64))) != 0;
+    }
+
+    /// <summary>The engine's pad buttons a device with these key and absolute-axis capabilities can report.</summary>
+    public static int ButtonsOf(string keys, string absolute)
+    {
+        int buttons = 0;
+        foreach (var (first, last) in new[] { (0x130, 0x13f), (0x220, 0x223) })
+            for (int code = first; code <= last; code++)
+                if (PadEventState.ButtonOf((ushort)code) is { } b && HasKey(keys, code)) buttons |= 1 << (int)b;
+        if (HasKey(absolute, PadEventRecord.HatX)) buttons |= 1 << (int)PadButton.DPadLeft | 1 << (int)PadButton.DPadRight;
+        if (HasKey(absolute, PadEventRecord.HatY)) buttons |= 1 << (int)PadButton.DPadUp | 1 << (int)PadButton.DPadDown;
+        return buttons;
     }
 
     static int? EventNumber(string name) =>

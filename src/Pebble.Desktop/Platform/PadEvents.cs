@@ -4,13 +4,14 @@ using System.Runtime.InteropServices;
 namespace Pebble.Desktop;
 
 /// <summary>
-/// Counts pad-button presses as the kernel's input events arrive (64-bit Linux). The window
-/// library polls pads once a frame, so a button pressed and released between two frames would be
-/// lost; this reads the pad's own event devices (found by <see cref="PadDeviceScan"/>) on a
-/// background thread and hands the presses and the held buttons to the loop's thread once a frame
-/// (<see cref="Feed"/>). A device that stops answering (unplugged) is closed with one log line;
-/// the devices are looked for again when the library's pads change and every two seconds (a
-/// directory listing), so a pad plugged in later is read too.
+/// Counts pad-button presses as the kernel's input events arrive (64-bit little-endian Linux).
+/// The window library polls pads once a frame, so a button pressed and released between two
+/// frames would be lost; this reads the pad's own event devices (found by
+/// <see cref="PadDeviceScan"/>) on a background thread and hands the presses and the held
+/// buttons, of the buttons those devices report, to the loop's thread once a frame
+/// (<see cref="Feed"/>); other buttons stay polled. A device that stops answering (unplugged) is closed with one log
+/// line; the devices are looked for again when the library's pads change and every two seconds
+/// (a directory listing), so a pad plugged in later is read too.
 /// </summary>
 internal sealed unsafe class PadEvents : IDisposable
 {
@@ -36,12 +37,12 @@ internal sealed unsafe class PadEvents : IDisposable
     List<string>? _lastNames;
     // Shared.
     volatile bool _stop;
-    volatile int _readingCount;
+    volatile int _readingCount, _covered;
     volatile string? _libraryName;
     int _lookAsked = 1;
     long _bytesRead;
     // The loop's thread's own.
-    bool _fed;
+    int _fedButtons;
 
     PadEvents(PadDeviceScan scan, string? libraryName, TimeSpan lookEvery)
     {
@@ -60,7 +61,7 @@ internal sealed unsafe class PadEvents : IDisposable
     /// </summary>
     public static PadEvents? Start(PadDeviceScan scan, string? libraryName, out string? problem, TimeSpan? lookEvery = null)
     {
-        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess)
+        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess || !BitConverter.IsLittleEndian)
         {
             problem = "the system's pad events are read on 64-bit Linux only";
             return null;
@@ -68,6 +69,9 @@ internal sealed unsafe class PadEvents : IDisposable
         problem = scan.Problem();
         return problem == null ? new PadEvents(scan, libraryName, lookEvery ?? TimeSpan.FromSeconds(2)) : null;
     }
+
+    /// <summary>The engine's pad buttons the devices read now can report, one bit per <see cref="PadButton"/>.</summary>
+    public int Covered => _covered;
 
     /// <summary>Devices being read now.</summary>
     public int DevicesRead => _readingCount;
@@ -83,24 +87,25 @@ internal sealed unsafe class PadEvents : IDisposable
     }
 
     /// <summary>
-    /// On the loop's thread before a frame: the presses heard since the last call reach
-    /// <see cref="Input.AddPadButtonPress"/> and the held buttons <see cref="Input.SetPadButton"/>.
-    /// False when no device is read (the window library's polled buttons stand): then nothing was
-    /// written, except, the first time, letting go of the buttons the devices held.
+    /// On the loop's thread before a frame: for the buttons the devices read can report, the
+    /// presses heard since the last call reach <see cref="Input.AddPadButtonPress"/> and whether
+    /// they are held <see cref="Input.SetPadButton"/>; buttons no longer covered are let go once.
+    /// Gives those buttons, one bit per <see cref="PadButton"/> (0 when no device is read); the
+    /// others are left to the window library's polling.
     /// </summary>
-    public bool Feed()
+    public int Feed()
     {
         int held = _counter.Drain(_presses);
-        bool any = held != 0 || _readingCount > 0;
-        for (int i = 0; !any && i < _presses.Length; i++) any = _presses[i] > 0;
-        if (!any && !_fed) return false;
+        int covered = _covered;
         for (int i = 0; i < _presses.Length; i++)
         {
-            Input.SetPadButton((PadButton)i, (held & (1 << i)) != 0);
+            int bit = 1 << i;
+            if (((covered | _fedButtons) & bit) == 0) continue;
+            Input.SetPadButton((PadButton)i, (held & covered & bit) != 0);
             for (int n = _presses[i]; n > 0; n--) Input.AddPadButtonPress((PadButton)i);
         }
-        _fed = any;
-        return any;
+        _fedButtons = covered;
+        return covered;
     }
 
     public void Dispose()
@@ -161,8 +166,8 @@ internal sealed unsafe class PadEvents : IDisposable
             fixed (byte* buffer = _buffer) n = LinuxFiles.Read(r.Descriptor, buffer, _buffer.Length);
             if (n > 0)
             {
-                Interlocked.Add(ref _bytesRead, n);
                 r.State.Feed(_buffer.AsSpan(0, (int)n));
+                Interlocked.Add(ref _bytesRead, n); // after: what a test waits on has been counted
                 continue;
             }
             if (n == 0) return "it was closed";
@@ -200,6 +205,14 @@ internal sealed unsafe class PadEvents : IDisposable
             _reading.Add(new Reading(device, fd, new PadEventState(_counter)));
             Log.Info($"Pad input: presses of \"{device.Name}\" are counted as they arrive ({device.Node})");
         }
+        Counted();
+    }
+
+    void Counted()
+    {
+        int covered = 0;
+        foreach (var r in _reading) covered |= r.Device.Buttons;
+        _covered = covered;
         _readingCount = _reading.Count;
     }
 
@@ -217,6 +230,6 @@ internal sealed unsafe class PadEvents : IDisposable
         r.State.ReleaseAll();
         LinuxFiles.Close(r.Descriptor);
         _reading.RemoveAt(index);
-        _readingCount = _reading.Count;
+        Counted();
     }
 }

@@ -9,9 +9,9 @@ namespace Pebble.Desktop;
 /// pad (face buttons, d-pad, start/select, shoulders, left stick with y up). Key presses come from
 /// the window library's queue of presses and mouse presses from <see cref="MouseButtonEvents"/>,
 /// so a tap shorter than a frame still counts. The windowing layer polls pads and reports no
-/// events for them: where <see cref="PadEvents"/> reads the pad's own devices, the pad's buttons
-/// and their presses come from there (and the stick from the window library); elsewhere the pad
-/// is read as states at each frame.
+/// events for them: where <see cref="PadEvents"/> reads the pad's own devices, the buttons they
+/// report and their presses come from there (the stick and any other button from the window
+/// library); elsewhere the pad is read as states at each frame.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -187,21 +187,21 @@ public sealed class RaylibInput : IInputSource
                 events.PadsChanged(connected ? Raylib.GetGamepadName_(Pad) : null);
             }
         }
-        // While the pad's devices are read, they give its buttons: the polled ones would show some
-        // presses a frame after the events did, and count them twice.
-        bool heard = PadEvents?.Feed() == true;
+        // Buttons the pad's devices report come from there: polled, they would show some presses
+        // a frame after the events did, and count them twice.
+        int heard = PadEvents?.Feed() ?? 0;
         if (!connected)
         {
             if (_padWasConnected)
             {
-                if (!heard) foreach (var (pad, _) in PadMap) Input.SetPadButton(pad, false);
+                foreach (var (pad, _) in PadMap) if ((heard & (1 << (int)pad)) == 0) Input.SetPadButton(pad, false);
                 Input.SetLeftStick(Vector2.Zero);
             }
             _padWasConnected = false;
             return;
         }
         _padWasConnected = true;
-        if (!heard) foreach (var (pad, rb) in PadMap) Input.SetPadButton(pad, Raylib.IsGamepadButtonDown(Pad, rb));
+        foreach (var (pad, rb) in PadMap) if ((heard & (1 << (int)pad)) == 0) Input.SetPadButton(pad, Raylib.IsGamepadButtonDown(Pad, rb));
         // The pad reports down as positive y; the engine's y points up.
         Input.SetLeftStick(new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)));
     }

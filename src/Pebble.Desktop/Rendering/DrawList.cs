@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Pebble.Desktop;
@@ -239,6 +240,7 @@ internal sealed class DrawList
         return q;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Rect PixelBox(in Mapping m, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
     {
         float x0 = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), x1 = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
@@ -246,6 +248,7 @@ internal sealed class DrawList
         return Rect.FromMinMax(new Vector2(m.OffsetX + x0 * m.Scale, m.OffsetY + y0 * m.Scale), new Vector2(m.OffsetX + x1 * m.Scale, m.OffsetY + y1 * m.Scale));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Rect Intersect(Rect a, Rect b)
     {
         float x0 = MathF.Max(a.XMin, b.XMin), y0 = MathF.Max(a.YMin, b.YMin);
@@ -253,6 +256,7 @@ internal sealed class DrawList
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Contains(Rect outer, Rect inner) =>
         inner.XMin >= outer.XMin && inner.XMax <= outer.XMax && inner.YMin >= outer.YMin && inner.YMax <= outer.YMax;
 
@@ -282,6 +286,7 @@ internal sealed class DrawList
                 for (int k = 0; k < occluders; k++)
                 {
                     var o = _occluders[k];
+                    if (!Overlaps(o, box)) continue; // most quads lie clear of most occluders
                     if (Contains(o, box)) { q.Flags |= FlagDropped; break; }
                     if ((q.Flags & FlagUpright) != 0 && CutBack(i, box, o))
                     {
@@ -299,6 +304,7 @@ internal sealed class DrawList
                 float area = q.Pixels.Width * q.Pixels.Height;
                 for (int k = 0; k < occluders; k++)
                 {
+                    if (!Overlaps(_occluders[k], q.Pixels)) continue;
                     var h = Intersect(_occluders[k], q.Pixels);
                     if (h.Width * h.Height < MinHoleShare * area) continue;
                     q.Flags |= FlagHole;
@@ -321,6 +327,7 @@ internal sealed class DrawList
         Hidden = hidden;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static float Area(Rect r) => r.Width * r.Height;
 
     /// <summary>
@@ -529,6 +536,7 @@ internal sealed class DrawList
         public uint Texture;
         public int State;
         public int Boxes; // boxes in use of its BoxesPerBatch in _boxes
+        public int LastBox; // the box the batch's last quad went into
     }
 
     /// <summary>Boxes kept per batch to tell what it covers: a label's glyphs make one, and a full set merges the closest.</summary>
@@ -550,6 +558,12 @@ internal sealed class DrawList
     {
         ref var b = ref _batches[batch];
         int at = batch * BoxesPerBatch;
+        // The next glyph of a line or slice of a panel overlaps the box its neighbour went into.
+        if (b.Boxes > 0 && Overlaps(_boxes[at + b.LastBox], box))
+        {
+            _boxes[at + b.LastBox] = Union(_boxes[at + b.LastBox], box);
+            return;
+        }
         int best = -1;
         float bestGrowth = float.MaxValue;
         for (int k = 0; k < b.Boxes; k++)
@@ -562,17 +576,24 @@ internal sealed class DrawList
         if (best >= 0 && (bestGrowth <= 0f || Overlaps(_boxes[at + best], box) || b.Boxes == BoxesPerBatch))
         {
             _boxes[at + best] = Union(_boxes[at + best], box);
+            b.LastBox = best;
             return;
         }
+        b.LastBox = b.Boxes;
         _boxes[at + b.Boxes++] = box;
     }
     int[] _nextInBatch = new int[1024];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Overlaps(Rect a, Rect b) =>
         a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
-    static Rect Union(Rect a, Rect b) =>
-        Rect.FromMinMax(new Vector2(MathF.Min(a.XMin, b.XMin), MathF.Min(a.YMin, b.YMin)), new Vector2(MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax)));
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Rect Union(Rect a, Rect b)
+    {
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        return new Rect(x0, y0, MathF.Max(a.XMax, b.XMax) - x0, MathF.Max(a.YMax, b.YMax) - y0);
+    }
 
     /// <summary>Pixels quad <paramref name="i"/> covers inside its viewport and clip: its area, scaled by how much of its box lies inside.</summary>
     double Covered(int i)

@@ -5,10 +5,11 @@ namespace Pebble.Desktop;
 /// <summary>
 /// The glyphs of one face at one pixel size, by glyph id (what shaping gives: ligatures and
 /// alternates have ids but no character), rasterised by Skia (white, premultiplied) into one
-/// packed image, the form kept in the cache between starts, and from there cell by cell onto the
-/// font's shared <see cref="GlyphPages"/>, which is what text is drawn from. Glyphs it lacks are
-/// added by building it again with them; only the new ones (and any whose page was emptied
-/// meanwhile) go onto the pages.
+/// packed image and from there cell by cell onto the font's shared <see cref="GlyphPages"/>,
+/// which is what text is drawn from. Glyphs it lacks are added by building it again with them;
+/// only the new ones (and any whose page was emptied meanwhile) go onto the pages. Atlases are not
+/// kept between starts: rasterising a size's first set (about 200 glyphs) takes 0.5–2 ms, no more
+/// than reading it back from a file, which also allocated its pixels two or three times over.
 /// </summary>
 internal sealed class GlyphAtlas : IDisposable
 {
@@ -18,7 +19,7 @@ internal sealed class GlyphAtlas : IDisposable
     internal struct Glyph
     {
         public bool Present;
-        /// <summary>Texture coordinates of the cell: on its glyph page once placed, in the packed image in the cache's table.</summary>
+        /// <summary>Texture coordinates of the cell: on its glyph page once placed, in the packed image before.</summary>
         public float U0, V0, U1, V1;
         /// <summary>Bitmap size in atlas pixels.</summary>
         public int Width, Height;
@@ -32,18 +33,12 @@ internal sealed class GlyphAtlas : IDisposable
     readonly Dictionary<ushort, Glyph> _other = new();
     readonly HashSet<ushort> _ids = new();
     readonly GlyphPages _pages;
-    // The cells of the packed image (the cache's glyph table), by glyph id.
+    // The cells of the packed image, by glyph id.
     readonly List<(ushort Id, Glyph Cell)> _local = new();
 
     public int PixelSize { get; }
     public bool Bold { get; }
     public long LastUsedFrame;
-
-    /// <summary>Tests: wait until a built atlas is written to the cache.</summary>
-    internal static bool WaitForStore { get; set; }
-
-    /// <summary>Where built atlases are kept between starts, with the font's own key (its files' content); none: always built.</summary>
-    public (RasterCache Cache, string Name, string FontKey)? Keep { get; init; }
 
     /// <summary>An atlas whose glyphs go onto <paramref name="pages"/> (pages of its own when none are given).</summary>
     public GlyphAtlas(int pixelSize, bool bold, GlyphPages? pages = null)
@@ -105,21 +100,6 @@ internal sealed class GlyphAtlas : IDisposable
             _ids.Add(probe.GetGlyph('?'));
         }
         foreach (var id in extra) if (id != 0 && id < typeface.GlyphCount) _ids.Add(id);
-
-        byte[]? key = null;
-        string? entryName = null;
-        if (Keep is var (cache, name, fontKey))
-        {
-            var sorted = _ids.ToArray();
-            Array.Sort(sorted);
-            entryName = $"glyphs/{name}-{PixelSize}{(Bold ? "-bold" : "")}{(embolden ? "-emboldened" : "")}";
-            key = cache.Key(System.Text.Encoding.UTF8.GetBytes($"{fontKey}|{embolden}|ids|{string.Join(',', sorted)}"), PixelSize);
-            if (cache.TryLoad(entryName, PixelSize, key) is { } kept && ReadTable(kept.Extra))
-            {
-                PlaceAll(kept.Pixels, kept.Width, kept.Height);
-                return;
-            }
-        }
 
         using var font = new SKFont(typeface, PixelSize) { Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.Slight, Subpixel = false, Embolden = embolden };
         var all = _ids.ToArray();
@@ -194,28 +174,6 @@ internal sealed class GlyphAtlas : IDisposable
         {
             var span = new ReadOnlySpan<byte>((void*)pixmap.GetPixels(), atlasW * atlasH * 4);
             PlaceAll(span, atlasW, atlasH);
-            if (Keep is var (keptIn, _, _) && key != null)
-            {
-                // Written on a worker: the frame that needed the atlas neither waits for the disk nor
-                // allocates for it (the pixels go out of the surface into native memory, and the
-                // worker makes the cache's copy).
-                int length = span.Length;
-                var copy = (IntPtr)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)length);
-                span.CopyTo(new Span<byte>((void*)copy, length));
-                var table = WriteTable();
-                string entry = entryName!;
-                int size = PixelSize;
-                var pending = Task.Run(() =>
-                {
-                    try
-                    {
-                        var pixels = new ReadOnlySpan<byte>((void*)copy, length).ToArray();
-                        keptIn.Store(entry, size, key, new RasterCache.Raster(pixels, atlasW, atlasH, default, table));
-                    }
-                    finally { System.Runtime.InteropServices.NativeMemory.Free((void*)copy); }
-                });
-                if (WaitForStore) ((IAsyncResult)pending).AsyncWaitHandle.WaitOne(); // not run inline: the worker does it
-            }
         }
     }
 
@@ -250,59 +208,6 @@ internal sealed class GlyphAtlas : IDisposable
             }
             if (!again) return;
         }
-    }
-
-    const int GlyphBytes = 2 + 4 * 2 + 4 * 6;
-
-    /// <summary>The glyph table (by glyph id) as bytes, for the cache.</summary>
-    byte[] WriteTable()
-    {
-        var all = _local;
-        var bytes = new byte[4 + all.Count * GlyphBytes];
-        var span = bytes.AsSpan();
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span, all.Count);
-        int at = 4;
-        foreach (var (id, g) in all)
-        {
-            System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(span[at..], id); at += 2;
-            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[at..], g.Width); at += 4;
-            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[at..], g.Height); at += 4;
-            ReadOnlySpan<float> fields = [g.U0, g.V0, g.U1, g.V1, g.Left, g.Top];
-            foreach (var f in fields)
-            {
-                System.Buffers.Binary.BinaryPrimitives.WriteSingleLittleEndian(span[at..], f); at += 4;
-            }
-        }
-        return bytes;
-    }
-
-    static float Float(byte[] b, ref int at)
-    {
-        float v = System.Buffers.Binary.BinaryPrimitives.ReadSingleLittleEndian(b.AsSpan(at));
-        at += 4;
-        return v;
-    }
-
-    /// <summary>Takes the glyph table from the cache's bytes; false (tables untouched) when they do not read back whole.</summary>
-    bool ReadTable(byte[]? bytes)
-    {
-        if (bytes == null || bytes.Length < 4) return false;
-        var span = bytes.AsSpan();
-        int count = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(span);
-        if (count < 0 || bytes.Length != 4 + (long)count * GlyphBytes) return false;
-        _local.Clear();
-        int at = 4;
-        for (int i = 0; i < count; i++)
-        {
-            ushort id = System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(span[at..]); at += 2;
-            var g = new Glyph { Present = true };
-            g.Width = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(span[at..]); at += 4;
-            g.Height = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(span[at..]); at += 4;
-            g.U0 = Float(bytes, ref at); g.V0 = Float(bytes, ref at); g.U1 = Float(bytes, ref at);
-            g.V1 = Float(bytes, ref at); g.Left = Float(bytes, ref at); g.Top = Float(bytes, ref at);
-            _local.Add((id, g));
-        }
-        return true;
     }
 
     /// <summary>Nothing to release: the cells stay on the shared pages until a page is emptied.</summary>

@@ -65,7 +65,7 @@ public sealed class RaylibFont : Font, IDisposable
     }
 
     /// <summary>Loads a font from TTF files; null (with a logged reason) when the regular file is missing or unreadable.</summary>
-    public static RaylibFont? Load(string name, string regularPath, string? boldPath = null, RasterCache? cache = null)
+    public static RaylibFont? Load(string name, string regularPath, string? boldPath = null)
     {
         var regular = OpenTypeface(regularPath, name);
         if (regular == null) return null;
@@ -73,18 +73,7 @@ public sealed class RaylibFont : Font, IDisposable
         var regularShaper = OpenShaper(regularPath, name);
         var r = new Face(regular, false, regularShaper);
         var b = bold != null ? new Face(bold, false, OpenShaper(boldPath!, name + " bold")) : new Face(regular, true, regularShaper);
-        var font = new RaylibFont(name, r, b);
-        if (cache != null) font._keep = (cache, FileKey(regularPath), bold != null ? FileKey(boldPath!) : FileKey(regularPath));
-        return font;
-    }
-
-    (RasterCache Cache, string Regular, string Bold)? _keep;
-
-    /// <summary>A font file's content as a key (glyph atlases kept between starts follow the file).</summary>
-    static string FileKey(string path)
-    {
-        try { return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(path))); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "unreadable:" + path; }
+        return new RaylibFont(name, r, b);
     }
 
     static TextShaper? OpenShaper(string path, string what)
@@ -199,10 +188,7 @@ public sealed class RaylibFont : Font, IDisposable
         if (found == null)
         {
             if (_atlases.Count >= MaxAtlases) EvictOldest();
-            found = new GlyphAtlas(pixelSize, bold, _pages)
-            {
-                Keep = _keep is var (cache, regularKey, boldKey) ? (cache, Name, bold ? boldKey : regularKey) : null,
-            };
+            found = new GlyphAtlas(pixelSize, bold, _pages);
             var face = bold ? _bold : _regular;
             found.Build(face.Typeface, face.Embolden, glyphs);
             _atlases.Add(found);

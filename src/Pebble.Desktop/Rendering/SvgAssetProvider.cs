@@ -314,7 +314,7 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable, TextureUploa
         string? regular = First(dir, name + ".ttf", name + "-Regular.ttf", name + ".otf", name + "-Regular.otf");
         if (regular == null) return null;
         string? bold = First(dir, name + "-Bold.ttf", name + "-SemiBold.ttf", name + "-Bold.otf");
-        var font = RaylibFont.Load(name, regular, bold, Cache);
+        var font = RaylibFont.Load(name, regular, bold);
         if (font != null) _fonts.Add(font);
         return font;
     }

@@ -53,10 +53,19 @@ public sealed class LevelGenerator : Component
     /// <summary>Placements per frame at most (a camera that jumps far ahead is caught up over frames).</summary>
     public const int MaxPlacementsPerFrame = 8;
 
-    static readonly HandlerList<Action<SceneObject>> Created = new("Segment-created");
-    static readonly HandlerList<Action<SceneObject>> Entered = new("Segment-entered");
-    static readonly HandlerList<Action<SceneObject>> Removed = new("Segment-removed");
-    static readonly HandlerList<Action<Level?, Level, int>> LevelEnteredHandlers = new("Level-entered");
+    /// <summary>The handlers of the static events: part of <see cref="EngineState"/>, so an engine reset drops them.</summary>
+    internal sealed class Handlers
+    {
+        public readonly HandlerList<Action<SceneObject>> Created = new("Segment-created");
+        public readonly HandlerList<Action<SceneObject>> Entered = new("Segment-entered");
+        public readonly HandlerList<Action<SceneObject>> Removed = new("Segment-removed");
+        public readonly HandlerList<Action<Level?, Level, int>> LevelEntered = new("Level-entered");
+    }
+
+    static HandlerList<Action<SceneObject>> Created => EngineState.Current.LevelEvents.Created;
+    static HandlerList<Action<SceneObject>> Entered => EngineState.Current.LevelEvents.Entered;
+    static HandlerList<Action<SceneObject>> Removed => EngineState.Current.LevelEvents.Removed;
+    static HandlerList<Action<Level?, Level, int>> LevelEnteredHandlers => EngineState.Current.LevelEvents.LevelEntered;
 
     /// <summary>A segment was placed (fresh or reused); the argument is the segment's root object.</summary>
     public static event Action<SceneObject>? SegmentCreated
@@ -514,7 +523,7 @@ public sealed class LevelGenerator : Component
     // Keyed by a literal and an object, so that asking allocates nothing once the warning was given.
     bool FirstTime(string kind, object? subject) => _warned.Add((kind, subject));
 
-    /// <summary>Drops every handler of the static events (tests and tools that reset the engine).</summary>
+    /// <summary>Drops every handler of the static events (<see cref="Engine.Reset"/> does too).</summary>
     public static void ClearEventHandlers()
     {
         Created.Clear();

@@ -40,7 +40,6 @@ public abstract class ChanceTestBase : IDisposable
         Log.LineWritten -= _listener;
         ShowcaseAssets.Use(null);
         Assets.Provider = new HeadlessAssetProvider();
-        AudioManager.Reset();
         Engine.Reset();
         RewardManager.Self = null;
     }

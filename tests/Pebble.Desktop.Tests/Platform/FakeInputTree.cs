@@ -13,6 +13,7 @@ internal sealed class FakeInputTree : IDisposable
     public const string GamepadWithDPadKeys = "f00000000 0 0 0 7fdb000000000000 0 0 0 0"; // and the d-pad as buttons
     public const string KeyboardKeys = "402000000 3803078f800d001 feffffdfffefffff fffffffffffffffe";
     public const string MouseKeys = "1f0000 0 0 0 0";                                   // left, right, middle, side, extra
+    public const string SticksAndHat = "3003f";                                         // absolute axes: two sticks, triggers, hat 0
 
     public FakeInputTree()
     {
@@ -29,12 +30,16 @@ internal sealed class FakeInputTree : IDisposable
 
     public PadDeviceScan Scan() => new(ClassRoot, DeviceRoot);
 
-    /// <summary>Lists <c>eventN</c> with its capabilities (null: no capabilities file) and name; its node is a named pipe when <paramref name="pipe"/>.</summary>
-    public string Add(int number, string? keys, string name, bool pipe = false)
+    /// <summary>
+    /// Lists <c>eventN</c> with its key capabilities (null: no such file), absolute axes and name;
+    /// its node is a named pipe when <paramref name="pipe"/>.
+    /// </summary>
+    public string Add(int number, string? keys, string name, bool pipe = false, string? absolute = null)
     {
         string device = Path.Combine(ClassRoot, $"event{number}", "device");
         Directory.CreateDirectory(Path.Combine(device, "capabilities"));
         if (keys != null) File.WriteAllText(Path.Combine(device, "capabilities", "key"), keys + "\n");
+        if (absolute != null) File.WriteAllText(Path.Combine(device, "capabilities", "abs"), absolute + "\n");
         File.WriteAllText(Path.Combine(device, "name"), name + "\n");
         string node = Path.Combine(DeviceRoot, $"event{number}");
         if (pipe) MakePipe(node);

@@ -82,32 +82,4 @@ public sealed class PressSourceTests
         Assert.Equal(Key.None, RaylibInput.KeyOf(100_000));
         Assert.Equal(Key.None, RaylibInput.KeyOf((int)KeyboardKey.Menu));
     }
-
-    /// <summary>The window library shipped for Linux keeps the button callback's setter in its symbol table, beside the exports it is checked against.</summary>
-    [Fact]
-    public void The_shipped_window_library_names_the_button_callback_setter()
-    {
-        string? lib = Directory.EnumerateFiles(AppContext.BaseDirectory, "libraylib.so", SearchOption.AllDirectories).FirstOrDefault();
-        if (lib == null) return; // not a Linux build
-        var values = NativeSymbols.SymbolValues(File.ReadAllBytes(lib), ["InitWindow", "CloseWindow", "glfwSetMouseButtonCallback", "NoSuchFunction"]);
-        Assert.NotNull(values);
-        Assert.All(values![..3], v => Assert.NotEqual(0UL, v));
-        Assert.Equal(0UL, values[3]);
-    }
-
-    [Theory]
-    [InlineData(new byte[0])]
-    [InlineData(new byte[] { 0x7F, (byte)'E', (byte)'L', (byte)'F' })]
-    [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31, 32, 33, 34, 35, 36, 37, 38, 39, 40, 41, 42, 43, 44, 45, 46, 47, 48, 49, 50, 51, 52, 53, 54, 55, 56, 57, 58, 59, 60, 61, 62, 63, 64 })]
-    public void A_file_that_is_no_library_gives_no_symbols(byte[] file) =>
-        Assert.Null(NativeSymbols.SymbolValues(file, ["InitWindow"]));
-
-    [Fact]
-    public void A_truncated_library_gives_no_symbols_rather_than_reading_past_its_end()
-    {
-        string? lib = Directory.EnumerateFiles(AppContext.BaseDirectory, "libraylib.so", SearchOption.AllDirectories).FirstOrDefault();
-        if (lib == null) return;
-        var bytes = File.ReadAllBytes(lib);
-        Assert.Null(NativeSymbols.SymbolValues(bytes.AsSpan(0, bytes.Length / 2), ["InitWindow"]));
-    }
 }

@@ -11,7 +11,7 @@ public sealed class PadDeviceScanTests : IDisposable
     {
         _tree.Add(0, FakeInputTree.KeyboardKeys, "Some Keyboard");
         _tree.Add(12, FakeInputTree.GamepadWithDPadKeys, "Pad Two");
-        _tree.Add(3, FakeInputTree.GamepadKeys, "Pad One");
+        _tree.Add(3, FakeInputTree.GamepadKeys, "Pad One", absolute: FakeInputTree.SticksAndHat);
         _tree.Add(4, FakeInputTree.MouseKeys, "Some Mouse");
         _tree.Add(5, null, "No Capabilities");
         _tree.Add(6, "zz not hex", "Broken");
@@ -24,7 +24,7 @@ public sealed class PadDeviceScanTests : IDisposable
         var names = scan.EventNames();
         Assert.Equal(["event0", "event3", "event4", "event5", "event6", "event7", "event12"], names);
         Assert.Equal(
-            [new(Path.Combine(_tree.DeviceRoot, "event3"), "Pad One", 3), new PadDeviceScan.Device(Path.Combine(_tree.DeviceRoot, "event12"), "Pad Two", 12)],
+            [new(Path.Combine(_tree.DeviceRoot, "event3"), "Pad One", 3, 0xfff), new PadDeviceScan.Device(Path.Combine(_tree.DeviceRoot, "event12"), "Pad Two", 12, 0xfff)],
             scan.Gamepads(names));
     }
 
@@ -53,6 +53,20 @@ public sealed class PadDeviceScanTests : IDisposable
     public void Capability_bitmaps_are_read_lowest_word_last(string bitmap, int code, bool expected) =>
         Assert.Equal(expected, PadDeviceScan.HasKey(bitmap, code));
 
+    /// <summary>The engine buttons a pad reports, by name, from its key and absolute-axis capabilities.</summary>
+    [Theory]
+    [InlineData(FakeInputTree.GamepadKeys, FakeInputTree.SticksAndHat, "A,B,X,Y,DPadUp,DPadDown,DPadLeft,DPadRight,Start,Select,LeftShoulder,RightShoulder")]
+    [InlineData(FakeInputTree.GamepadKeys, "3f", "A,B,X,Y,Start,Select,LeftShoulder,RightShoulder")]        // no hat: the d-pad is left to polling
+    [InlineData(FakeInputTree.GamepadWithDPadKeys, "", "A,B,X,Y,DPadUp,DPadDown,DPadLeft,DPadRight,Start,Select,LeftShoulder,RightShoulder")]
+    [InlineData("1000000000000 0 0 0 0", "10000", "A,DPadLeft,DPadRight")]                                   // south and hat x only
+    [InlineData(FakeInputTree.MouseKeys, "", "")]
+    public void A_pad_covers_the_buttons_its_capabilities_name(string keys, string absolute, string expected)
+    {
+        int buttons = PadDeviceScan.ButtonsOf(keys, absolute);
+        var names = Enum.GetValues<PadButton>().Where(b => b != PadButton.Count && (buttons & (1 << (int)b)) != 0);
+        Assert.Equal(expected, string.Join(",", names));
+    }
+
     /// <summary>Pads as "number:name|…"; the numbers of the pads chosen as the window library's.</summary>
     [Theory]
     [InlineData("3:Pad One|5:Pad Two", "Pad Two", "5")]
@@ -68,7 +82,7 @@ public sealed class PadDeviceScanTests : IDisposable
     {
         var devices = pads.Split('|', StringSplitOptions.RemoveEmptyEntries)
             .Select(p => p.Split(':'))
-            .Select(p => new PadDeviceScan.Device("/dev/input/event" + p[0], p[1], int.Parse(p[0])))
+            .Select(p => new PadDeviceScan.Device("/dev/input/event" + p[0], p[1], int.Parse(p[0]), 0xfff))
             .ToList();
         Assert.Equal(expected, string.Join(",", PadDeviceScan.Choose(devices, libraryName).Select(d => d.Number)));
     }

@@ -118,7 +118,7 @@ public sealed class PadEventsPipeTests : IDisposable
         WaitFor(() => events.DevicesRead == 0, "the pad to be let go");
         Assert.Equal((0, false, true), Frame());
         for (int i = 0; i < 5; i++) Assert.Equal((0, false, false), Frame());
-        Assert.False(events.Feed()); // the window library's polled buttons stand again
+        Assert.Equal(0, events.Feed()); // the window library's polled buttons stand again
         Assert.Single(_log.At(LogLevel.Info), l => l.Contains("is no longer read"));
     }
 
@@ -128,7 +128,7 @@ public sealed class PadEventsPipeTests : IDisposable
         _tree.Add(1, FakeInputTree.KeyboardKeys, "Some Keyboard");
         var events = Start(lookEvery: TimeSpan.FromMilliseconds(50));
         Assert.Equal((0, false, false), Frame());
-        Assert.False(events.Feed());
+        Assert.Equal(0, events.Feed());
         string node = _tree.Add(6, FakeInputTree.GamepadKeys, "Test Pad", pipe: true);
         WaitFor(() => events.DevicesRead == 1, "the new pad to be opened");
         Send(events, Writer(node), Tap);
@@ -157,8 +157,34 @@ public sealed class PadEventsPipeTests : IDisposable
         WaitFor(() => _log.At(LogLevel.Info).Any(l => l.Contains("cannot be read")), "the failed open to be logged");
         Thread.Sleep(100); // several looks more
         Assert.Equal(0, events.DevicesRead);
-        Assert.False(events.Feed());
+        Assert.Equal(0, events.Feed());
         Assert.Single(_log.At(LogLevel.Info), l => l.Contains("cannot be read"));
+    }
+
+    [Fact]
+    public void Buttons_the_pad_cannot_report_are_left_to_the_polled_state()
+    {
+        string node = _tree.Add(4, FakeInputTree.GamepadKeys, "Test Pad", pipe: true); // no hat, no d-pad buttons
+        var events = PadEvents.Start(_tree.Scan(), "Test Pad", out string? problem) ?? throw new InvalidOperationException(problem);
+        _open.Add(events);
+        WaitFor(() => events.DevicesRead == 1, "the pad to be opened");
+        Assert.Equal(0, events.Covered & (1 << (int)PadButton.DPadUp));
+        Assert.NotEqual(0, events.Covered & (1 << (int)PadButton.A));
+        // The polled state says A and the d-pad's up are held; the device says A is up.
+        Input.Source = new Polled(events, () => { Input.SetPadButton(PadButton.A, true); Input.SetPadButton(PadButton.DPadUp, true); });
+        Engine.Frame(1 / 60.0);
+        Assert.True(Input.GetPadButton(PadButton.DPadUp));
+        Assert.False(Input.GetPadButton(PadButton.A));
+        Assert.Equal(0, Input.GetPadButtonPresses(PadButton.A));
+    }
+
+    sealed class Polled(PadEvents events, Action polled) : IInputSource
+    {
+        public void Poll()
+        {
+            polled();
+            events.Feed();
+        }
     }
 
     [Fact]

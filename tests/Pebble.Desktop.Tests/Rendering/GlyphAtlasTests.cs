@@ -125,71 +125,24 @@ public sealed class GlyphAtlasTests : IDisposable
         Assert.True(atlas.TryGet(_font.GlyphOf('A'), out _));
     }
 
-    [Fact]
-    public void A_kept_atlas_comes_back_with_the_same_glyphs_and_a_changed_font_builds_anew()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "glyph-cache-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var cache = new RasterCache(dir, "1.0.0");
-            GlyphAtlas.WaitForStore = true;
-            using var typeface = SkiaSharp.SKTypeface.FromFile(FontPath);
-            var built = new GlyphAtlas(24, false) { Keep = (cache, "Fredoka", "font-a") };
-            built.Build(typeface, false, [_font.GlyphOf('Ü')]);
-            Assert.Single(Directory.GetFiles(dir));
-
-            var kept = new GlyphAtlas(24, false) { Keep = (cache, "Fredoka", "font-a") };
-            kept.Build(typeface, false, [_font.GlyphOf('Ü')]);
-            foreach (var c in "Ag?é€")
-            {
-                Assert.True(built.TryGet(_font.GlyphOf(c), out var a), $"built {c}");
-                Assert.True(kept.TryGet(_font.GlyphOf(c), out var b), $"kept {c}");
-                Assert.Equal(a, b);
-            }
-            Assert.DoesNotContain(_log.Lines, l => l.message.Contains("Raster cache"));
-
-            // Another font file under the same name: the entry is stale, reported and rebuilt.
-            var other = new GlyphAtlas(24, false) { Keep = (cache, "Fredoka", "font-b") };
-            other.Build(typeface, false, [_font.GlyphOf('Ü')]);
-            Assert.Contains(_log.Lines, l => l.message.Contains("stale"));
-            Assert.True(other.TryGet(_font.GlyphOf('A'), out _));
-        }
-        finally
-        {
-            GlyphAtlas.WaitForStore = false;
-            Directory.Delete(dir, recursive: true);
-        }
-    }
-
     [Theory]
     [InlineData(24)]
     [InlineData(40)]
     [InlineData(64)]
-    public void Building_an_atlas_kept_between_starts_allocates_little_on_the_drawing_thread(int pixelSize)
+    public void Building_an_atlas_allocates_little_on_the_drawing_thread(int pixelSize)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "glyph-cache-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var cache = new RasterCache(dir, "1.0.0");
-            GlyphAtlas.WaitForStore = true;
-            using var typeface = SkiaSharp.SKTypeface.FromFile(FontPath);
-            // Once first, so that compiling the code is not counted.
-            new GlyphAtlas(pixelSize + 1, false) { Keep = (cache, "Fredoka", "font-a") }.Build(typeface, false, [_font.GlyphOf('A')]);
+        using var typeface = SkiaSharp.SKTypeface.FromFile(FontPath);
+        // Once first, so that compiling the code is not counted.
+        new GlyphAtlas(pixelSize + 1, false).Build(typeface, false, [_font.GlyphOf('A')]);
 
-            var atlas = new GlyphAtlas(pixelSize, false) { Keep = (cache, "Fredoka", "font-a") };
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            atlas.Build(typeface, false, [_font.GlyphOf('A')]);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var atlas = new GlyphAtlas(pixelSize, false);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        atlas.Build(typeface, false, [_font.GlyphOf('A')]);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-            Assert.Equal(2, Directory.GetFiles(dir).Length);
-            // The pixels (up to 1024 × 512 × 4 bytes here) go to the cache without a copy on this thread.
-            Assert.True(allocated < 256 * 1024, $"{allocated / 1024} KB allocated building a {pixelSize} px atlas");
-        }
-        finally
-        {
-            GlyphAtlas.WaitForStore = false;
-            Directory.Delete(dir, recursive: true);
-        }
+        Assert.True(atlas.TryGet(_font.GlyphOf('A'), out _));
+        // The packed image (up to 1024 × 512 × 4 bytes here) stays in native memory; its cells go up from there.
+        Assert.True(allocated < 256 * 1024, $"{allocated / 1024} KB allocated building a {pixelSize} px atlas");
     }
 
     /// <summary>Draws "Tap!" at each size, a frame apart; the atlas sizes it was drawn from.</summary>

@@ -16,7 +16,6 @@ sealed class AudioScope : IDisposable
     public AudioScope()
     {
         Engine.Reset();
-        AudioManager.Reset();
         Log.ConsoleEnabled = false;
         Log.ResetCounters();
         Directory.CreateDirectory(Dir);
@@ -101,7 +100,6 @@ sealed class AudioScope : IDisposable
     public void Dispose()
     {
         Log.LineWritten -= OnLine;
-        AudioManager.Reset();
         Engine.Reset();
         try { Directory.Delete(Dir, recursive: true); }
         catch (IOException) { }

@@ -8,7 +8,6 @@ internal static class LevelKit
     public static void Fresh()
     {
         Engine.Reset();
-        LevelGenerator.ClearEventHandlers();
         Log.ConsoleEnabled = false;
         Log.ResetCounters();
         Rng.Seed(1234);

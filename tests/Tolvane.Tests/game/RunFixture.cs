@@ -31,7 +31,6 @@ sealed class RunFixture
     public static void FreshEngine(string dataDir)
     {
         Engine.Reset();
-        LevelGenerator.ClearEventHandlers();
         Log.ConsoleEnabled = false;
         App.Configure(dataDir);
         Prefs.DeleteAll();

@@ -55,7 +55,6 @@ public abstract class PlatformTestBase : IDisposable
         Advertisements.ResetForTests();
         CustomMediationAdapter.ResetStatics();
         Engine.Reset();
-        AudioManager.Reset();
         App.IsDebug = _debug;
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }

@@ -10,7 +10,6 @@ public class GameArtTests : IDisposable
     public GameArtTests()
     {
         Engine.Reset();
-        LevelGenerator.ClearEventHandlers();
         Log.ConsoleEnabled = false;
         Assets.Provider = new HeadlessAssetProvider(AssetsRoot());
     }

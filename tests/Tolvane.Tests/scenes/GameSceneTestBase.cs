@@ -11,7 +11,6 @@ public abstract class GameSceneTestBase : IDisposable
     protected GameSceneTestBase()
     {
         Engine.Reset();
-        LevelGenerator.ClearEventHandlers();
         Log.ConsoleEnabled = false;
         App.Configure(_dir);
         Assets.Provider = new HeadlessAssetProvider(GameArtTests.AssetsRoot());
@@ -22,7 +21,6 @@ public abstract class GameSceneTestBase : IDisposable
     {
         Assets.Provider = new HeadlessAssetProvider();
         Engine.Reset();
-        LevelGenerator.ClearEventHandlers();
         Screen.SetSize(1280, 720);
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }

@@ -48,7 +48,6 @@ public sealed class ReplayTests : GameSceneTestBase, IDisposable
     void Fresh()
     {
         Engine.Reset(keepBuildList: true);
-        LevelGenerator.ClearEventHandlers();
     }
 
     /// <summary>The bot plays from <paramref name="seed"/> until its first run is kept or <paramref name="cap"/> frames pass; the record (whole or so far) and the moment at its last frame.</summary>
