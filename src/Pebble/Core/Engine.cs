@@ -182,9 +182,9 @@ public static class Engine
     /// <remarks>
     /// The objects of the current world are destroyed first (their OnDisable and OnDestroy run) and its
     /// tweens killed, then the whole <see cref="EngineState"/> is replaced: every subsystem's state is
-    /// new at once. Input (whose press queues the window's event threads fill) and audio (which holds
-    /// the device) are reset in place; the screen, the asset provider and the preferences are the
-    /// host's and stay as they are.
+    /// new at once. The service registry is replaced first, the input map goes back to its defaults,
+    /// and audio (which holds the device) is reset in place; the screen, the asset provider and the
+    /// preferences are the host's and stay as they are.
     /// </remarks>
     public static void Reset(bool keepBuildList = false)
     {
@@ -194,7 +194,7 @@ public static class Engine
         UiSystem.Reset();
         PhysicsSystem.Reset();
         EngineState.Replace(keepBuildList);
-        Input.Reset();
+        InputMap.ResetTable(); // the bindings (read from the preferences) are not the world's: back to the defaults
         Audio.AudioManager.Reset();
         App.ResetRuntimeState();
     }

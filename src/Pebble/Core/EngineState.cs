@@ -3,18 +3,18 @@ namespace Pebble;
 /// <summary>
 /// Everything the engine keeps between frames, in one object: the frame loop's own state, the
 /// clocks, scenes, components' callback lists, routines, delayed destroys, tweens, physics, cameras,
-/// the render and UI systems, input, the application's focus and quit state and the service
-/// registry. Each subsystem keeps its part in a nested <c>State</c> class and reads it through
+/// the render and UI systems, the level generator's event handlers, input and the particle seeds.
+/// Each subsystem keeps its part in a nested <c>State</c> class and reads it through
 /// <see cref="Current"/>; its public static face is unchanged. <see cref="Engine.Reset"/> tears the
 /// current world down (objects destroyed, tweens killed) and puts a new one in its place, so a
 /// subsystem's new field is reset without anyone remembering to.
 /// </summary>
 /// <remarks>
-/// A plain static, not one per thread or per async flow: the frame reads it thousands of times, and
-/// a thread-local or async-local lookup costs more than the fields it reaches (measured in the
+/// A plain static, not one per thread or per async flow: every static face of the engine reads it,
+/// and a thread-local or async-local lookup costs more than the fields it reaches (measured in the
 /// headless run; see docs/architecture.md). Tests that run frames therefore run one at a time.
-/// Settings that an engine reset leaves as they are (the frame rate's pacing, the screen, collection
-/// after loads) stay plain statics of their subsystems.
+/// What an engine reset leaves as it is stays a plain static of its subsystem: the render backend,
+/// the screen, collection after loads, the heap policy's budget, and the pools.
 /// </remarks>
 internal sealed class EngineState
 {
@@ -33,6 +33,8 @@ internal sealed class EngineState
     internal readonly RenderSystem.State Render = new();
     internal readonly UiSystem.State Ui = new();
     internal readonly LevelGenerator.Handlers LevelEvents = new();
+    internal readonly Input.State Input = new();
+    internal readonly ParticleSystem.Seeds ParticleSeeds = new();
 
     /// <param name="keepBuildListOf">The world whose scene build list the new one takes over, if any.</param>
     EngineState(EngineState? keepBuildListOf)

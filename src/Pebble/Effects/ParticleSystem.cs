@@ -43,20 +43,28 @@ public sealed class ParticleSystem : Renderer
 
     RandomStream Random => _random ??= new RandomStream(_seed ??= NextSeed());
 
-    // Seeds of systems without their own come from one stream of the engine's seed, in creation
-    // order: a run replays the same, and effects never draw from the game's shared sequence.
-    static RandomStream? _seeds;
-    static int _seedsOf;
-
-    static int NextSeed()
+    /// <summary>
+    /// Seeds of systems without their own come from one stream of the engine's seed, in creation
+    /// order: a run replays the same, and effects never draw from the game's shared sequence. Part of
+    /// <see cref="EngineState"/>: after an engine reset the stream starts over, as in a new process.
+    /// </summary>
+    internal sealed class Seeds
     {
-        if (_seeds == null || _seedsOf != Rng.CurrentSeed)
+        RandomStream? _stream;
+        int _of;
+
+        public int Next()
         {
-            _seedsOf = Rng.CurrentSeed;
-            _seeds = Rng.CreateStream("ParticleSystem");
+            if (_stream == null || _of != Rng.CurrentSeed)
+            {
+                _of = Rng.CurrentSeed;
+                _stream = Rng.CreateStream("ParticleSystem");
+            }
+            return (int)_stream.NextUInt();
         }
-        return (int)_seeds.NextUInt();
     }
+
+    static int NextSeed() => EngineState.Current.ParticleSeeds.Next();
 
     struct Particle
     {

@@ -23,43 +23,78 @@ public static class Input
     const float StickDeadZone = 0.2f;
     const float AxisSpeed = 3f;
 
-    static readonly bool[] KeysNow = new bool[(int)Key.Count];
-    static readonly bool[] KeysBefore = new bool[(int)Key.Count];
-    static readonly bool[] MouseNow = new bool[MouseButtons];
-    static readonly bool[] MouseBefore = new bool[MouseButtons];
-    static readonly bool[] PadNow = new bool[(int)PadButton.Count];
-    static readonly bool[] PadBefore = new bool[(int)PadButton.Count];
-    static readonly Touch[] Touches = new Touch[MaxTouches];
-    static readonly Touch[] TouchesPending = new Touch[MaxTouches];
-    static readonly int[] KeyPresses = new int[(int)Key.Count];
-    static readonly int[] KeyPressesPending = new int[(int)Key.Count];
-    static readonly int[] MousePresses = new int[MouseButtons];
-    static readonly int[] MousePressesPending = new int[MouseButtons];
-    static readonly int[] PadPresses = new int[(int)PadButton.Count];
-    static readonly int[] PadPressesPending = new int[(int)PadButton.Count];
-    static readonly Touch[] TapsPending = new Touch[MaxTouches];
-    static readonly Touch[] TapEnds = new Touch[MaxTouches];
-    static int _touchCount, _touchPendingCount, _tapsPending, _tapEnds, _anyPresses;
-    static Vector2 _stick;
-    static float _smoothH, _smoothV;
-    static int _keysHeld;
+    /// <summary>The input's part of <see cref="EngineState"/>: held states, counted presses, touches, smoothing.</summary>
+    internal sealed class State
+    {
+        public readonly bool[] KeysNow = new bool[(int)Key.Count];
+        public readonly bool[] KeysBefore = new bool[(int)Key.Count];
+        public readonly bool[] MouseNow = new bool[MouseButtons];
+        public readonly bool[] MouseBefore = new bool[MouseButtons];
+        public readonly bool[] PadNow = new bool[(int)PadButton.Count];
+        public readonly bool[] PadBefore = new bool[(int)PadButton.Count];
+        public readonly Touch[] Touches = new Touch[MaxTouches];
+        public readonly Touch[] TouchesPending = new Touch[MaxTouches];
+        public readonly int[] KeyPresses = new int[(int)Key.Count];
+        public readonly int[] KeyPressesPending = new int[(int)Key.Count];
+        public readonly int[] MousePresses = new int[MouseButtons];
+        public readonly int[] MousePressesPending = new int[MouseButtons];
+        public readonly int[] PadPresses = new int[(int)PadButton.Count];
+        public readonly int[] PadPressesPending = new int[(int)PadButton.Count];
+        public readonly Touch[] TapsPending = new Touch[MaxTouches];
+        public readonly Touch[] TapEnds = new Touch[MaxTouches];
+        public int TouchCount, TouchPendingCount, TapsPendingCount, TapEndCount, AnyPresses;
+        public Vector2 Stick;
+        public float SmoothH, SmoothV;
+        public int KeysHeld;
+        public IInputSource? Source;
+        public Vector2 MousePosition, LastMouse;
+        public float MouseScroll, ScrollPending;
+        public bool PointerActive;
+    }
+
+    static State S => EngineState.Current.Input;
+    static bool[] KeysNow => S.KeysNow;
+    static bool[] KeysBefore => S.KeysBefore;
+    static bool[] MouseNow => S.MouseNow;
+    static bool[] MouseBefore => S.MouseBefore;
+    static bool[] PadNow => S.PadNow;
+    static bool[] PadBefore => S.PadBefore;
+    static Touch[] Touches => S.Touches;
+    static Touch[] TouchesPending => S.TouchesPending;
+    static int[] KeyPresses => S.KeyPresses;
+    static int[] KeyPressesPending => S.KeyPressesPending;
+    static int[] MousePresses => S.MousePresses;
+    static int[] MousePressesPending => S.MousePressesPending;
+    static int[] PadPresses => S.PadPresses;
+    static int[] PadPressesPending => S.PadPressesPending;
+    static Touch[] TapsPending => S.TapsPending;
+    static Touch[] TapEnds => S.TapEnds;
+    static ref int _touchCount => ref S.TouchCount;
+    static ref int _touchPendingCount => ref S.TouchPendingCount;
+    static ref int _tapsPending => ref S.TapsPendingCount;
+    static ref int _tapEnds => ref S.TapEndCount;
+    static ref int _anyPresses => ref S.AnyPresses;
+    static ref Vector2 _stick => ref S.Stick;
+    static ref float _smoothH => ref S.SmoothH;
+    static ref float _smoothV => ref S.SmoothV;
+    static ref int _keysHeld => ref S.KeysHeld;
+    static ref float _scrollPending => ref S.ScrollPending;
+    static ref Vector2 _lastMouse => ref S.LastMouse;
 
     /// <summary>Fed before each frame by the backend; null in headless runs without a script.</summary>
-    public static IInputSource? Source { get; set; }
+    public static IInputSource? Source { get => S.Source; set => S.Source = value; }
 
     /// <summary>Mouse position in screen pixels (origin bottom-left).</summary>
-    public static Vector2 MousePosition { get; private set; }
+    public static Vector2 MousePosition { get => S.MousePosition; private set => S.MousePosition = value; }
 
     /// <summary>Mouse wheel movement this frame.</summary>
-    public static float MouseScroll { get; private set; }
-    static float _scrollPending;
+    public static float MouseScroll { get => S.MouseScroll; private set => S.MouseScroll = value; }
 
     /// <summary>Left stick of the pad, each axis −1…1, dead zone applied.</summary>
     public static Vector2 LeftStick => _stick;
 
     /// <summary>True when the mouse moved or a button is pressed this frame (the pointer is in use).</summary>
-    public static bool PointerActive { get; private set; }
-    static Vector2 _lastMouse;
+    public static bool PointerActive { get => S.PointerActive; private set => S.PointerActive = value; }
 
     // ---- feeding ---------------------------------------------------------------------------
 
@@ -189,8 +224,10 @@ public static class Input
         _touchPendingCount = keep;
         MouseScroll = _scrollPending;
         _scrollPending = 0;
-        _keysHeld = 0;
-        for (int i = 0; i < KeysNow.Length; i++) if (KeysNow[i]) _keysHeld++;
+        var keysNow = KeysNow;
+        int held = 0;
+        for (int i = 0; i < keysNow.Length; i++) if (keysNow[i]) held++;
+        _keysHeld = held;
         PointerActive = MousePosition != _lastMouse || MouseNow[0] || MouseNow[1] || MousePresses[0] > 0 || MousePresses[1] > 0 || _touchCount > 0;
         _lastMouse = MousePosition;
         _smoothH = Smooth(_smoothH, GetAxisRaw("Horizontal"), unscaledDelta);
