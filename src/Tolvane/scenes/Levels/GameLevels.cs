@@ -9,8 +9,9 @@ public static partial class GameLevels
 {
     static IReadOnlyList<LevelData.Level>? _all;
 
-    /// <summary>Every level, first to last.</summary>
-    public static IReadOnlyList<LevelData.Level> All => _all ??= [Level1(), Level2(), Level3(), Level4(), Level5()];
+    /// <summary>Every level, first to last: one list, whichever thread asks first.</summary>
+    public static IReadOnlyList<LevelData.Level> All =>
+        _all ?? LazyInitializer.EnsureInitialized(ref _all, static () => [Level1(), Level2(), Level3(), Level4(), Level5()]);
 
     /// <summary>The sky mood of a level by its number (1 = the first); unknown numbers follow the day round.</summary>
     public static int SkyOf(int levelNumber)
