@@ -15,10 +15,12 @@ screens: Main, the showcase hub and its 13 screens and the run, each windowed fo
          thread's CPU time, frame start to the present's return), renderMs, fill, draws, quads.
 memory:  peak resident memory of --seconds (default 30) of windowed play at 1280x720 and 1920x1080
          against a bare window presenting cleared frames as long.
-         --against DLL measures another build of the game (an earlier one) in the same rounds,
-         each screen right after this one's, and prints its table too: before and after in one run.
-frames:  a windowed, paced 900-frame run of the game: its worst frame against its median, and the
-         largest allocation of a frame after the first second.
+         --against DLL measures another build of the game (an earlier one) in the same rounds
+         (each screen, memory and frames run right after this one's) and prints its figures too:
+         before and after in one run.
+frames:  a windowed 900-frame run of the game, paced as the player sees it and unpaced: its worst
+         frame against its median, the largest allocation of a frame after the first second, and
+         what the three longest frames spent (CPU, present, allocations, collections).
 """
 import argparse
 import json
@@ -123,34 +125,57 @@ def table_of(opts, label, rows):
     return table
 
 
+def builds(opts):
+    return [("this build", APP)] + ([("against", os.path.abspath(opts.against))] if opts.against else [])
+
+
 def memory(opts):
     result = []
+    apps = builds(opts)
     print(f"\nPeak resident memory, {opts.seconds:.0f} s windowed (the bot plays, paced), medians of {opts.rounds} rounds")
-    print(f"{'window':>10} {'game MB':>8} {'bare MB':>8} {'x bare':>12}")
+    print(f"{'build':>10} {'window':>10} {'game MB':>8} {'bare MB':>8} {'x bare':>12}")
     for window in ["1280x720", "1920x1080"]:
-        g, b, ratio = [], [], []
+        g = {label: [] for label, _ in apps}
+        ratio = {label: [] for label, _ in apps}
+        b = []
         for _ in range(opts.rounds):
-            d = game(["--bot", "--seed", "7"], window, int(opts.seconds * 60), unpaced=False)
             _, floor = run(["dotnet", FLOOR, window, "--seconds", str(opts.seconds)])
-            g.append(d["peakRssMb"]); b.append(floor); ratio.append(d["peakRssMb"] / floor)
-        row = {"window": window, "gameMb": med(g), "bareMb": med(b), "ratio": med(ratio), "ratioRange": rng(ratio)}
-        result.append(row)
-        print(f"{window:>10} {row['gameMb']:8.1f} {row['bareMb']:8.1f} {row['ratio']:5.2f} ({rng(ratio):>9})")
+            b.append(floor)
+            for label, app in apps:
+                d = game(["--bot", "--seed", "7"], window, int(opts.seconds * 60), unpaced=False, app=app)
+                g[label].append(d["peakRssMb"]); ratio[label].append(d["peakRssMb"] / floor)
+        for label, _ in reversed(apps):
+            row = {"build": label, "window": window, "gameMb": med(g[label]), "bareMb": med(b), "ratio": med(ratio[label]),
+                   "ratioRange": rng(ratio[label])}
+            result.append(row)
+            print(f"{label:>10} {window:>10} {row['gameMb']:8.1f} {row['bareMb']:8.1f} {row['ratio']:5.2f} ({rng(ratio[label]):>9})")
     return result
 
 
 def frames(opts):
-    print(f"\nA windowed, paced 900-frame run (bot, seed 7, {opts.window}), {opts.rounds} rounds")
-    print(f"{'round':>5} {'median ms':>9} {'worst ms':>9} {'worst/median':>12} {'cpu median':>10} {'cpu worst':>9} {'max alloc KB':>12}")
+    print(f"\nA windowed 900-frame run (bot, seed 7, {opts.window}), paced as played and unpaced, {opts.rounds} rounds")
+    print(f"{'round':>5} {'build':>10} {'pacing':>7} {'median ms':>9} {'worst ms':>9} {'worst/median':>12} {'cpu median':>10} {'cpu worst':>9} {'max alloc KB':>12}"
+          "   worst frames (frame: ms, cpu ms, present ms, KB, GCs)")
     result = []
     for r in range(opts.rounds):
-        d = game(["--bot", "--seed", "7"], opts.window, 900, unpaced=False)
-        f, c, a = d["frameMs"], d["cpuMs"], d["allocatedBytesPerFrame"]
-        row = {"medianMs": f["median"], "worstMs": f["max"], "ratio": f["max"] / f["median"], "cpuMedianMs": c["median"],
-               "cpuWorstMs": c["max"], "maxAllocKb": a.get("maxAfterFirstSecond", a["max"]) / 1024.0}
-        result.append(row)
-        print(f"{r + 1:>5} {row['medianMs']:9.2f} {row['worstMs']:9.2f} {row['ratio']:12.2f} {row['cpuMedianMs']:10.2f} "
-              f"{row['cpuWorstMs']:9.2f} {row['maxAllocKb']:12.1f}")
+        for label, app, unpaced in [(label, app, unpaced) for label, app in builds(opts) for unpaced in (False, True)]:
+            d = game(["--bot", "--seed", "7"], opts.window, 900, unpaced=unpaced, app=app)
+            f, c, a = d["frameMs"], d["cpuMs"], d["allocatedBytesPerFrame"]
+            worst = d.get("worstFrames", [])
+            worst_cpu = d.get("worstCpuFrames", [])
+            row = {"build": label, "unpaced": unpaced, "medianMs": f["median"], "worstMs": f["max"], "ratio": f["max"] / f["median"],
+                   "cpuMedianMs": c["median"], "cpuWorstMs": c["max"],
+                   "maxAllocKb": a.get("maxAfterFirstSecond", a["max"]) / 1024.0, "worstFrames": worst,
+                   "worstCpuFrames": worst_cpu}
+            result.append(row)
+            shown = "  ".join(f"{w['frame']}: {w['frameMs']:.1f}, {w.get('cpuMs', 0):.1f}, {w.get('presentMs', 0):.1f}, "
+                              f"{w['allocatedBytes'] / 1024:.0f}, {w.get('collections', 0)}" for w in worst[:3])
+            print(f"{r + 1:>5} {label:>10} {'unpaced' if unpaced else 'paced':>7} {row['medianMs']:9.2f} {row['worstMs']:9.2f} {row['ratio']:12.2f} "
+                  f"{row['cpuMedianMs']:10.2f} {row['cpuWorstMs']:9.2f} {row['maxAllocKb']:12.1f}   {shown}")
+            if worst_cpu:
+                print(f"{'':>90}by CPU: " + "  ".join(
+                    f"{w['frame']}: {w['frameMs']:.1f}, {w['cpuMs']:.1f}, {w['presentMs']:.1f}, {w['allocatedBytes'] / 1024:.0f}, "
+                    f"{w['collections']}" for w in worst_cpu[:3]))
     return result
 
 
@@ -164,7 +189,7 @@ def main():
     p.add_argument("--json")
     p.add_argument("--no-build", action="store_true")
     p.add_argument("--app", help="the game's Tolvane.App.dll to measure (default: this tree's Release build)")
-    p.add_argument("--against", help="another build's Tolvane.App.dll, measured in the same rounds (screens only)")
+    p.add_argument("--against", help="another build's Tolvane.App.dll, measured in the same rounds")
     opts = p.parse_args()
     global APP
     if opts.app:

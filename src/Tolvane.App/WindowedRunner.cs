@@ -116,6 +116,7 @@ public static class WindowedRunner
             while (Time.FrameCount < limit)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                int collections = GC.CollectionCount(0);
                 if (!host.RunFrame()) break;
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (stats == null) continue;
@@ -129,6 +130,7 @@ public static class WindowedRunner
                 sample.TextureSwitches = r.TextureChangesLastFrame;
                 sample.Quads = r.QuadsLastFrame;
                 sample.FillRatio = r.FillRatioLastFrame;
+                sample.Collections = GC.CollectionCount(0) - collections;
                 stats.Record(sample);
                 frameStart = next;
             }

@@ -220,10 +220,7 @@ public sealed class RasterCache
         BinaryPrimitives.WriteInt32LittleEndian(span[at..], raster.Pixels.Length); at += 4;
         var extra = raster.Extra ?? [];
         BinaryPrimitives.WriteInt32LittleEndian(span[at..], extra.Length); at += 4;
-        var payload = new byte[extra.Length + raster.Pixels.Length];
-        extra.CopyTo(payload, 0);
-        raster.Pixels.CopyTo(payload, extra.Length);
-        BinaryPrimitives.WriteUInt64LittleEndian(span[at..], Checksum(payload));
+        BinaryPrimitives.WriteUInt64LittleEndian(span[at..], Checksum(extra, raster.Pixels));
         return header;
     }
 
@@ -244,13 +241,36 @@ public sealed class RasterCache
         at += 16;
     }
 
-    /// <summary>A fast 64-bit checksum of the pixels (damage, not tampering, is what it guards against).</summary>
-    internal static ulong Checksum(ReadOnlySpan<byte> data)
+    /// <summary>
+    /// A fast 64-bit checksum of <paramref name="first"/> followed by <paramref name="second"/>
+    /// (the same as of the two joined, without joining them); damage, not tampering, is what it guards against.
+    /// </summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second = default)
     {
-        ulong h = 0xCBF29CE484222325UL ^ (ulong)data.Length;
-        var words = MemoryMarshal.Cast<byte, ulong>(data);
-        foreach (ulong w in words) h = (BitOperations.RotateLeft(h ^ w, 27) * 0x100000001B3UL) + 0x9E3779B97F4A7C15UL;
-        for (int i = words.Length * 8; i < data.Length; i++) h = (h ^ data[i]) * 0x100000001B3UL;
+        ulong h = 0xCBF29CE484222325UL ^ (ulong)(first.Length + second.Length);
+        Span<byte> word = stackalloc byte[8];
+        int have = 0; // bytes of a word begun at the end of the first part
+        for (int part = 0; part < 2; part++)
+        {
+            var data = part == 0 ? first : second;
+            if (have > 0)
+            {
+                int take = Math.Min(8 - have, data.Length);
+                data[..take].CopyTo(word[have..]);
+                have += take;
+                data = data[take..];
+                if (have < 8) continue;
+                h = Mix(h, MemoryMarshal.Read<ulong>(word));
+                have = 0;
+            }
+            var words = MemoryMarshal.Cast<byte, ulong>(data);
+            foreach (ulong w in words) h = Mix(h, w);
+            have = data.Length - words.Length * 8;
+            data[(words.Length * 8)..].CopyTo(word);
+        }
+        for (int i = 0; i < have; i++) h = (h ^ word[i]) * 0x100000001B3UL;
         return h;
     }
+
+    static ulong Mix(ulong h, ulong w) => (BitOperations.RotateLeft(h ^ w, 27) * 0x100000001B3UL) + 0x9E3779B97F4A7C15UL;
 }

@@ -26,7 +26,7 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable, TextureUploa
     sealed class Entry
     {
         public required string Name;
-        public required SKPicture? Picture; // null until parsed (art found in the cache needs none)
+        public required SKPicture? Picture; // a stand-in's; a file's only while it is being drawn
         public required SvgHeader Header;
         public required Sprite Sprite;
         public string? Path;                // null for stand-ins
@@ -186,6 +186,12 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable, TextureUploa
         }
         e.Sprite.Texture = e.Texture;
         Fit(e.Sprite, e.Header, s);
+        // The pixels are on the atlas: a file's picture is parsed again only if the art is drawn at another scale.
+        if (e.Path != null)
+        {
+            e.Picture?.Dispose();
+            e.Picture = null;
+        }
     }
 
     /// <summary>Waits for the art being drawn and puts it on its textures (before a frame draws).</summary>

@@ -38,4 +38,7 @@ public struct FrameSample
 
     /// <summary>Bytes the frame allocated on the main thread.</summary>
     public long AllocatedBytes;
+
+    /// <summary>Garbage collections during the frame (of any generation; windowed only).</summary>
+    public int Collections;
 }

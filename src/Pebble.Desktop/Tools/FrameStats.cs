@@ -30,6 +30,13 @@ public sealed class FrameStats
     long _frames;
     long _maxAllocAfterWarmUp;
 
+    /// <summary>How many of the longest frames after the warm-up are kept whole, to say what made them long.</summary>
+    public const int WorstKept = 5;
+
+    readonly (long Frame, FrameSample Sample)[] _worst = new (long, FrameSample)[WorstKept];
+    readonly (long Frame, FrameSample Sample)[] _worstCpu = new (long, FrameSample)[WorstKept];
+    int _worstCount, _worstCpuCount;
+
     /// <param name="windowed">Whether frames are presented: the present time and the draw figures are then reported too.</param>
     public FrameStats(bool windowed)
     {
@@ -64,7 +71,12 @@ public sealed class FrameStats
             set[(int)Figure.FillRatio].Add(s.FillRatio);
         }
         (_frames < SteadyStateFrom ? _allocEarly : _alloc).Add(s.AllocatedBytes);
-        if (_frames >= WarmUpFrames) _maxAllocAfterWarmUp = Math.Max(_maxAllocAfterWarmUp, s.AllocatedBytes);
+        if (_frames >= WarmUpFrames)
+        {
+            _maxAllocAfterWarmUp = Math.Max(_maxAllocAfterWarmUp, s.AllocatedBytes);
+            KeepIfWorst(_worst, ref _worstCount, s, s.FrameMs, cpu: false);
+            if (_windowed && double.IsFinite(s.CpuMs)) KeepIfWorst(_worstCpu, ref _worstCpuCount, s, s.CpuMs, cpu: true);
+        }
         _frames++;
     }
 
@@ -78,6 +90,42 @@ public sealed class FrameStats
         all.Add(_early[i]);
         all.Add(_main[i]);
         return all;
+    }
+
+    // The kept frames stay sorted, longest (by frame or CPU time) first.
+    void KeepIfWorst((long Frame, FrameSample Sample)[] kept, ref int count, in FrameSample s, double length, bool cpu)
+    {
+        int at = count;
+        while (at > 0 && (cpu ? kept[at - 1].Sample.CpuMs : kept[at - 1].Sample.FrameMs) < length) at--;
+        if (at >= WorstKept) return;
+        for (int i = Math.Min(count, WorstKept - 1); i > at; i--) kept[i] = kept[i - 1];
+        kept[at] = (_frames, s);
+        count = Math.Min(count + 1, WorstKept);
+    }
+
+    List<Dictionary<string, object>> Rows((long Frame, FrameSample Sample)[] kept, int count)
+    {
+        var rows = new List<Dictionary<string, object>>();
+        for (int i = 0; i < count; i++)
+        {
+            var (frame, w) = kept[i];
+            var row = new Dictionary<string, object>
+            {
+                ["frame"] = frame,
+                ["frameMs"] = Math.Round(w.FrameMs, 2),
+                ["updateMs"] = Math.Round(w.UpdateMs, 2),
+                ["renderMs"] = Math.Round(w.RenderMs, 2),
+                ["allocatedBytes"] = w.AllocatedBytes,
+            };
+            if (_windowed)
+            {
+                row["cpuMs"] = Math.Round(w.CpuMs, 2);
+                row["presentMs"] = Math.Round(w.PresentMs, 2);
+                row["collections"] = w.Collections;
+            }
+            rows.Add(row);
+        }
+        return rows;
     }
 
     static bool IsWhole(int i) => (Figure)i is Figure.DrawCalls or Figure.TextureSwitches or Figure.Quads;
@@ -106,6 +154,9 @@ public sealed class FrameStats
             ["steadyStateFromFrame"] = SteadyStateFrom,
             ["maxAfterFirstSecond"] = _maxAllocAfterWarmUp,
         };
+        // The longest frames after the warm-up, whole: what made them long.
+        d["worstFrames"] = Rows(_worst, _worstCount);
+        if (_windowed) d["worstCpuFrames"] = Rows(_worstCpu, _worstCpuCount);
         return d;
     }
 }

@@ -86,6 +86,7 @@ public static partial class GameScene
         BuildBird(refs);
         BuildManager(refs);
         BuildGenerator(refs);
+        GameArt.PrepareLaterArt();
         refs.Manager.SceneObject.SetActive(true);
         refs.Bird.SceneObject.SetActive(true);
         refs.Generator.SceneObject.SetActive(true);

@@ -181,4 +181,34 @@ public sealed class RasterCacheTests : IDisposable
         Assert.True(DateTime.UtcNow - File.GetLastWriteTimeUtc(path) < TimeSpan.FromMinutes(1));
         Assert.Equal(0, cache.Prune(0, DateTime.UtcNow.AddMinutes(-1)).Files);
     }
+
+    /// <summary>The checksum as entries on disk were written: over the glyph table and the pixels joined.</summary>
+    static ulong JoinedChecksum(byte[] data)
+    {
+        ulong h = 0xCBF29CE484222325UL ^ (ulong)data.Length;
+        int whole = data.Length / 8;
+        for (int i = 0; i < whole; i++)
+            h = (System.Numerics.BitOperations.RotateLeft(h ^ BitConverter.ToUInt64(data, i * 8), 27) * 0x100000001B3UL) + 0x9E3779B97F4A7C15UL;
+        for (int i = whole * 8; i < data.Length; i++) h = (h ^ data[i]) * 0x100000001B3UL;
+        return h;
+    }
+
+    [Theory]
+    [InlineData(0, 48)]
+    [InlineData(3, 48)]
+    [InlineData(8, 45)]
+    [InlineData(13, 0)]
+    [InlineData(5, 2)]
+    [InlineData(38, 1001)]
+    public void The_checksum_of_two_parts_is_that_of_them_joined(int firstLength, int secondLength)
+    {
+        var rng = new Random(firstLength * 1000 + secondLength);
+        var first = new byte[firstLength];
+        var second = new byte[secondLength];
+        rng.NextBytes(first);
+        rng.NextBytes(second);
+        ulong expected = JoinedChecksum([.. first, .. second]);
+        Assert.Equal(expected, RasterCache.Checksum(first, second));
+        Assert.Equal(expected, RasterCache.Checksum([.. first, .. second]));
+    }
 }

@@ -90,4 +90,23 @@ public sealed class FrameStatsTests
             for (int i = 0; i < 500_000; i++) s.Record(Frame(i % 40 * 0.5, bytes: i & 7, drawCalls: i % 13, fill: 2.0 + i % 5));
         }
     }
+
+    [Fact]
+    public void The_longest_frames_after_the_warm_up_are_kept_whole_longest_first()
+    {
+        var s = new FrameStats(windowed: true);
+        var lengths = new Dictionary<int, double> { [10] = 900, [100] = 30, [200] = 50, [300] = 40, [400] = 45, [500] = 35, [600] = 31, [700] = 50 };
+        for (int i = 0; i < 800; i++)
+            s.Record(Frame(lengths.GetValueOrDefault(i, 5), bytes: i) with { Collections = i == 200 ? 1 : 0 });
+        var worst = (List<Dictionary<string, object>>)s.Summary()["worstFrames"];
+        // The warm-up's frame 10 is left out; ties keep the earlier frame first.
+        Assert.Equal([200L, 700L, 400L, 300L, 500L], worst.Select(w => (long)w["frame"]));
+        Assert.Equal(50.0, worst[0]["frameMs"]);
+        Assert.Equal(15.0, worst[0]["cpuMs"]);
+        Assert.Equal(200L, worst[0]["allocatedBytes"]);
+        Assert.Equal(1, worst[0]["collections"]);
+        Assert.Equal(0, worst[1]["collections"]);
+        var worstCpu = (List<Dictionary<string, object>>)s.Summary()["worstCpuFrames"];
+        Assert.Equal(worst.Select(w => w["frame"]), worstCpu.Select(w => w["frame"])); // this fixture's CPU time follows the frame's
+    }
 }

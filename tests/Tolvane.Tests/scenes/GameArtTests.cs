@@ -67,6 +67,20 @@ public class GameArtTests : IDisposable
     }
 
     [Fact]
+    public void The_art_asked_for_ahead_is_every_picture_of_traps_warnings_pick_ups_decorations_and_skies()
+    {
+        var root = new SceneObject("Later");
+        foreach (var what in new[] { "spikeball", "saw", "fish", "bar", "bonus", "board", "powerup", "reeds", "lily", "shell" })
+            Make(what, new SceneObject(what, root.Transform));
+        foreach (var look in Enum.GetValues<StrikeWarning.Look>()) GameArt.StrikeWarning(new SceneObject(look.ToString(), root.Transform), look);
+        var used = root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).Select(r => r.Sprite!.Name)
+            .Concat(GamePalette.Skies.Select(s => s.Art)).ToHashSet();
+        var later = GameArt.LaterArt().ToHashSet();
+        Assert.Subset(later, used);
+        Assert.All(later, name => Assert.NotNull(Assets.Sprite(name)));
+    }
+
+    [Fact]
     public void Factories_add_only_visuals()
     {
         var root = new SceneObject("All");

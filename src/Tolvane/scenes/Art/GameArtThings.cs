@@ -24,6 +24,32 @@ public static partial class GameArt
     public const float GoldBoardTop = 0.12f;
 
     /// <summary>
+    /// The pictures a run may meet only after it began (the traps and their warnings, pick-ups and
+    /// decorations of later segments, the sky of every mood).
+    /// </summary>
+    public static IEnumerable<string> LaterArt()
+    {
+        string[] things =
+        [
+            "game/trap_saw", "game/trap_puffer", "game/trap_spikeball", "game/trap_log", "game/thorn",
+            "game/warn_ripple", "game/warn_shadow", "game/warn_mark",
+            "game/bone", "game/glow", "game/gold_board", "game/sparkle", "game/powerup",
+            "game/deco_reeds", "game/deco_lily", "game/deco_shell",
+        ];
+        return things.Concat(GamePalette.Skies.Select(s => s.Art));
+    }
+
+    /// <summary>
+    /// Asks for <see cref="LaterArt"/> while the run's scene is built: it is drawn on worker threads
+    /// and is on the atlas before the first frame, so no frame of the run waits for a picture it meets.
+    /// </summary>
+    public static void PrepareLaterArt()
+    {
+        foreach (var name in LaterArt())
+            if (Assets.Sprite(name) == null) Log.Warning($"GameArt: '{name}' is not shipped");
+    }
+
+    /// <summary>
     /// The picture of a trap kind at a size factor (a bar's size is its length in units). Not a
     /// trap kind (bonus, board, decoration): logged, and a spiky ball is drawn. Returns the main renderer.
     /// </summary>
