@@ -280,6 +280,7 @@ internal sealed class DrawList
             var box = Intersect(q.Pixels, _mappings[q.State].Bounds);
             if (box.Width <= 0f || box.Height <= 0f) { q.Flags |= FlagDropped; hidden++; continue; }
             // Twice round: a cut by one occluder can bring the quad's edge under another.
+            bool near = false; // whether any occluder overlaps what shows of it
             for (int pass = 0; pass < 2 && (q.Flags & FlagDropped) == 0; pass++)
             {
                 bool cut = false;
@@ -287,6 +288,7 @@ internal sealed class DrawList
                 {
                     var o = _occluders[k];
                     if (!Overlaps(o, box)) continue; // most quads lie clear of most occluders
+                    near = true;
                     if (Contains(o, box)) { q.Flags |= FlagDropped; break; }
                     if ((q.Flags & FlagUpright) != 0 && CutBack(i, box, o))
                     {
@@ -298,7 +300,7 @@ internal sealed class DrawList
                 if (!cut) break;
             }
             if ((q.Flags & FlagDropped) != 0) { hidden++; continue; }
-            if ((q.Flags & FlagUpright) != 0)
+            if (near && (q.Flags & FlagUpright) != 0)
             {
                 // An occluder lying inside (a panel on a backdrop): the quad is drawn around it.
                 float area = q.Pixels.Width * q.Pixels.Height;

@@ -148,6 +148,7 @@ internal sealed class GlyphPages : IDisposable
                 for (int y = 0; y < PageSize; y += 16) Raylib.UpdateTextureRec(tex, new Rectangle(0, y, PageSize, 16), p);
         }
         page.Texture = tex;
+        VideoMemory.Made(tex);
         return page;
     }
 

@@ -1,8 +1,8 @@
 namespace Pebble.Desktop;
 
 /// <summary>
-/// What the renderer's live textures hold, counted as they are made and released (RGBA8, every
-/// mipmap level). Under a software GL driver this memory is the process's own.
+/// What the renderer's live textures hold, counted as they are made and released (RGBA8, or grey
+/// and alpha for the glyph pages; every mipmap level). Under a software GL driver this memory is the process's own.
 /// </summary>
 public static class VideoMemory
 {
@@ -21,13 +21,13 @@ public static class VideoMemory
     /// <summary>Live art pages (a share of <see cref="Textures"/>).</summary>
     public static int Pages => Volatile.Read(ref _pages);
 
-    /// <summary>Bytes of an RGBA8 texture of this size with <paramref name="levels"/> mipmap levels.</summary>
-    public static long SizeOf(int width, int height, int levels)
+    /// <summary>Bytes of a texture of this size with <paramref name="levels"/> mipmap levels (RGBA8 unless told otherwise).</summary>
+    public static long SizeOf(int width, int height, int levels, int bytesPerPixel = 4)
     {
         long sum = 0;
         for (int l = 0; l < Math.Max(1, levels); l++)
         {
-            sum += (long)width * height * 4;
+            sum += (long)width * height * bytesPerPixel;
             width = Math.Max(1, width >> 1);
             height = Math.Max(1, height >> 1);
         }
@@ -37,7 +37,7 @@ public static class VideoMemory
     internal static void Made(Raylib_cs.Texture2D t)
     {
         if (t.Id == 0) return;
-        long now = Interlocked.Add(ref _bytes, SizeOf(t.Width, t.Height, t.Mipmaps));
+        long now = Interlocked.Add(ref _bytes, SizeOf(t.Width, t.Height, t.Mipmaps, BytesPerPixel(t)));
         long peak;
         while (now > (peak = Interlocked.Read(ref _peakBytes)) && Interlocked.CompareExchange(ref _peakBytes, now, peak) != peak) { }
         Interlocked.Increment(ref _textures);
@@ -46,9 +46,11 @@ public static class VideoMemory
     internal static void Released(Raylib_cs.Texture2D t)
     {
         if (t.Id == 0) return;
-        Interlocked.Add(ref _bytes, -SizeOf(t.Width, t.Height, t.Mipmaps));
+        Interlocked.Add(ref _bytes, -SizeOf(t.Width, t.Height, t.Mipmaps, BytesPerPixel(t)));
         Interlocked.Decrement(ref _textures);
     }
+
+    static int BytesPerPixel(Raylib_cs.Texture2D t) => t.Format == Raylib_cs.PixelFormat.UncompressedGrayAlpha ? 2 : 4;
 
     internal static void PageMade() => Interlocked.Increment(ref _pages);
 
