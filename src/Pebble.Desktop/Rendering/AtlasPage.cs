@@ -91,6 +91,9 @@ internal sealed class AtlasPage
 
     static byte[] _clipped = [];
 
+    /// <summary>Lets go of the buffers the mipmap levels of the last images were made in.</summary>
+    internal static void ReleaseScratch() => _levelA = _levelB = _clipped = [];
+
     // The first columns and rows of an image (when its cell reaches past the level's edge).
     static ReadOnlySpan<byte> Rows(ReadOnlySpan<byte> rgba, int width, int keepWidth, int keepHeight)
     {

@@ -30,6 +30,7 @@ internal sealed class AtlasPages : IDisposable
 
     readonly List<AtlasPage> _pages = new();
     byte[] _cell = [];
+    long _written;
 
     /// <summary>Pages made so far.</summary>
     public int PageCount => _pages.Count;
@@ -55,6 +56,7 @@ internal sealed class AtlasPages : IDisposable
         if (_cell.Length < need) _cell = new byte[need];
         ExtrudeInto(rgba, width, height, _cell.AsSpan(0, need), cw, ch);
         if (!page.Write(_cell.AsSpan(0, need), x, y, cw, ch)) return false;
+        _written += need;
         target.Place(page, x + Extrude, y + Extrude, width, height, shape.Content, shape.Opaque);
         return true;
     }
@@ -103,6 +105,20 @@ internal sealed class AtlasPages : IDisposable
     }
 
     static bool Fit(AtlasPage p, int w, int h, out int x, out int y) => p.Packer.TryPlace(w, h, out x, out y);
+
+    /// <summary>
+    /// Ends a batch of images: the scratch buffers they were copied through (as large as the largest
+    /// cell, with its first mipmap levels) are let go rather than kept for the whole game. Returns
+    /// the bytes of cells written since the last batch ended.
+    /// </summary>
+    public long EndBatch()
+    {
+        long written = _written;
+        _written = 0;
+        _cell = [];
+        AtlasPage.ReleaseScratch();
+        return written;
+    }
 
     /// <summary>Releases every page (at the end of the frame); images placed on them must be placed again.</summary>
     public void Clear()

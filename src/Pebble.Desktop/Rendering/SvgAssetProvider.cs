@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using SkiaSharp;
 
 namespace Pebble.Desktop;
@@ -204,6 +205,7 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable, TextureUploa
     /// <summary>Waits for every image still being drawn and puts it on its texture.</summary>
     public void FinishPending()
     {
+        if (_pending.Count == 0) return;
         for (int i = 0; i < _pending.Count; i++)
         {
             var e = _pending[i];
@@ -220,6 +222,21 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable, TextureUploa
             Apply(e, d, e.PendingScale);
         }
         _pending.Clear();
+        EndBatch();
+    }
+
+    /// <summary>Bytes of art put on the atlas in one go beyond which the garbage it leaves is collected at once.</summary>
+    internal const long CollectAfterBytes = 4L << 20;
+
+    // The pixels of a scene's art, rasterised or read back (several MB on the large-object heap),
+    // are garbage once on the atlas: one compacting collection in the frame that loads the scene
+    // gives the space back, where the collector would otherwise keep it committed for the rest of
+    // the game (about 7 MB at 1280×720, for 5-10 ms in that frame).
+    void EndBatch()
+    {
+        if (_atlas.EndBatch() < CollectAfterBytes) return;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>The sprites loaded so far, in the order they were first asked for.</summary>
@@ -304,6 +321,7 @@ public sealed class SvgAssetProvider : IAssetProvider, IDisposable, TextureUploa
             Apply(entries[i], jobs[i].GetAwaiter().GetResult(), TextureScale(entries[i].Header, _scale));
             Rerasterised++;
         }
+        EndBatch();
         Log.Info($"Art rasterised again at {_scale:0.##}× for a {Screen.Width}×{Screen.Height} window ({_entries.Count} sprites)");
     }
 
