@@ -6,10 +6,10 @@ namespace Pebble.Desktop;
 /// The glyphs of one face at one pixel size, by glyph id (what shaping gives: ligatures and
 /// alternates have ids but no character), rasterised by Skia (white, premultiplied) into one
 /// packed image and from there cell by cell onto the font's shared <see cref="GlyphPages"/>,
-/// which is what text is drawn from. Glyphs it lacks are added by building it again with them;
-/// only the new ones (and any whose page was emptied meanwhile) go onto the pages. Atlases are not
-/// kept between starts: rasterising a size's first set (about 200 glyphs) takes 0.5–2 ms, no more
-/// than reading it back from a file, which also allocated its pixels two or three times over.
+/// which is what text is drawn from. It holds the glyphs asked for: those a label lacks are
+/// rasterised when it is first drawn (only those, and any whose page was emptied meanwhile).
+/// Atlases are not kept between starts: rasterising is no slower than reading them back from a
+/// file was, which also allocated their pixels two or three times over.
 /// </summary>
 internal sealed class GlyphAtlas : IDisposable
 {
@@ -33,8 +33,6 @@ internal sealed class GlyphAtlas : IDisposable
     readonly Dictionary<ushort, Glyph> _other = new();
     readonly HashSet<ushort> _ids = new();
     readonly GlyphPages _pages;
-    // The cells of the packed image, by glyph id.
-    readonly List<(ushort Id, Glyph Cell)> _local = new();
 
     public int PixelSize { get; }
     public bool Bold { get; }
@@ -50,17 +48,6 @@ internal sealed class GlyphAtlas : IDisposable
 
     /// <summary>The pages the glyphs are drawn from.</summary>
     internal GlyphPages Pages => _pages;
-
-    internal static readonly string DefaultCharacters = BuildDefault();
-
-    static string BuildDefault()
-    {
-        var sb = new System.Text.StringBuilder();
-        for (char c = ' '; c <= '~'; c++) sb.Append(c);
-        for (char c = '\u00A0'; c <= '\u00FF'; c++) sb.Append(c);
-        sb.Append("–—‘’‚“”„…•€×÷←→↑↓★☆♥✓✔✕✖·°±«»ẞ");
-        return sb.ToString();
-    }
 
     /// <summary>The glyph's cell on its page; false for glyphs without ink, missing ones and ones whose page was emptied.</summary>
     public bool TryGet(ushort glyph, out Glyph g)
@@ -84,25 +71,45 @@ internal sealed class GlyphAtlas : IDisposable
     }
 
     /// <summary>
-    /// (Re)builds the packed image with the glyphs built before and <paramref name="extra"/> and
-    /// puts the glyphs not yet on a page onto the pages; a new atlas starts with the usual set for
-    /// its size (small sizes: Latin and common signs; middle sizes: printable ASCII; large ones:
-    /// what is asked for, so that big titles stay cheap), always with the glyph of '?', which
-    /// stands in for missing ones.
+    /// Adds <paramref name="extra"/> to the glyphs asked for (a new atlas also takes the glyph of
+    /// '?', which stands in for missing ones) and rasterises what is not on a page yet: the new
+    /// glyphs and any whose page was emptied since, so a label adding a few characters costs only
+    /// those. Each glyph is drawn on whole pixels, so its cell is the same however it was batched.
     /// </summary>
     public void Build(SKTypeface typeface, bool embolden, ReadOnlySpan<ushort> extra)
     {
+        _todo.Clear();
         if (_ids.Count == 0)
         {
             using var probe = new SKFont(typeface);
-            int count = PixelSize <= 40 ? DefaultCharacters.Length : PixelSize <= 96 ? '~' - ' ' + 1 : 0;
-            foreach (var id in probe.GetGlyphs(DefaultCharacters.AsSpan(0, count))) if (id != 0) _ids.Add(id);
-            _ids.Add(probe.GetGlyph('?'));
+            ushort question = probe.GetGlyph('?');
+            if (_ids.Add(question)) _todo.Add(question);
         }
-        foreach (var id in extra) if (id != 0 && id < typeface.GlyphCount) _ids.Add(id);
-
+        foreach (var id in extra)
+            if (id != 0 && id < typeface.GlyphCount && _ids.Add(id)) _todo.Add(id);
         using var font = new SKFont(typeface, PixelSize) { Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.Slight, Subpixel = false, Embolden = embolden };
-        var all = _ids.ToArray();
+        for (int pass = 0; pass < 4; pass++)
+        {
+            // Placed before on a page that has been emptied since: up again.
+            for (int id = 0; id < DirectRange; id++)
+                if (_direct[id].Present && !_pages.IsCurrent(_direct[id].Page, _direct[id].Generation) && !_todo.Contains((ushort)id)) _todo.Add((ushort)id);
+            foreach (var (id, g) in _other)
+                if (g.Present && !_pages.IsCurrent(g.Page, g.Generation) && !_todo.Contains(id)) _todo.Add(id);
+            if (_todo.Count == 0) return;
+            int recycled = _pages.Recycled;
+            Rasterise(font, _todo);
+            _todo.Clear();
+            // Placing these emptied a page: cells of this atlas may have been on it.
+            if (_pages.Recycled == recycled) return;
+        }
+    }
+
+    readonly List<ushort> _todo = new();
+
+    /// <summary>Draws the glyphs into one packed image and puts each cell onto the pages.</summary>
+    void Rasterise(SKFont font, List<ushort> glyphs)
+    {
+        var all = glyphs.ToArray();
         var widths = new float[all.Length];
         var allBounds = new SKRect[all.Length];
         font.GetGlyphWidths(all, widths, allBounds, null);
@@ -113,6 +120,7 @@ internal sealed class GlyphAtlas : IDisposable
             if (b.Width <= 0 || b.Height <= 0) continue; // no ink (spaces)
             list.Add((all[i], b));
         }
+        if (list.Count == 0) return;
         list.Sort((a, b) => b.bounds.Height.CompareTo(a.bounds.Height));
 
         // Shelf packing, tallest first.
@@ -129,7 +137,6 @@ internal sealed class GlyphAtlas : IDisposable
             shelf = Math.Max(shelf, h);
         }
         int atlasH = Math.Max(1, y + shelf);
-        atlasH = (int)Math.Min(8192, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)atlasH));
 
         var info = new SKImageInfo(atlasW, atlasH, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
@@ -137,76 +144,43 @@ internal sealed class GlyphAtlas : IDisposable
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
         using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
-        _local.Clear();
         var ids = new ushort[list.Count];
         var pens = new SKPoint[list.Count];
         for (int i = 0; i < list.Count; i++)
         {
-            var (id, b) = list[i];
-            var (px, py, w, h) = placed[i];
+            var (px, py, _, _) = placed[i];
+            var b = list[i].bounds;
             // Pen placed so that the glyph's bounds start Pad pixels into its cell.
-            float penX = px + Pad - MathF.Floor(b.Left), penY = py + Pad - MathF.Floor(b.Top);
-            ids[i] = id;
-            pens[i] = new SKPoint(penX, penY);
+            ids[i] = list[i].id;
+            pens[i] = new SKPoint(px + Pad - MathF.Floor(b.Left), py + Pad - MathF.Floor(b.Top));
+        }
+        using (var blob = SKTextBlob.CreatePositioned(System.Runtime.InteropServices.MemoryMarshal.AsBytes(ids.AsSpan()), SKTextEncoding.GlyphId, font, pens))
+            if (blob != null) canvas.DrawText(blob, 0, 0, paint);
+        canvas.Flush();
+
+        using var pixmap = surface.PeekPixels();
+        ReadOnlySpan<byte> image;
+        unsafe { image = new ReadOnlySpan<byte>((void*)pixmap.GetPixels(), atlasW * atlasH * 4); }
+        for (int i = 0; i < list.Count; i++)
+        {
+            var (px, py, w, h) = placed[i];
+            var at = _pages.Put(image, atlasW, px, py, w, h);
             var g = new Glyph
             {
                 Present = true,
                 Width = w,
                 Height = h,
-                U0 = (float)px / atlasW,
-                V0 = (float)py / atlasH,
-                U1 = (float)(px + w) / atlasW,
-                V1 = (float)(py + h) / atlasH,
-                Left = px - penX,
-                Top = penY - py,
+                U0 = (float)at.X / GlyphPages.PageSize,
+                V0 = (float)at.Y / GlyphPages.PageSize,
+                U1 = (float)(at.X + w) / GlyphPages.PageSize,
+                V1 = (float)(at.Y + h) / GlyphPages.PageSize,
+                Left = px - pens[i].X,
+                Top = pens[i].Y - py,
+                Page = at.Page,
+                Generation = at.Generation,
             };
-            _local.Add((id, g));
-        }
-        if (ids.Length > 0)
-        {
-            using var blob = SKTextBlob.CreatePositioned(System.Runtime.InteropServices.MemoryMarshal.AsBytes(ids.AsSpan()), SKTextEncoding.GlyphId, font, pens);
-            if (blob != null) canvas.DrawText(blob, 0, 0, paint);
-        }
-        canvas.Flush();
-
-        using var pixmap = surface.PeekPixels();
-        unsafe
-        {
-            var span = new ReadOnlySpan<byte>((void*)pixmap.GetPixels(), atlasW * atlasH * 4);
-            PlaceAll(span, atlasW, atlasH);
-        }
-    }
-
-    /// <summary>
-    /// Puts every cell of the packed image that is not on a current page onto the pages; again
-    /// while placing one empties a page that earlier cells of this atlas were on.
-    /// </summary>
-    void PlaceAll(ReadOnlySpan<byte> image, int width, int height)
-    {
-        for (int pass = 0; pass < 4; pass++)
-        {
-            bool again = false;
-            int recycled = _pages.Recycled;
-            foreach (var (id, cell) in _local)
-            {
-                Glyph placed;
-                if (id < DirectRange) placed = _direct[id];
-                else _other.TryGetValue(id, out placed);
-                if (placed.Present && _pages.IsCurrent(placed.Page, placed.Generation)) continue;
-                int x = (int)MathF.Round(cell.U0 * width), y = (int)MathF.Round(cell.V0 * height);
-                var at = _pages.Put(image, width, x, y, cell.Width, cell.Height);
-                var g = cell;
-                g.Page = at.Page;
-                g.Generation = at.Generation;
-                g.U0 = (float)at.X / GlyphPages.PageSize;
-                g.V0 = (float)at.Y / GlyphPages.PageSize;
-                g.U1 = (float)(at.X + cell.Width) / GlyphPages.PageSize;
-                g.V1 = (float)(at.Y + cell.Height) / GlyphPages.PageSize;
-                if (id < DirectRange) _direct[id] = g;
-                else _other[id] = g;
-                again |= _pages.Recycled != recycled;
-            }
-            if (!again) return;
+            if (ids[i] < DirectRange) _direct[ids[i]] = g;
+            else _other[ids[i]] = g;
         }
     }
 

@@ -91,12 +91,14 @@ public sealed class GlyphAtlasTests : IDisposable
     {
         const string title = "Tolvane hop along!";
         var atlas = _font.AtlasFor(pixelSize, false, title);
+        using (var typeface = SkiaSharp.SKTypeface.FromFile(FontPath))
+            atlas.Build(typeface, false, [.. Printable.Select(c => _font.GlyphOf(c))]); // a second label adds its characters
         var cells = new List<(char c, GlyphAtlas.Glyph g)>();
-        foreach (var c in GlyphAtlas.DefaultCharacters + title)
+        foreach (var c in Printable + title + "?")
             if (atlas.TryGet(_font.GlyphOf(c), out var g) && !cells.Exists(e => e.c == c)) cells.Add((c, g));
 
         Assert.True(atlas.TryGet(_font.GlyphOf('?'), out _), "'?' stands in for missing characters");
-        foreach (var c in title.Where(c => c != ' ')) Assert.True(atlas.TryGet(_font.GlyphOf(c), out _), $"'{c}' missing at {pixelSize} px");
+        foreach (var c in (title + Printable).Where(c => c != ' ' && c != '\u00A0' && c != '\u00AD')) Assert.True(atlas.TryGet(_font.GlyphOf(c), out _), $"'{c}' missing at {pixelSize} px");
         foreach (var (c, g) in cells)
         {
             Assert.True(g.U0 >= 0f && g.V0 >= 0f && g.U1 <= 1f && g.V1 <= 1f && g.U0 < g.U1 && g.V0 < g.V1, $"'{c}' at ({g.U0},{g.V0})–({g.U1},{g.V1})");
@@ -110,6 +112,26 @@ public sealed class GlyphAtlasTests : IDisposable
                 Assert.True(apart, $"'{cells[i].c}' and '{cells[j].c}' overlap at {pixelSize} px");
             }
     }
+
+    [Fact]
+    public void Adding_characters_puts_up_only_the_new_ones_and_leaves_the_cells_drawn_from()
+    {
+        using var typeface = SkiaSharp.SKTypeface.FromFile(FontPath);
+        var atlas = new GlyphAtlas(30, false);
+        atlas.Build(typeface, false, [_font.GlyphOf('A'), _font.GlyphOf('b')]);
+        Assert.True(atlas.TryGet(_font.GlyphOf('A'), out var before));
+        Assert.False(atlas.Has(_font.GlyphOf('Z')), "an atlas holds what was asked for");
+
+        atlas.Build(typeface, false, [_font.GlyphOf('Z'), _font.GlyphOf('A')]);
+
+        Assert.True(atlas.TryGet(_font.GlyphOf('A'), out var after));
+        Assert.Equal(before, after); // same cell: text drawn from it this frame is untouched
+        Assert.True(atlas.TryGet(_font.GlyphOf('Z'), out var z));
+        Assert.True(z.U0 >= after.U1 || z.V0 >= after.V1 || z.Page != after.Page, "a cell of its own");
+    }
+
+    /// <summary>Printable ASCII and Latin-1.</summary>
+    static readonly string Printable = new([.. Enumerable.Range(' ', '~' - ' ' + 1).Concat(Enumerable.Range(0xA0, 0x60)).Select(c => (char)c)]);
 
     [Fact]
     public void Characters_outside_the_first_set_are_added_and_the_old_ones_kept()
@@ -132,16 +154,17 @@ public sealed class GlyphAtlasTests : IDisposable
     public void Building_an_atlas_allocates_little_on_the_drawing_thread(int pixelSize)
     {
         using var typeface = SkiaSharp.SKTypeface.FromFile(FontPath);
+        ushort[] glyphs = [.. Printable.Select(c => _font.GlyphOf(c)).Where(g => g != 0).Distinct()];
         // Once first, so that compiling the code is not counted.
-        new GlyphAtlas(pixelSize + 1, false).Build(typeface, false, [_font.GlyphOf('A')]);
+        new GlyphAtlas(pixelSize + 1, false).Build(typeface, false, glyphs);
 
         var atlas = new GlyphAtlas(pixelSize, false);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        atlas.Build(typeface, false, [_font.GlyphOf('A')]);
+        atlas.Build(typeface, false, glyphs);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(atlas.TryGet(_font.GlyphOf('A'), out _));
-        // The packed image (up to 1024 × 512 × 4 bytes here) stays in native memory; its cells go up from there.
+        // The packed image of about 190 glyphs (up to 1024 × 512 × 4 bytes here) stays in native memory; its cells go up from there.
         Assert.True(allocated < 256 * 1024, $"{allocated / 1024} KB allocated building a {pixelSize} px atlas");
     }
 

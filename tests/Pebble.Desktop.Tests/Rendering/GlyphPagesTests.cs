@@ -72,19 +72,19 @@ public sealed class GlyphPagesTests : IDisposable
     {
         using var typeface = SkiaSharp.SKTypeface.FromFile(FontPath);
         using var font = RaylibFont.Load("Fredoka", FontPath)!;
-        ushort a = font.GlyphOf('A'), z = font.GlyphOf('z');
+        ushort a = font.GlyphOf('A'), z = font.GlyphOf('z'), space = font.GlyphOf(' ');
         var pages = new GlyphPages();
         var atlas = new GlyphAtlas(24, false, pages);
-        atlas.Build(typeface, false, [a]);
+        atlas.Build(typeface, false, [a, z, space]);
         Assert.True(atlas.TryGet(a, out var before));
         Engine.Frame(1 / 60.0);
 
         // Other sizes fill every page; the atlas's page, drawn from longest ago, is emptied.
-        for (int i = 0; i < 16 * GlyphPages.MaxPages; i++) { PutBig(pages); Engine.Frame(1 / 60.0); }
+        for (int i = 0; i <= 16 * GlyphPages.MaxPages; i++) { PutBig(pages); Engine.Frame(1 / 60.0); }
         Assert.Equal(1, pages.Recycled);
         Assert.False(atlas.Has(a));
         Assert.False(atlas.TryGet(a, out _));
-        Assert.True(atlas.Has(font.GlyphOf(' ')), "a glyph without ink needs no cell");
+        Assert.True(atlas.Has(space), "a glyph without ink needs no cell");
 
         atlas.Build(typeface, false, []);
         Assert.True(atlas.Has(a) && atlas.Has(z));
