@@ -207,7 +207,16 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         int n = positions.Length / 3 * 3;
         uint flat = Flat(out var uv);
         for (int i = 0; i < n; i += 3)
+        {
+            if (i + 6 <= n && JoinsNext(positions, i))
+            {
+                // (a, b, c) then (a, c, d): one quad, drawn as exactly these two triangles.
+                _list.AddQuadShaded(flat, uv, positions[i], rgba, positions[i + 1], rgba, positions[i + 2], rgba, positions[i + 5], rgba);
+                i += 3;
+                continue;
+            }
             _list.AddTriangle(flat, positions[i], rgba, positions[i + 1], rgba, positions[i + 2], rgba, uv);
+        }
         // Faint layers (soft shadows) are soft already.
         if (SmoothEdges && a >= 90) _fringe.Build(_list, flat, uv, positions[..n], ReadOnlySpan<uint>.Empty, rgba, _unitsPerPixel);
     }
@@ -226,9 +235,24 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         uint flat = Flat(out var uv);
         for (int i = 0; i < n; i += 3)
+        {
+            if (i + 6 <= n && JoinsNext(positions, i) && _colorScratch[i + 3] == _colorScratch[i] && _colorScratch[i + 4] == _colorScratch[i + 2])
+            {
+                _list.AddQuadShaded(flat, uv, positions[i], _colorScratch[i], positions[i + 1], _colorScratch[i + 1], positions[i + 2], _colorScratch[i + 2], positions[i + 5], _colorScratch[i + 5]);
+                i += 3;
+                continue;
+            }
             _list.AddTriangle(flat, positions[i], _colorScratch[i], positions[i + 1], _colorScratch[i + 1], positions[i + 2], _colorScratch[i + 2], uv);
+        }
         if (SmoothEdges && strong) _fringe.Build(_list, flat, uv, positions[..n], _colorScratch.AsSpan(0, n), 0u, _unitsPerPixel);
     }
+
+    /// <summary>
+    /// Whether the triangle at <paramref name="i"/> and the next one are (a, b, c) and (a, c, d), as
+    /// bands and fans are made: the pair is then one quad, which the submitter draws as the same
+    /// two triangles, so the frame needs half the vertices and draw-list entries for them.
+    /// </summary>
+    static bool JoinsNext(ReadOnlySpan<Vector2> p, int i) => p[i + 3] == p[i] && p[i + 4] == p[i + 2];
 
     /// <summary>The atlas that shadow masks go on: the art's (so that shadows need no texture switch), else one of the renderer's own.</summary>
     internal AtlasPages? Atlas { get; set; }
