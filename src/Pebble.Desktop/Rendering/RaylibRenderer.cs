@@ -41,6 +41,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Give flat geometry a fading one-pixel edge (for framebuffers without multisampling).</summary>
     public bool SmoothEdges { get; set; } = true;
 
+    /// <summary>The frame's draw list (tests).</summary>
+    internal DrawList List => _list;
+
     /// <summary>Quads (glyphs and triangles included) drawn in the last frame, after hidden ones were left out.</summary>
     public int QuadsLastFrame { get; private set; }
 
