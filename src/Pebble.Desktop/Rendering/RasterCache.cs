@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Pebble.Desktop;
@@ -39,13 +39,20 @@ public sealed class RasterCache
     /// <summary>What an entry holds: the pixels, their size and shape, and what else the maker needs back (e.g. a glyph table).</summary>
     internal readonly record struct Raster(byte[] Pixels, int Width, int Height, RasterShape Shape, byte[]? Extra = null);
 
-    /// <summary>The key of an image: its SVG's bytes at a texture scale, for this program.</summary>
+    /// <summary>
+    /// The key of an image: its SVG's bytes at a texture scale, for this program (32 bytes: two
+    /// 128-bit hashes of differing seeds; damage and staleness, not tampering, is what it tells,
+    /// so no cryptography library needs loading for it).
+    /// </summary>
     public byte[] Key(ReadOnlySpan<byte> svg, float scale)
     {
-        Span<byte> contentHash = stackalloc byte[32];
-        SHA256.HashData(svg, contentHash);
+        Span<byte> contentHash = stackalloc byte[16];
+        XxHash128.Hash(svg, contentHash);
         var text = Encoding.UTF8.GetBytes($"{Convert.ToHexString(contentHash)}|{BitConverter.SingleToInt32Bits(scale):X8}|{_version}|{FormatVersion}");
-        return SHA256.HashData(text);
+        var key = new byte[32];
+        XxHash128.Hash(text, key.AsSpan(0, 16), seed: 0);
+        XxHash128.Hash(text, key.AsSpan(16), seed: 0x5045_424C);
+        return key;
     }
 
     string PathOf(string name, float scale)

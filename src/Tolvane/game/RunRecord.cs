@@ -1,5 +1,5 @@
 using System.Reflection;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using System.Text.Json.Serialization;
 using Pebble;
@@ -111,6 +111,7 @@ public sealed class RunRecord
         Visit(typeof(RunRecord).Assembly, 2);
         var text = new StringBuilder();
         foreach (var (name, id) in seen) text.Append(name).Append(':').Append(id.ToString("N")).Append(';');
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())), 0, 8).ToLowerInvariant();
+        // A checksum, not a secret: a 128-bit hash needs no cryptography library loaded.
+        return Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes(text.ToString())), 0, 8).ToLowerInvariant();
     }
 }
