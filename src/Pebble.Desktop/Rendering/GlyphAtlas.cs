@@ -29,7 +29,8 @@ internal sealed class GlyphAtlas : IDisposable
         public int Page, Generation;
     }
 
-    readonly Glyph[] _direct = new Glyph[DirectRange];
+    // Cells of glyph ids below DirectRange by index, grown to the largest id placed (a new atlas costs little).
+    Glyph[] _direct = new Glyph[64];
     readonly Dictionary<ushort, Glyph> _other = new();
     readonly HashSet<ushort> _ids = new();
     readonly GlyphPages _pages;
@@ -52,8 +53,8 @@ internal sealed class GlyphAtlas : IDisposable
     /// <summary>The glyph's cell on its page; false for glyphs without ink, missing ones and ones whose page was emptied.</summary>
     public bool TryGet(ushort glyph, out Glyph g)
     {
-        if (glyph < DirectRange) g = _direct[glyph];
-        else if (!_other.TryGetValue(glyph, out g)) return false;
+        if (glyph < _direct.Length) g = _direct[glyph];
+        else if (glyph < DirectRange || !_other.TryGetValue(glyph, out g)) { g = default; return false; }
         return g.Present && _pages.IsCurrent(g.Page, g.Generation);
     }
 
@@ -65,8 +66,8 @@ internal sealed class GlyphAtlas : IDisposable
     {
         if (!_ids.Contains(glyph)) return false;
         Glyph g;
-        if (glyph < DirectRange) g = _direct[glyph];
-        else if (!_other.TryGetValue(glyph, out g)) return true; // no ink
+        if (glyph < _direct.Length) g = _direct[glyph];
+        else if (glyph < DirectRange || !_other.TryGetValue(glyph, out g)) return true; // no ink
         return !g.Present || _pages.IsCurrent(g.Page, g.Generation);
     }
 
@@ -91,7 +92,7 @@ internal sealed class GlyphAtlas : IDisposable
         for (int pass = 0; pass < 4; pass++)
         {
             // Placed before on a page that has been emptied since: up again.
-            for (int id = 0; id < DirectRange; id++)
+            for (int id = 0; id < _direct.Length; id++)
                 if (_direct[id].Present && !_pages.IsCurrent(_direct[id].Page, _direct[id].Generation) && !_todo.Contains((ushort)id)) _todo.Add((ushort)id);
             foreach (var (id, g) in _other)
                 if (g.Present && !_pages.IsCurrent(g.Page, g.Generation) && !_todo.Contains(id)) _todo.Add(id);
@@ -179,7 +180,11 @@ internal sealed class GlyphAtlas : IDisposable
                 Page = at.Page,
                 Generation = at.Generation,
             };
-            if (ids[i] < DirectRange) _direct[ids[i]] = g;
+            if (ids[i] < DirectRange)
+            {
+                if (ids[i] >= _direct.Length) Array.Resize(ref _direct, Math.Min(DirectRange, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)ids[i] + 1)));
+                _direct[ids[i]] = g;
+            }
             else _other[ids[i]] = g;
         }
     }
