@@ -5,6 +5,7 @@
 # run's exceeds the short one's. Exit code 0 when every seed stays within LIMIT percent (default 10).
 # Both runs of a seed run side by side. Usage: tools/memory-soak.sh [SEEDS] [SHORT] [LONG] [LIMIT]
 # (SEEDS as "5 9", default "5 9 7 11"; statistics in /tmp/memory-soak; CONFIG=Debug for a debug build).
+# Windowed peak memory against a bare window, at two window sizes: benchmarks/frame-costs.py --only memory.
 set -euo pipefail
 here=$(cd "$(dirname "$0")/.." && pwd)
 seeds=${1:-5 9 7 11}
