@@ -193,8 +193,6 @@ public sealed class PadEventsPipeTests : IDisposable
         var (events, writer) = OnePad();
         Send(events, writer, Tap + SouthDown);
         for (int i = 0; i < 10; i++) events.Feed();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) events.Feed();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Testing.Allocations.AssertNone(() => { for (int i = 0; i < 1000; i++) events.Feed(); }, "1000 frames fed");
     }
 }

@@ -87,9 +87,7 @@ public sealed class EdgeFringeTests
         fringe.Build(list, 1, default, tris, ReadOnlySpan<uint>.Empty, Red, 1f);
         list.Clear();
         list.SetPass(Matrix4x4.Identity, new Rect(0, 0, 100, 100), new Rect(0, 0, 100, 100));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) fringe.Build(list, 1, default, tris, ReadOnlySpan<uint>.Empty, Red, 1f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Testing.Allocations.AssertNone(() => { for (int i = 0; i < 10; i++) fringe.Build(list, 1, default, tris, ReadOnlySpan<uint>.Empty, Red, 1f); }, "ten fringes");
     }
 
     [Fact]

@@ -69,21 +69,13 @@ public sealed class FrameStatsTests
     public void Recording_a_long_run_takes_no_memory()
     {
         // The loop once on stats of their own first: the runtime's compiling of it (which allocates on
-        // this thread, sooner or later with the machine's load) is not the recording's. A round can
-        // still be charged the runtime's own one-time work on a loaded machine, so up to three rounds:
-        // a recording that allocates would allocate in every one of them.
+        // this thread, sooner or later with the machine's load) is not the recording's.
         RecordMany(new FrameStats(windowed: true));
         var s = new FrameStats(windowed: true);
         s.Record(Frame(1));
-        var rounds = new List<long>();
-        for (int round = 0; round < 3 && (rounds.Count == 0 || rounds[^1] != 0); round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            RecordMany(s);
-            rounds.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        var rounds = Testing.Allocations.PerRound(() => RecordMany(s));
         Assert.True(rounds[^1] == 0, "bytes allocated per round of 500,000 frames: " + string.Join(", ", rounds));
-        Assert.Equal(1 + 500_000 * rounds.Count, s.Frames);
+        Assert.Equal(1 + 500_000 * rounds.Length, s.Frames);
 
         static void RecordMany(FrameStats s)
         {

@@ -85,10 +85,9 @@ public sealed class HistogramTests
         var h = new Histogram();
         var w = new Histogram(wholeNumbers: true);
         Fill(h, w); // once before measuring: the runtime's first compilations of the loop are not counted
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Fill(h, w);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(2_000_000, h.Count);
+        var rounds = Testing.Allocations.PerRound(() => Fill(h, w));
+        Assert.True(rounds[^1] == 0, "bytes allocated per million values: " + string.Join(", ", rounds));
+        Assert.Equal(1_000_000 * (1 + rounds.Length), h.Count);
 
         static void Fill(Histogram h, Histogram w)
         {

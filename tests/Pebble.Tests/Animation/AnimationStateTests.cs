@@ -171,13 +171,14 @@ public sealed class AnimationStateTests
         state.SetAnimation(0, "Up", true);
         for (int i = 0; i < 30; i++) { state.Update(1f / 60f); Pose(sk, state); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
+        Testing.Allocations.AssertNone(() =>
         {
-            state.SetAnimation(0, i % 120 < 60 ? "Up" : "Down", true);
-            state.Update(1f / 60f);
-            Pose(sk, state);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 600; i++)
+            {
+                state.SetAnimation(0, i % 120 < 60 ? "Up" : "Down", true);
+                state.Update(1f / 60f);
+                Pose(sk, state);
+            }
+        }, "600 frames of switching animations");
     }
 }

@@ -271,15 +271,16 @@ public sealed class SkeletonComponentTests : IDisposable
         Frames(30);
 
         var cam = Camera.Main!;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        Testing.Allocations.AssertNone(() =>
         {
-            dog.AnimationName = (i / 40) % 2 == 0 ? "Idle" : "Jump";
-            dog.LateUpdate();
-            _ = dog.Bounds;
-            dog.Draw(counter, cam);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 300; i++)
+            {
+                dog.AnimationName = (i / 40) % 2 == 0 ? "Idle" : "Jump";
+                dog.LateUpdate();
+                _ = dog.Bounds;
+                dog.Draw(counter, cam);
+            }
+        }, "300 frames of a dog switching animations");
         Assert.True(counter.Quads > 0);
     }
 

@@ -185,9 +185,7 @@ public sealed class AudioManagerTests : IDisposable
         music.ChangePlaylist("Blend");
         AudioManager.PlaySound("Missing"); // the first unknown name is logged (and allocates) once
         for (int i = 0; i < 600; i++) Frame(i); // warm every path: clip ends, crossfades, fades
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Testing.Allocations.AssertNone(() => { for (int i = 0; i < 600; i++) Frame(i); }, "600 frames of sounds and music");
 
         static void Frame(int i)
         {

@@ -111,9 +111,7 @@ public sealed class DrawOrderTests
         Assert.Equal(new IScreenLayer[] { c, a, b }, ScreenLayers.All);
         c.SortOrder = 2; // changed without telling: still found
         Assert.Equal(new IScreenLayer[] { a, b, c }, ScreenLayers.All);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) _ = ScreenLayers.All;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Testing.Allocations.AssertNone(() => { for (int i = 0; i < 100; i++) _ = ScreenLayers.All; }, "reading the screen layers");
     }
 
     [Fact]

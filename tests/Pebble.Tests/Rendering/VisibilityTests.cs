@@ -281,10 +281,8 @@ public sealed class VisibilityTests
             Engine.Frame(1.0 / 60.0);
         }
         for (int f = 0; f < 120; f++) Frame(f); // grow the lists
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 120; f < 180; f++) Frame(f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated == 0, $"{allocated} bytes allocated in 60 frames");
+        int frame = 120;
+        Testing.Allocations.AssertNone(() => { for (int end = frame + 60; frame < end; frame++) Frame(frame); }, "60 frames");
     }
 
     sealed class VisibilityCounter : Component

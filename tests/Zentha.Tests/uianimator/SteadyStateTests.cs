@@ -25,11 +25,7 @@ public sealed class SteadyStateTests : IDisposable
         kit.FadeScene(-1, 0.2f, Color.Black);
         UiTestScene.Frames(30); // into the hold
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        UiTestScene.Frames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Testing.Allocations.AssertNone(() => UiTestScene.Frames(120), "120 frames of the fade's hold");
         Assert.True(kit.IsWorking);
         Assert.Equal(VisibilityState.Visible, v.VisibilityState);
     }
