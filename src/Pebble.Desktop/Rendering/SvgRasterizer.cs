@@ -69,9 +69,11 @@ internal static class SvgRasterizer
     }
 
     /// <summary>
-    /// Draws the picture scaled so that <paramref name="cssWidth"/> × <paramref name="cssHeight"/>
-    /// becomes <paramref name="scale"/> times as many pixels; the bitmap is rounded up to whole
-    /// pixels. Returns the pixels (row after row, RGBA, premultiplied) and their size.
+    /// Draws the picture at <paramref name="scale"/> times <paramref name="cssWidth"/> ×
+    /// <paramref name="cssHeight"/>, rounded up to whole pixels, filling the bitmap edge to edge (a
+    /// fraction of a pixel wider or taller than the exact scale): the bitmap is drawn over the
+    /// picture's whole size, and a last column or row left partly empty would show as a seam
+    /// between tiles. Returns the pixels (row after row, RGBA, premultiplied) and their size.
     /// </summary>
     public static byte[]? Rasterize(SKPicture picture, float cssWidth, float cssHeight, float scale, out int width, out int height)
     {
@@ -89,8 +91,8 @@ internal static class SvgRasterizer
                 canvas.Clear(SKColors.Transparent);
                 var cull = picture.CullRect;
                 // The picture's own size may differ from the header's when the header gave only a view box.
-                float sx = cull.Width > 0 ? cssWidth * scale / cull.Width : scale;
-                float sy = cull.Height > 0 ? cssHeight * scale / cull.Height : scale;
+                float sx = cull.Width > 0 ? width / cull.Width : scale;
+                float sy = cull.Height > 0 ? height / cull.Height : scale;
                 canvas.Scale(sx, sy);
                 canvas.Translate(-cull.Left, -cull.Top);
                 canvas.DrawPicture(picture);

@@ -25,6 +25,24 @@ public sealed class SvgRasterizerTests : IDisposable
         Assert.Equal(w * h * 4, pixels!.Length);
     }
 
+    /// <summary>
+    /// Art that reaches its edges reaches the bitmap's at a scale that makes a fraction of a pixel:
+    /// a half-empty last column or row would show as a light seam between tiles (the water at a
+    /// 560 × 900 window).
+    /// </summary>
+    [Theory]
+    [InlineData(10f, 10f, 1.25f)]
+    [InlineData(96f, 40f, 1.2667f)]
+    [InlineData(33.3f, 10f, 3f)]
+    public void Full_bleed_art_fills_the_bitmap_to_its_last_pixel_at_fractional_sizes(float cssW, float cssH, float scale)
+    {
+        var path = _art.Write("tile", $"<svg {Ns} width='{cssW}' height='{cssH}'><rect width='100%' height='100%' fill='#2bb8b0'/></svg>");
+        var bmp = Bitmap.Of(path, scale);
+        Assert.True(bmp.Width > cssW * scale && bmp.Width - cssW * scale < 1f, "the size is rounded up");
+        for (int x = 0; x < bmp.Width; x++) Assert.Equal((byte)255, bmp[x, bmp.Height - 1].a);
+        for (int y = 0; y < bmp.Height; y++) Assert.Equal((byte)255, bmp[bmp.Width - 1, y].a);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(2f)]
