@@ -19,6 +19,9 @@ public static class ShowcaseHub
     // A tall window is 720 canvas units wide (0.75 px a unit at 540×960), and the selection ring grows a
     // card by up to a fifth, so two cards of 316 stay inside it with their rings. Its cards put the icon beside
     // the title and the line under both, at sizes that stay readable (a 22-unit line is 16.5 px).
+    /// <summary>Room kept between the board and the window's sides (the selection ring reaches past a card).</summary>
+    const float SideMargin = 24f;
+
     const float TallGap = 14f, TallSectionGap = 6f, TallHeadingHeight = 38f, TallTitleHeight = 112f, TallLineSize = 22f;
 
     public static void Build(Scene scene)
@@ -138,8 +141,11 @@ public static class ShowcaseHub
         }
         float free = size.Y - TitleHeight - FooterHeight;
         board.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -TitleHeight - Math.Max(0f, (free - y) * 0.35f)), new Vector2(width, y));
-        // A board taller than the room left scales down to fit.
+        // A board taller than the room left, or wider than the window (a 4:3 one), scales down to
+        // fit, with room at the sides for the selection ring of an edge card.
         float scale = y > free - 12f ? (free - 12f) / y : 1f;
+        float room = size.X - 2f * SideMargin;
+        if (width > room && room > 0f) scale = MathF.Min(scale, room / width);
         board.LocalScale = new Vector3(scale, scale, 1f);
     }
 

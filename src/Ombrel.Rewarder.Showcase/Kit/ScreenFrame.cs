@@ -17,6 +17,9 @@ public sealed class ScreenFrame
     /// <summary>Footer height in canvas units.</summary>
     public const float FooterHeight = 48f;
 
+    /// <summary>The canvas width the screens' wide layouts are made for (the reference width).</summary>
+    public const float DesignWidth = 1280f;
+
     ScreenFrame(RectTransform canvas, RectTransform body, UIButton back, ToggleButton animate, Responsive responsive, Label title, Label blurb,
         RectTransform footer, Label hint, Label data)
     {
@@ -107,6 +110,21 @@ public sealed class ScreenFrame
         responsive.Add(size =>
         {
             bool tall = Responsive.IsPortrait(size);
+            // The screens lay their cards out for a wide canvas of DesignWidth. A landscape window
+            // narrower than that (4:3, 5:4, 16:10, 3:2) gets the body at that width, scaled down
+            // to fit from the footer up, so nothing reaches past the window's sides.
+            float bodyHeight = size.Y - FooterHeight - HeaderHeight;
+            if (!tall && size.X < DesignWidth && bodyHeight > 0f)
+            {
+                float fit = size.X / DesignWidth;
+                body.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, FooterHeight), new Vector2(DesignWidth, bodyHeight / fit));
+                body.LocalScale = new Vector3(fit, fit, 1f);
+            }
+            else
+            {
+                body.FillParent(0f, FooterHeight, 0f, HeaderHeight);
+                body.LocalScale = Vector3.One;
+            }
             // Tall: the switch sits just under the header, right-aligned, and the title gets the width.
             const float switchW = 290f;
             if (tall) switchRect.Place(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-22f, -6f), new Vector2(switchW, 64f));

@@ -12,6 +12,7 @@ public class ChanceLayoutTests : ChanceTestBase
         {
             data.Add(name, 1280, 720);
             data.Add(name, 540, 960);
+            data.Add(name, 1024, 768);
         }
         return data;
     }
