@@ -32,6 +32,7 @@ public sealed class GermanLayoutTests : ShippedAssetsTestBase
         {
             data.Add(scene, 1280, 720);
             data.Add(scene, 540, 960);
+            data.Add(scene, 1024, 768);
         }
         return data;
     }

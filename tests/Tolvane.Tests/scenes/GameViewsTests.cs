@@ -83,6 +83,8 @@ public class GameViewsTests : IDisposable
     [InlineData(1280, 720)]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
     public void Every_panel_lies_inside_the_screen(int width, int height)
     {
         var v = BuildOn(width, height);
