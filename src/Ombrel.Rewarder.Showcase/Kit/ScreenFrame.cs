@@ -17,8 +17,8 @@ public sealed class ScreenFrame
     /// <summary>Footer height in canvas units.</summary>
     public const float FooterHeight = 48f;
 
-    /// <summary>The canvas width the screens' wide layouts are made for (the reference width).</summary>
-    public const float DesignWidth = 1280f;
+    /// <summary>The canvas size the screens' wide layouts are made for (the reference size).</summary>
+    public const float DesignWidth = 1280f, DesignHeight = 720f;
 
     ScreenFrame(RectTransform canvas, RectTransform body, UIButton back, ToggleButton animate, Responsive responsive, Label title, Label blurb,
         RectTransform footer, Label hint, Label data)
@@ -110,14 +110,15 @@ public sealed class ScreenFrame
         responsive.Add(size =>
         {
             bool tall = Responsive.IsPortrait(size);
-            // The screens lay their cards out for a wide canvas of DesignWidth. A landscape window
-            // narrower than that (4:3, 5:4, 16:10, 3:2) gets the body at that width, scaled down
-            // to fit from the footer up, so nothing reaches past the window's sides.
+            // The screens lay their cards out for a wide canvas of DesignWidth × DesignHeight. A
+            // landscape window narrower than that (4:3, 5:4, 16:10, 3:2) or flatter (21:9) gets the
+            // body as large as that at the least, scaled down to fit from the footer up, so nothing
+            // reaches past the window's sides nor over the header and the footer.
             float bodyHeight = size.Y - FooterHeight - HeaderHeight;
-            if (!tall && size.X < DesignWidth && bodyHeight > 0f)
+            float fit = tall || bodyHeight <= 0f ? 1f : MathF.Min(1f, MathF.Min(size.X / DesignWidth, bodyHeight / (DesignHeight - FooterHeight - HeaderHeight)));
+            if (fit < 1f)
             {
-                float fit = size.X / DesignWidth;
-                body.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, FooterHeight), new Vector2(DesignWidth, bodyHeight / fit));
+                body.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, FooterHeight), new Vector2(size.X, bodyHeight) / fit);
                 body.LocalScale = new Vector3(fit, fit, 1f);
             }
             else
