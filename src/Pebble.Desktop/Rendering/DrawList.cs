@@ -302,17 +302,24 @@ internal sealed class DrawList
             if ((q.Flags & FlagDropped) != 0) { hidden++; continue; }
             if (near && (q.Flags & FlagUpright) != 0)
             {
-                // An occluder lying inside (a panel on a backdrop): the quad is drawn around it.
-                float area = q.Pixels.Width * q.Pixels.Height;
+                // An occluder lying inside (a panel on a backdrop): the quad is drawn around the
+                // largest such (the nearest is often a small dialog on the panel that hides more).
+                float area = q.Pixels.Width * q.Pixels.Height, best = MinHoleShare * area;
+                Rect hole = default;
                 for (int k = 0; k < occluders; k++)
                 {
                     if (!Overlaps(_occluders[k], q.Pixels)) continue;
                     var h = Intersect(_occluders[k], q.Pixels);
-                    if (h.Width * h.Height < MinHoleShare * area) continue;
+                    float share = h.Width * h.Height;
+                    if (share < best) continue;
+                    best = share;
+                    hole = h;
+                }
+                if (hole.Width > 0f)
+                {
                     q.Flags |= FlagHole;
-                    q.Hole = h;
+                    q.Hole = hole;
                     _holes++;
-                    break;
                 }
             }
             if ((q.Flags & FlagOpaque) == 0) continue;

@@ -50,6 +50,22 @@ public sealed class DrawListTests
         Assert.True(list.States[list.Runs[2].State].Clipped);
     }
 
+    /// <summary>
+    /// A backdrop under a large panel with a small dialog on it is drawn around the panel, not
+    /// around the dialog that happens to be nearest (the loot hunt's arena covered its fill twice).
+    /// </summary>
+    [Fact]
+    public void A_backdrop_is_drawn_around_the_largest_opaque_panel_over_it()
+    {
+        var list = Screen();
+        Quad(list, 1, 0, 0, 200, 100, HalfAlpha);      // the backdrop
+        Quad(list, 2, 20, 10, 180, 90, opaque: true);  // a large panel
+        Quad(list, 2, 60, 25, 140, 75, opaque: true);  // a smaller dialog on it
+        list.Prepare();
+        double backdrop = 200 * 100 - 160 * 80, panel = 160 * 80 - 80 * 50, dialog = 80 * 50;
+        Assert.Equal(backdrop + panel + dialog, list.CoveredPixels, 0);
+    }
+
     [Fact]
     public void A_backdrop_is_drawn_around_an_opaque_panel_inside_it_in_four_pieces_with_its_own_texture_places()
     {
