@@ -303,7 +303,7 @@ internal sealed class DrawList
             if (near && (q.Flags & FlagUpright) != 0)
             {
                 // An occluder lying inside (a panel on a backdrop): the quad is drawn around the
-                // largest such (the nearest is often a small dialog on the panel that hides more).
+                // largest such (the nearest is often a small dialog on that panel, which hides less).
                 float area = q.Pixels.Width * q.Pixels.Height, best = MinHoleShare * area;
                 Rect hole = default;
                 for (int k = 0; k < occluders; k++)
