@@ -1,9 +1,7 @@
 using Pebble;
-using Pebble.Audio;
 using Tolvane.Scenes;
 using Tolvane.Tests.screens;
 using zentha.games.uianimator.runtime;
-using ZenthaGames.TransitionKit;
 
 namespace Tolvane.Tests.Scenes;
 
@@ -19,8 +17,7 @@ public sealed class ContinuePressTests : SkinScreenTestBase
 
     public ContinuePressTests()
     {
-        AudioManager.Start(null, Path.Combine(GameArtTests.AssetsRoot(), "audio", "audio.json"));
-        TransitionKit.AutoInit();
+        StartSoundsAndTransitions();
         Pebble.Scenes.Register(GameScene.Name, GameScene.Build);
         StartAds(QuickSettings(SimulatedAdOutcome.Completed));
     }

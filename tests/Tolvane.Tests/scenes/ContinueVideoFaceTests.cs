@@ -1,8 +1,6 @@
 using Pebble;
-using Pebble.Audio;
 using Tolvane.Scenes;
 using Tolvane.Tests.screens;
-using ZenthaGames.TransitionKit;
 
 namespace Tolvane.Tests.Scenes;
 
@@ -12,8 +10,7 @@ public sealed class ContinueVideoFaceTests : SkinScreenTestBase
 {
     public ContinueVideoFaceTests()
     {
-        AudioManager.Start(null, Path.Combine(GameArtTests.AssetsRoot(), "audio", "audio.json"));
-        TransitionKit.AutoInit();
+        StartSoundsAndTransitions();
         Pebble.Scenes.Register(GameScene.Name, GameScene.Build);
     }
 

@@ -30,12 +30,7 @@ public class GameViewsTests : IDisposable
     static GameViews BuildOn(int width, int height)
     {
         Screen.SetSize(width, height);
-        var canvasObj = SceneObject.CreateUi("Canvas");
-        canvasObj.AddComponent<Canvas>();
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = 0.5f;
-        var views = GameViews.Build((RectTransform)canvasObj.Transform);
+        var views = GameViews.Build(UiBuild.ScreenCanvas("Canvas", takesPointer: false));
         Engine.Frame(1f / 60f);
         Engine.Frame(1f / 60f);
         return views;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Pebble;
-using Pebble.Audio;
 using Tolvane.Scenes;
 using Tolvane.Tests.screens;
 using zentha.games.uianimator.runtime;
-using ZenthaGames.TransitionKit;
 
 namespace Tolvane.Tests.Scenes;
 
@@ -19,8 +17,7 @@ public sealed class LiveResizeTests : SkinScreenTestBase
 
     public LiveResizeTests()
     {
-        AudioManager.Start(null, Path.Combine(GameArtTests.AssetsRoot(), "audio", "audio.json"));
-        TransitionKit.AutoInit();
+        StartSoundsAndTransitions();
         Pebble.Scenes.Register(MainScene.Name, MainScene.Build);
         Pebble.Scenes.Register(GameScene.Name, GameScene.Build);
     }

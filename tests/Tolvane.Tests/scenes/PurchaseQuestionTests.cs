@@ -1,11 +1,9 @@
 using Ombrel.Common;
 using Ombrel.Rewarder;
 using Pebble;
-using Pebble.Audio;
 using Tolvane.Scenes;
 using Tolvane.Tests.screens;
 using zentha.games.uianimator.runtime;
-using ZenthaGames.TransitionKit;
 
 namespace Tolvane.Tests.Scenes;
 
@@ -19,8 +17,7 @@ public sealed class PurchaseQuestionTests : SkinScreenTestBase
 {
     public PurchaseQuestionTests()
     {
-        AudioManager.Start(null, Path.Combine(GameArtTests.AssetsRoot(), "audio", "audio.json"));
-        TransitionKit.AutoInit();
+        StartSoundsAndTransitions();
         RewardManager.Self = new RewardManager(new ManualTimeSource(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Local)));
         Pebble.Scenes.Register(MainScene.Name, MainScene.Build);
         StartAds(QuickSettings(SimulatedAdOutcome.Completed));

@@ -1,7 +1,6 @@
 using Ombrel.Common;
 using Ombrel.Rewarder;
 using Pebble;
-using Pebble.Audio;
 using Tolvane.Scenes;
 using Tolvane.Tests.screens;
 using zentha.games.uianimator.runtime;
@@ -19,8 +18,7 @@ public sealed class SkinScreensWiringTests : SkinScreenTestBase
 {
     public SkinScreensWiringTests()
     {
-        AudioManager.Start(null, Path.Combine(GameArtTests.AssetsRoot(), "audio", "audio.json"));
-        TransitionKit.AutoInit();
+        StartSoundsAndTransitions();
         RewardManager.Self = new RewardManager(new ManualTimeSource(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Local)));
         Pebble.Scenes.Register(MainScene.Name, MainScene.Build);
         Pebble.Scenes.Register(GameScene.Name, GameScene.Build);

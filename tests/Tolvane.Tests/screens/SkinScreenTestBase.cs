@@ -1,7 +1,8 @@
-using System.Numerics;
 using Pebble;
+using Pebble.Audio;
 using Tolvane.Tests.platform;
 using Tolvane.Tests.Scenes;
+using ZenthaGames.TransitionKit;
 
 namespace Tolvane.Tests.screens;
 
@@ -28,15 +29,13 @@ public abstract class SkinScreenTestBase : PlatformTestBase
     }
 
     /// <summary>A screen canvas laid out for 1280×720, as the scenes make it.</summary>
-    protected static RectTransform Canvas()
+    protected static RectTransform Canvas() => UiBuild.ScreenCanvas("Canvas");
+
+    /// <summary>The shipped sound configuration and the scene transitions, as a start of the game sets them up before a scene.</summary>
+    protected static void StartSoundsAndTransitions()
     {
-        var canvasObj = SceneObject.CreateUi("Canvas");
-        canvasObj.AddComponent<Canvas>();
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchWidthOrHeight = 0.5f;
-        canvasObj.AddComponent<PointerRaycaster>();
-        return (RectTransform)canvasObj.Transform;
+        AudioManager.Start(null, Path.Combine(GameArtTests.AssetsRoot(), "audio", "audio.json"));
+        TransitionKit.AutoInit();
     }
 
     protected bool Toasted(string message) =>
